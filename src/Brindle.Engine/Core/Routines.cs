@@ -1,0 +1,246 @@
+using System.Collections;
+
+namespace Brindle.Engine;
+
+/// <summary>Wait for this many seconds of game time (frozen while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait for this many seconds of real time.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait until the end of the current frame, after every after-frame hook.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Wait until after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Wait, checked once per frame, until the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Wait, checked once per frame, while the condition holds.</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>
+/// A timed routine: a step sequence owned by a component. Yield null for the next frame, a wait
+/// object, another <see cref="Routine"/> or a nested enumerator to wait for it to finish.
+/// It stops when its owner is removed or its object is deactivated.
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, FixedStep, Other, Until, While }
+
+    internal readonly IEnumerator Steps;
+    internal WaitKind Kind;
+    internal double Until;
+    internal long ResumeFrame;
+    internal Routine? Other;
+    internal Func<bool>? Condition;
+
+    internal Routine(Component owner, IEnumerator steps)
+    {
+        Owner = owner;
+        Steps = steps;
+    }
+
+    public Component Owner { get; }
+    public bool IsDone { get; internal set; }
+
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Runs every routine of a world at the right point of the frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World world;
+    private readonly List<Routine> routines = new();
+
+    internal RoutineRunner(World world) => this.world = world;
+
+    public int Count => routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator steps)
+    {
+        var r = new Routine(owner, steps);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            world.Log.Warning($"routine not started: {owner} is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal Routine Start(Component owner, IEnumerator<object?> steps) => Start(owner, (IEnumerator)steps);
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Owner == owner || ReferenceEquals(routines[i].Owner, owner)) routines[i].IsDone = true;
+    }
+
+    internal void StopAllOf(GameObject obj)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (ReferenceEquals(routines[i].Owner.GameObject, obj)) routines[i].IsDone = true;
+    }
+
+    /// <summary>Resumes routines waiting on frames, game time, real time or conditions.</summary>
+    internal void RunFrame() => Run(Routine.WaitKind.None);
+
+    internal void RunEndOfFrame() => Run(Routine.WaitKind.EndOfFrame);
+
+    internal void RunAfterFixedStep() => Run(Routine.WaitKind.FixedStep);
+
+    private void Run(Routine.WaitKind phase)
+    {
+        int count = routines.Count; // routines started now run their first step at once, not again here
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsDone) continue;
+            if (!IsOwnerLive(r)) { r.IsDone = true; continue; }
+            if (Ready(r, phase)) Advance(r);
+        }
+        Compact();
+    }
+
+    private bool Ready(Routine r, Routine.WaitKind phase)
+    {
+        GameTime t = world.Time;
+        return phase switch
+        {
+            Routine.WaitKind.EndOfFrame => r.Kind == Routine.WaitKind.EndOfFrame,
+            Routine.WaitKind.FixedStep => r.Kind == Routine.WaitKind.FixedStep,
+            _ => r.Kind switch
+            {
+                Routine.WaitKind.NextFrame => t.FrameCount >= r.ResumeFrame,
+                Routine.WaitKind.GameTime => t.Time >= r.Until,
+                Routine.WaitKind.RealTime => t.UnscaledTime >= r.Until,
+                Routine.WaitKind.Other => r.Other!.IsDone,
+                Routine.WaitKind.Until => Check(r, true),
+                Routine.WaitKind.While => Check(r, false),
+                _ => false,
+            },
+        };
+    }
+
+    private bool Check(Routine r, bool wanted)
+    {
+        try
+        {
+            return r.Condition!() == wanted;
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, $"routine condition of {r.Owner}");
+            r.IsDone = true;
+            return false;
+        }
+    }
+
+    private static bool IsOwnerLive(Routine r) => !r.Owner.IsDestroyed && r.Owner.GameObject.ActiveInHierarchy;
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, $"routine of {r.Owner}");
+            more = false;
+        }
+        if (!more || r.IsDone)
+        {
+            r.IsDone = true;
+            return;
+        }
+        SetWait(r, r.Steps.Current);
+    }
+
+    private void SetWait(Routine r, object? wait)
+    {
+        GameTime t = world.Time;
+        r.Other = null;
+        r.Condition = null;
+        switch (wait)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.ResumeFrame = t.FrameCount + 1;
+                break;
+            case WaitForSeconds s when s.Seconds <= 0f:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.ResumeFrame = t.FrameCount + 1;
+                break;
+            case WaitForSeconds s:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.Until = t.Time + s.Seconds;
+                break;
+            case WaitForSecondsRealtime s:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.Until = t.UnscaledTime + s.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                break;
+            case WaitForFixedUpdate:
+                r.Kind = Routine.WaitKind.FixedStep;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Other;
+                r.Other = other;
+                break;
+            case IEnumerator nested:
+                r.Kind = Routine.WaitKind.Other;
+                r.Other = Start(r.Owner, nested);
+                break;
+            case WaitUntil u:
+                r.Kind = Routine.WaitKind.Until;
+                r.Condition = u.Condition;
+                break;
+            case WaitWhile w:
+                r.Kind = Routine.WaitKind.While;
+                r.Condition = w.Condition;
+                break;
+            default:
+                // Anything else waits one frame, as a bare yield would.
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.ResumeFrame = t.FrameCount + 1;
+                break;
+        }
+        // A condition that already holds still waits for the next frame's check.
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (!routines[i].IsDone) routines[w++] = routines[i];
+        }
+        if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);
+    }
+}

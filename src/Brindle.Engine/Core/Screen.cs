@@ -1,0 +1,15 @@
+namespace Brindle.Engine;
+
+/// <summary>The size of the drawing surface in pixels; the host keeps it current.</summary>
+public sealed class Screen(int width, int height)
+{
+    public int Width { get; private set; } = Math.Max(1, width);
+    public int Height { get; private set; } = Math.Max(1, height);
+
+    /// <summary>A minimised or 0-sized window still reports at least 1×1 so no division by zero follows.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
