@@ -1,0 +1,37 @@
+using Brindle.Engine;
+
+namespace Brindle.Game;
+
+/// <summary>How a host starts the game.</summary>
+public sealed class GameOptions
+{
+    public ulong Seed { get; init; } = (ulong)Environment.TickCount64;
+    public Engine.Storage.IKeyValueStore? Store { get; init; }
+    public Logger? Log { get; init; }
+    public IClock? Clock { get; init; }
+    public IAudioBackend? AudioBackend { get; init; }
+    public PlatformServices? Platform { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>Creates a world with the game scene loaded, for the desktop host, tests and benchmarks alike.</summary>
+public static class BrindleGame
+{
+    public static World Create(GameOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Store = options.Store,
+            Log = options.Log,
+            Clock = options.Clock,
+            AudioBackend = options.AudioBackend,
+            Platform = options.Platform,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        });
+        world.LoadScene(Content.GameScene.Build);
+        return world;
+    }
+}
