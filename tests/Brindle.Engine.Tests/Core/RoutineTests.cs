@@ -1,0 +1,105 @@
+using System.Collections;
+using Brindle.Engine;
+
+namespace Brindle.Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Component
+    {
+        public readonly List<string> log = new();
+    }
+
+    private static (World, Host) Setup()
+    {
+        World world = Worlds.New();
+        return (world, world.CreateObject("host").AddComponent<Host>());
+    }
+
+    [Fact]
+    public void The_first_step_runs_at_once_and_a_bare_yield_waits_one_frame()
+    {
+        var (world, host) = Setup();
+        IEnumerator Steps()
+        {
+            host.log.Add($"a{world.Time.FrameCount}");
+            yield return null;
+            host.log.Add($"b{world.Time.FrameCount}");
+        }
+        host.StartRoutine(Steps());
+        Assert.Equal(["a0"], host.log);
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.Equal(["a0", "b1"], host.log);
+    }
+
+    [Fact]
+    public void Game_time_waits_freeze_at_time_scale_zero_and_real_time_waits_do_not()
+    {
+        var (world, host) = Setup();
+        bool game = false, real = false;
+        IEnumerator Game() { yield return new WaitForSeconds(0.5f); game = true; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); real = true; }
+        host.StartRoutine(Game());
+        host.StartRoutine(Real());
+        world.Time.TimeScale = 0f;
+        world.Run(60);
+        Assert.False(game);
+        Assert.True(real);
+        world.Time.TimeScale = 1f;
+        world.Run(31);
+        Assert.True(game);
+    }
+
+    [Fact]
+    public void End_of_frame_runs_after_after_frame_hooks_in_the_same_frame()
+    {
+        var (world, host) = Setup();
+        var late = world.CreateObject("late").AddComponent<LateNote>();
+        late.sink = host.log;
+        IEnumerator Steps() { yield return WaitForEndOfFrame.Instance; host.log.Add("end"); }
+        host.StartRoutine(Steps());
+        world.Step(0.016f);
+        Assert.Equal(["late", "end"], host.log.Take(2));
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another()
+    {
+        var (world, host) = Setup();
+        IEnumerator Inner() { yield return new WaitForSeconds(0.1f); host.log.Add("inner"); }
+        IEnumerator Outer() { yield return host.StartRoutine(Inner()); host.log.Add("outer"); }
+        host.StartRoutine(Outer());
+        world.Run(12);
+        Assert.Equal(["inner", "outer"], host.log);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Routines_stop_with_their_owner(string how)
+    {
+        var (world, host) = Setup();
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        host.StartRoutine(Forever());
+        world.Run(3);
+        if (how == "deactivate") host.GameObject.SetActive(false);
+        else world.Destroy(host.GameObject);
+        int at = ticks;
+        world.Run(5);
+        Assert.InRange(ticks, at, at + 1);
+        if (how == "deactivate")
+        {
+            host.GameObject.SetActive(true);
+            world.Run(3);
+            Assert.InRange(ticks, at, at + 1); // a stopped routine does not come back
+        }
+    }
+
+    private sealed class LateNote : Component
+    {
+        public List<string>? sink;
+        protected internal override void LateUpdate() => sink?.Add("late");
+    }
+}
