@@ -7,11 +7,13 @@ public interface IClock
     DateTime UtcNow { get; }
 }
 
+#pragma warning disable RS0030 // the one place that reads the machine's clock
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
 }
+#pragma warning restore RS0030
 
 /// <summary>A clock that stands still until told to move.</summary>
 public sealed class ManualClock : IClock
