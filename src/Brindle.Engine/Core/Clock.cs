@@ -25,3 +25,8 @@ public sealed class ManualClock : IClock
 
     public void Advance(TimeSpan span) => Now += span;
 }
+
+internal static class SystemClockNow
+{
+    public static readonly IClock Value = new SystemClock();
+}
