@@ -18,6 +18,7 @@ public sealed partial class World
         t.FrameDeltaTime = scaled;
         t.Time += scaled;
 
+        Platform.Pump(this);
         Input.BeginFrame(Screen);
         Audio.Update(realDeltaSeconds);
 

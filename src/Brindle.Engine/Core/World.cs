@@ -34,6 +34,7 @@ public sealed partial class World
         Audio = new AudioSystem(this, options.AudioBackend);
         UI = new UISystem(this);
         Platform = options.Platform ?? new PlatformServices();
+        Platform.Attach(this);
     }
 
     public GameTime Time { get; } = new();
