@@ -107,7 +107,7 @@ public sealed class DesktopShareClass : NativeShareClass
         try
         {
             Directory.CreateDirectory(PicturesDirectory);
-            DateTime now = Platform?.World?.Clock.Now ?? DateTime.Now;
+            DateTime now = (Platform?.World?.Clock ?? SystemClockNow.Value).Now;
             string stamp = now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             for (int attempt = 0; attempt < 10000; attempt++)
             {

@@ -12,7 +12,7 @@ public sealed class Inbox : Engine.Component
 
 public static class PlatformWorlds
 {
-    public static World New(out MemoryLogSink log, PlatformServices? platform = null, Storage.IKeyValueStore? store = null, IClock? clock = null)
+    public static World New(out MemoryLogSink log, PlatformServices? platform = null, Brindle.Engine.Storage.IKeyValueStore? store = null, IClock? clock = null)
     {
         log = new MemoryLogSink();
         var logger = new Logger { MinimumLevel = LogLevel.Debug };
