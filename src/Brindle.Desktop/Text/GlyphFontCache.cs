@@ -1,0 +1,478 @@
+using System.Buffers;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brindle.Desktop.Text;
+
+public enum TextAlignX { Left, Center, Right }
+
+public enum TextAlignY { Top, Middle, Bottom }
+
+/// <summary>
+/// Draws text with a per-code-point font fallback (Latin face first, then the CJK face), loading
+/// glyphs into each face's atlas as strings first need them. Create it after the window exists;
+/// call <see cref="BeginFrame"/> once per frame before drawing. Main thread only.
+/// </summary>
+/// <remarks>
+/// Faces are scaled so their em squares match the first face's, and shifted so their baselines
+/// line up, because raylib sizes every face by its own ascender-to-descender box: unadjusted, a
+/// CJK face comes out visibly smaller and higher than the Latin text beside it.
+/// </remarks>
+public sealed class GlyphFontCache : IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; drawn sizes scale from it.</summary>
+    public const int BaseSize = 48;
+
+    /// <summary>Distance between baselines of consecutive lines, in multiples of the size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    private const int StackCodePoints = 256;
+
+    private readonly Face[] _faces;
+    private readonly Chain _regular;
+    private readonly Chain _bold;
+    private long _frame;
+    private bool _disposed;
+
+    private GlyphFontCache(Face[] faces, Chain regular, Chain bold)
+    {
+        _faces = faces;
+        _regular = regular;
+        _bold = bold;
+    }
+
+    /// <summary>True when no font file was usable and text is drawn with raylib's built-in font.</summary>
+    public bool UsesBuiltInFont => _faces.Length == 1 && _faces[0].BuiltIn;
+
+    /// <summary>Finds fonts through fontconfig and builds the cache; never fails, at worst it uses raylib's built-in font.</summary>
+    public static GlyphFontCache Create() => Create(FontLocator.Locate());
+
+    public static GlyphFontCache Create(FontSet fonts)
+    {
+        var faces = new List<Face>();
+        var byFile = new Dictionary<FontFile, Face?>();
+        Face? Open(FontFile? file)
+        {
+            if (file is null) return null;
+            if (byFile.TryGetValue(file, out var known)) return known;
+            Face? face = null;
+            try
+            {
+                var info = OpenTypeFace.Parse(File.ReadAllBytes(file.Path), file.Index);
+                face = new Face(file.Path + "#" + file.Index, info);
+                faces.Add(face);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                MediaLog.Warn($"cannot use font {file.Path} (face {file.Index}): {e.Message}");
+            }
+            byFile[file] = face;
+            return face;
+        }
+
+        var latin = Open(fonts.Latin);
+        var latinBold = Open(fonts.LatinBold) ?? latin;
+        var cjk = Open(fonts.Cjk);
+        var cjkBold = Open(fonts.CjkBold) ?? cjk;
+        latin ??= latinBold;
+        cjk ??= cjkBold;
+
+        if (faces.Count == 0)
+        {
+            if (!fonts.IsEmpty) MediaLog.Warn("no font file could be read; text falls back to raylib's built-in font");
+            var builtIn = Face.CreateBuiltIn();
+            var only = new Chain([builtIn]);
+            return new GlyphFontCache([builtIn], only, only);
+        }
+
+        // the first usable face sets the em size and baseline every other face is matched to
+        var reference = faces[0].Info!;
+        foreach (var face in faces) face.MatchTo(reference);
+
+        var regular = new Chain(Present(latin, cjk));
+        var bold = new Chain(Present(latinBold, cjkBold));
+        var cache = new GlyphFontCache([.. faces], regular, bold);
+        cache.Preload(PrintableAscii, bold: false);
+        cache.Preload(PrintableAscii, bold: true);
+        return cache;
+    }
+
+    private const string PrintableAscii =
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    private static Face[] Present(Face? first, Face? second)
+    {
+        if (first is null) return [second!];
+        if (second is null || second == first) return [first];
+        return [first, second];
+    }
+
+    /// <summary>Starts a frame: glyphs that had to wait for a rebuild are loaded now.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (var face in _faces)
+            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame);
+    }
+
+    /// <summary>Loads the glyphs of a text ahead of time, e.g. the fixed texts of a page, so their first frame is complete.</summary>
+    public void Preload(ReadOnlySpan<char> text, bool bold)
+    {
+        var chain = bold ? _bold : _regular;
+        RequestAll(chain, text);
+        foreach (var face in chain.Faces)
+            if (face.Glyphs.HasPending) face.Rebuild(_frame);
+    }
+
+    /// <summary>Height of one line at <paramref name="size"/>.</summary>
+    public static float LineHeight(float size) => size;
+
+    public Vector2 MeasureText(string text, float size, bool bold) => MeasureText(text.AsSpan(), size, bold);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        int[]? rented = null;
+        Span<int> cps = Decode(text, stackalloc int[StackCodePoints], ref rented);
+        var result = MeasureText((ReadOnlySpan<int>)cps, size, bold);
+        if (rented is not null) ArrayPool<int>.Shared.Return(rented);
+        return result;
+    }
+
+    /// <summary>Size of a text given as UTF-32 code points: the widest line by the lines' total height.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<int> codePoints, float size, bool bold)
+    {
+        var chain = bold ? _bold : _regular;
+        Ensure(chain, codePoints);
+        float widest = 0;
+        int lines = 1;
+        int start = 0;
+        for (int i = 0; i <= codePoints.Length; i++)
+        {
+            if (i < codePoints.Length && codePoints[i] != '\n') continue;
+            widest = MathF.Max(widest, LineWidth(chain, codePoints[start..i], size));
+            if (i < codePoints.Length) lines++;
+            start = i + 1;
+        }
+        return new Vector2(widest, size + (lines - 1) * size * LineSpacing);
+    }
+
+    /// <summary>Draws with the top-left corner of the first line at <paramref name="position"/>.</summary>
+    public void DrawText(string text, Vector2 position, float size, Color color, bool bold) =>
+        DrawText(text.AsSpan(), position, size, color, bold);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold)
+    {
+        int[]? rented = null;
+        Span<int> cps = Decode(text, stackalloc int[StackCodePoints], ref rented);
+        DrawText((ReadOnlySpan<int>)cps, new Rectangle(position, 0, 0), size, color, bold, TextAlignX.Left, TextAlignY.Top);
+        if (rented is not null) ArrayPool<int>.Shared.Return(rented);
+    }
+
+    /// <summary>Draws aligned inside a rectangle; each line is aligned on its own. Text larger than the rectangle overflows it.</summary>
+    public void DrawText(string text, Rectangle bounds, float size, Color color, bool bold, TextAlignX alignX, TextAlignY alignY) =>
+        DrawText(text.AsSpan(), bounds, size, color, bold, alignX, alignY);
+
+    public void DrawText(ReadOnlySpan<char> text, Rectangle bounds, float size, Color color, bool bold, TextAlignX alignX, TextAlignY alignY)
+    {
+        int[]? rented = null;
+        Span<int> cps = Decode(text, stackalloc int[StackCodePoints], ref rented);
+        DrawText((ReadOnlySpan<int>)cps, bounds, size, color, bold, alignX, alignY);
+        if (rented is not null) ArrayPool<int>.Shared.Return(rented);
+    }
+
+    public void DrawText(ReadOnlySpan<int> codePoints, Rectangle bounds, float size, Color color, bool bold, TextAlignX alignX, TextAlignY alignY)
+    {
+        if (size <= 0) return;
+        var chain = bold ? _bold : _regular;
+        Ensure(chain, codePoints);
+
+        int lines = 1;
+        foreach (int cp in codePoints)
+            if (cp == '\n') lines++;
+        float height = size + (lines - 1) * size * LineSpacing;
+        float y = alignY switch
+        {
+            TextAlignY.Middle => bounds.Y + (bounds.Height - height) * 0.5f,
+            TextAlignY.Bottom => bounds.Y + bounds.Height - height,
+            _ => bounds.Y,
+        };
+
+        int start = 0;
+        for (int i = 0; i <= codePoints.Length; i++)
+        {
+            if (i < codePoints.Length && codePoints[i] != '\n') continue;
+            var line = codePoints[start..i];
+            float x = bounds.X;
+            if (alignX != TextAlignX.Left)
+            {
+                float slack = bounds.Width - LineWidth(chain, line, size);
+                x += alignX == TextAlignX.Center ? slack * 0.5f : slack;
+            }
+            DrawLine(chain, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            y += size * LineSpacing;
+            start = i + 1;
+        }
+    }
+
+    private static Span<int> Decode(ReadOnlySpan<char> text, Span<int> stack, ref int[]? rented)
+    {
+        Span<int> buffer = stack;
+        if (text.Length > stack.Length)
+        {
+            rented = ArrayPool<int>.Shared.Rent(text.Length);
+            buffer = rented;
+        }
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            int cp = c;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(c, text[++i]);
+            else if (char.IsSurrogate(c))
+                cp = 0xFFFD;
+            buffer[n++] = cp;
+        }
+        return buffer[..n];
+    }
+
+    private static bool IsInvisible(int cp) => cp < 0x20 || cp == 0x7F;
+
+    private static void RequestAll(Chain chain, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (!IsInvisible(cp)) chain.Faces[chain.Fallback.Choose(cp)].Request(cp);
+        }
+    }
+
+    /// <summary>Asks each face for the glyphs it lacks and rebuilds atlases this frame still may.</summary>
+    private void Ensure(Chain chain, ReadOnlySpan<int> codePoints)
+    {
+        bool missing = false;
+        foreach (int cp in codePoints)
+            if (!IsInvisible(cp)) missing |= chain.Faces[chain.Fallback.Choose(cp)].Request(cp);
+        if (!missing) return;
+        foreach (var face in chain.Faces)
+            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame);
+    }
+
+    private static float LineWidth(Chain chain, ReadOnlySpan<int> line, float size)
+    {
+        float width = 0;
+        foreach (int cp in line)
+        {
+            if (IsInvisible(cp)) continue;
+            var face = chain.Faces[chain.Fallback.Choose(cp)];
+            width += face.TryGetGlyph(cp, out var g) ? g.Advance * size * face.Scale + face.Spacing * size : size * 0.5f;
+        }
+        return width;
+    }
+
+    private static void DrawLine(Chain chain, ReadOnlySpan<int> line, Vector2 origin, float size, Color color)
+    {
+        float x = origin.X;
+        foreach (int cp in line)
+        {
+            if (IsInvisible(cp)) continue;
+            var face = chain.Faces[chain.Fallback.Choose(cp)];
+            if (!face.TryGetGlyph(cp, out var g))
+            {
+                x += size * 0.5f; // its atlas is rebuilt next frame
+                continue;
+            }
+            float scale = size * face.Scale;
+            if (g.Source.Width > 0 && cp != ' ')
+            {
+                var dest = new Rectangle(
+                    x + g.OffsetX * scale,
+                    origin.Y + face.BaselineShift * size + g.OffsetY * scale,
+                    g.Source.Width * scale,
+                    g.Source.Height * scale);
+                Raylib.DrawTexturePro(face.Texture, g.Source, dest, Vector2.Zero, 0f, color);
+            }
+            x += g.Advance * scale + face.Spacing * size;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var face in _faces) face.Unload();
+    }
+
+    private sealed class Chain(Face[] faces)
+    {
+        public Face[] Faces { get; } = faces;
+
+        public GlyphFallback Fallback { get; } = new(Array.ConvertAll(faces, f => f.Coverage));
+    }
+
+    /// <summary>A glyph's padded source rectangle in the atlas and its placement, in atlas pixels.</summary>
+    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+    private sealed class Face
+    {
+        // transparent border around each glyph, so bilinear sampling never reads a neighbour
+        private const int Padding = 4;
+
+        private readonly Dictionary<int, Glyph> _loaded = [];
+        private bool _failed;
+
+        public Face(string name, OpenTypeFace info)
+        {
+            Name = name;
+            Info = info;
+            Coverage = info.Coverage;
+        }
+
+        private unsafe Face(Font builtIn)
+        {
+            Name = "built-in";
+            BuiltIn = true;
+            Texture = builtIn.Texture;
+            AtlasSize = builtIn.BaseSize;
+            Scale = 1f / builtIn.BaseSize;
+            Spacing = 1f / builtIn.BaseSize; // the gap raylib's own DrawText leaves
+            var cps = new List<int>();
+            float pad = builtIn.GlyphPadding;
+            for (int i = 0; i < builtIn.GlyphCount; i++)
+            {
+                var info = builtIn.Glyphs[i];
+                var rec = builtIn.Recs[i];
+                cps.Add(info.Value);
+                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                _loaded[info.Value] = new Glyph(source, info.OffsetX - pad, info.OffsetY - pad, info.AdvanceX != 0 ? info.AdvanceX : rec.Width);
+            }
+            Coverage = CodePointCoverage.FromCodePoints(cps);
+        }
+
+        public string Name { get; }
+        public bool BuiltIn { get; }
+        public OpenTypeFace? Info { get; }
+        public CodePointCoverage Coverage { get; }
+        public LazyGlyphSet Glyphs { get; } = new();
+        public Texture2D Texture { get; private set; }
+        public int AtlasSize { get; private set; } = BaseSize;
+
+        /// <summary>Drawn pixels per atlas pixel, per unit of requested size.</summary>
+        public float Scale { get; private set; } = 1f / BaseSize;
+
+        /// <summary>How far this face's line box sits below the reference face's, per unit of size.</summary>
+        public float BaselineShift { get; private set; }
+
+        /// <summary>Extra gap after each glyph, per unit of size.</summary>
+        public float Spacing { get; private set; }
+
+        public static Face CreateBuiltIn() => new(Raylib.GetFontDefault());
+
+        /// <summary>Scales this face's em to the reference's and moves its baseline onto the reference's.</summary>
+        public void MatchTo(OpenTypeFace reference)
+        {
+            var info = Info!;
+            float emRatio = info.LineBoxEms / reference.LineBoxEms;
+            AtlasSize = Math.Max(8, (int)MathF.Round(BaseSize * emRatio));
+            Scale = emRatio / AtlasSize;
+            float referenceBaseline = reference.Ascender / (float)(reference.Ascender - reference.Descender);
+            float ownBaseline = info.Ascender / (float)(info.Ascender - info.Descender) * emRatio;
+            BaselineShift = referenceBaseline - ownBaseline;
+        }
+
+        /// <summary>True when the code point is new to this face and its atlas needs a rebuild.</summary>
+        public bool Request(int codePoint) => !BuiltIn && !_loaded.ContainsKey(codePoint) && Glyphs.Request(codePoint);
+
+        public bool TryGetGlyph(int codePoint, out Glyph glyph) => _loaded.TryGetValue(codePoint, out glyph);
+
+        /// <summary>Rasterises every code point asked for so far (stb_truetype through raylib) into a fresh atlas.</summary>
+        public unsafe void Rebuild(long frame)
+        {
+            if (BuiltIn) return;
+            Glyphs.MarkBuilt(frame);
+            if (_failed) return;
+            int[] cps = [.. Glyphs.CodePoints];
+            GlyphInfo* glyphs;
+            fixed (byte* data = Info!.Data)
+            fixed (int* codePoints = cps)
+                glyphs = Raylib.LoadFontData(data, Info.Data.Length, AtlasSize, codePoints, cps.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                Fail("stb_truetype could not read it");
+                return;
+            }
+
+            var cells = new (int Width, int Height)[cps.Length];
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var image = glyphs[i].Image;
+                bool ink = image.Data != null && image.Width > 0 && image.Height > 0 && glyphs[i].Value != ' ';
+                cells[i] = ink ? (image.Width + 2 * Padding, image.Height + 2 * Padding) : (0, 0);
+            }
+            var places = AtlasLayout.Pack(cells, out int width, out int height);
+            if (height > AtlasLayout.MaxSide)
+            {
+                Raylib.UnloadFontData(glyphs, cps.Length);
+                Fail("too many glyphs for one atlas");
+                return;
+            }
+
+            // grey-alpha texels as raylib's own font atlases use: white, coverage in alpha
+            var pixels = new byte[width * height * 2];
+            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            var loaded = new Dictionary<int, Glyph>(cps.Length);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var info = glyphs[i];
+                var (cw, ch) = cells[i];
+                var (px, py) = places[i];
+                if (cw > 0)
+                {
+                    byte* src = (byte*)info.Image.Data;
+                    for (int row = 0; row < info.Image.Height; row++)
+                    {
+                        int dst = ((py + Padding + row) * width + px + Padding) * 2 + 1;
+                        for (int col = 0; col < info.Image.Width; col++)
+                            pixels[dst + col * 2] = src[row * info.Image.Width + col];
+                    }
+                }
+                var source = new Rectangle(px, py, cw, ch);
+                loaded[cps[i]] = new Glyph(source, info.OffsetX - Padding, info.OffsetY - Padding, info.AdvanceX);
+            }
+            Raylib.UnloadFontData(glyphs, cps.Length);
+
+            Texture2D texture;
+            fixed (byte* p = pixels)
+            {
+                var atlas = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(atlas);
+            }
+            if (texture.Id == 0)
+            {
+                Fail("the atlas texture could not be created");
+                return;
+            }
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            Texture = texture;
+            _loaded.Clear();
+            foreach (var (cp, glyph) in loaded) _loaded[cp] = glyph;
+        }
+
+        private void Fail(string why)
+        {
+            _failed = true;
+            MediaLog.Warn($"cannot build a glyph atlas for {Name} ({why}); its glyphs stay missing");
+        }
+
+        public void Unload()
+        {
+            if (!BuiltIn && Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            Texture = default;
+            _loaded.Clear();
+        }
+    }
+}
