@@ -31,6 +31,8 @@ public static class BrindleGame
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
+        // Static helpers of the game (wallet, preferences, singletons) reach this world.
+        Services.GameWorld.Bind(world);
         world.LoadScene(Content.GameScene.Build);
         return world;
     }

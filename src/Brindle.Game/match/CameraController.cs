@@ -1,0 +1,8 @@
+using Brindle.Engine;
+
+namespace Brindle.Game.Match;
+
+/// <summary>The follow camera. Only the type exists yet, so the registry can hold it; its own work fills it in.</summary>
+public class CameraController : Component
+{
+}
