@@ -183,17 +183,19 @@ public sealed class RoutineRunner
     private void SetWait(Routine r, object? wait)
     {
         GameTime t = world.Time;
+        // "Next frame" from inside a frame is FrameCount + 1; between frames it is the frame about to run.
+        long nextFrame = world.IsInFrame ? t.FrameCount + 1 : t.FrameCount;
         r.Other = null;
         r.Condition = null;
         switch (wait)
         {
             case null:
                 r.Kind = Routine.WaitKind.NextFrame;
-                r.ResumeFrame = t.FrameCount + 1;
+                r.ResumeFrame = nextFrame;
                 break;
             case WaitForSeconds s when s.Seconds <= 0f:
                 r.Kind = Routine.WaitKind.NextFrame;
-                r.ResumeFrame = t.FrameCount + 1;
+                r.ResumeFrame = nextFrame;
                 break;
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.GameTime;
@@ -228,7 +230,7 @@ public sealed class RoutineRunner
             default:
                 // Anything else waits one frame, as a bare yield would.
                 r.Kind = Routine.WaitKind.NextFrame;
-                r.ResumeFrame = t.FrameCount + 1;
+                r.ResumeFrame = nextFrame;
                 break;
         }
         // A condition that already holds still waits for the next frame's check.

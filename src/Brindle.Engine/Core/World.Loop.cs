@@ -10,6 +10,7 @@ public sealed partial class World
     public void Step(float realDeltaSeconds)
     {
         if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0f;
+        IsInFrame = true;
         GameTime t = Time;
         float capped = MathF.Min(realDeltaSeconds, t.MaximumDeltaTime);
         float scaled = capped * t.TimeScale;
@@ -37,7 +38,11 @@ public sealed partial class World
         EndOfFrame();
         Input.EndFrame();
         t.FrameCount++;
+        IsInFrame = false;
     }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool IsInFrame { get; private set; }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
     public void Run(int frames, float dt = 1f / 60f)

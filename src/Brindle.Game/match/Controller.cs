@@ -23,5 +23,5 @@ public class Controller : Component
     public DragonSelectController? dragonSelectController;
 
     // Never unregisters: the next scene's registry takes over once this one is destroyed.
-    protected override void Awake() => Engine.Single.Claim(ref self, this);
+    protected override void Awake() => SingleInstance.Claim(ref self, this);
 }

@@ -10,7 +10,7 @@ public class Navigation : Component
 {
     public static Navigation? Instance;
 
-    protected override void Awake() => Engine.Single.Claim(ref Instance, this);
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
     /// <summary>Reloads the game scene (the game has one scene, so <paramref name="level"/> is always 0).</summary>
     public void LoadScene(int level, bool isToAnimate) => World.ReloadScene();

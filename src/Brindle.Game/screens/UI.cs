@@ -16,7 +16,7 @@ public class UI : Component
     /// <summary>The page on show.</summary>
     public GameObject? currentActivePage;
 
-    protected override void Awake() => Engine.Single.Claim(ref Instance, this);
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
     public void Show(GameObject? UIPageTemplate, bool isToDestroy, bool isToShowLoadingPanel)
     {

@@ -12,7 +12,7 @@ public class DontDestroy : Component
 
     protected override void Awake()
     {
-        if (Engine.Single.Claim(ref Instance, this)) GameObject.DontDestroyOnLoad();
+        if (SingleInstance.Claim(ref Instance, this)) GameObject.DontDestroyOnLoad();
         else Destroy(GameObject);
     }
 }

@@ -28,9 +28,15 @@ public class RoutineTests
         }
         host.StartRoutine(Steps());
         Assert.Equal(["a0"], host.log);
+        world.Step(0.016f); // started between frames: the next frame is the one about to run
+        Assert.Equal(["a0", "b0"], host.log);
+
+        host.log.Clear();
+        var late = world.CreateObject("late").AddComponent<LateStarter>();
+        late.log = host.log;
         world.Step(0.016f);
         world.Step(0.016f);
-        Assert.Equal(["a0", "b1"], host.log);
+        Assert.Equal(["started1", "resumed2"], host.log); // started inside frame 1, resumed in frame 2
     }
 
     [Fact]
@@ -94,6 +100,21 @@ public class RoutineTests
             host.GameObject.SetActive(true);
             world.Run(3);
             Assert.InRange(ticks, at, at + 1); // a stopped routine does not come back
+        }
+    }
+
+    private sealed class LateStarter : Component
+    {
+        public List<string>? log;
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 1) StartRoutine(Steps());
+        }
+        private IEnumerator Steps()
+        {
+            log!.Add($"started{Time.FrameCount}");
+            yield return null;
+            log!.Add($"resumed{Time.FrameCount}");
         }
     }
 

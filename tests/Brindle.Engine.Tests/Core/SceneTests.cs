@@ -7,7 +7,7 @@ public class SceneTests
     private sealed class Registry : Component
     {
         public static Registry? self;
-        protected internal override void Awake() => Single.Claim(ref self, this);
+        protected internal override void Awake() => SingleInstance.Claim(ref self, this);
     }
 
     private static class DayCounter

@@ -1,7 +1,7 @@
 namespace Brindle.Engine;
 
 /// <summary>The "first live instance wins" rule of single-instance components.</summary>
-public static class Single
+public static class SingleInstance
 {
     /// <summary>
     /// Makes <paramref name="candidate"/> the instance if the slot is empty or holds an object
