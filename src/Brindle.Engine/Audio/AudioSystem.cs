@@ -1,16 +1,101 @@
 namespace Brindle.Engine;
 
-/// <summary>What plays sound: the desktop's device or a headless clock. (Filled in by the audio work.)</summary>
+/// <summary>
+/// What makes the sound: the desktop's device, or <see cref="HeadlessAudioBackend"/>. The engine
+/// keeps every source's clock itself (play position, natural and scheduled ends) and tells the
+/// backend what to start and stop; a backend finds its sound by <see cref="AudioClip.Name"/>.
+/// Volumes passed in are final: the source's volume, its mute and the master volume applied.
+/// </summary>
 public interface IAudioBackend
 {
+    /// <summary>Starts (or restarts) the source's clip at <see cref="AudioSource.Time"/>, with its loop flag, pitch and <paramref name="volume"/>.</summary>
+    void Play(AudioSource source, float volume);
+    void Stop(AudioSource source);
+    void Pause(AudioSource source);
+    void Resume(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    void SetPitch(AudioSource source, float pitch);
+    void SetLoop(AudioSource source, bool loop);
+    /// <summary>A play of a clip mixed over whatever else plays; <see cref="Stop"/> of its source (when it has one) ends it too.</summary>
+    void PlayOneShot(AudioSource? source, AudioClip clip, float volume, float pitch);
+    /// <summary>Once per frame, after the sources have advanced.</summary>
+    void Update();
 }
 
-/// <summary>Audio sources of a world. (Filled in by the audio work.)</summary>
+/// <summary>
+/// The world's audio: the audio clock, the master volume, and the sources that play. Audio runs
+/// on real time, so it keeps playing while the time scale is 0.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly World world;
+    private readonly List<AudioSource> playing = new();
+    private float masterVolume = 1f;
 
-    internal AudioSystem(World world, IAudioBackend? backend) => this.world = world;
+    internal AudioSystem(World world, IAudioBackend? backend)
+    {
+        this.world = world;
+        Backend = backend ?? new HeadlessAudioBackend();
+    }
 
-    internal void Update(float realDelta) { }
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The audio clock in seconds; advances with real time. Scheduled ends are in this clock.</summary>
+    public double DspTime { get; private set; }
+
+    /// <summary>Scales every source, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            float v = Mathx.Clamp01(float.IsNaN(value) ? 0f : value);
+            if (v == masterVolume) return;
+            masterVolume = v;
+            for (int i = 0; i < playing.Count; i++) playing[i].PushVolume();
+        }
+    }
+
+    /// <summary>Sources playing or paused.</summary>
+    public int ActiveSourceCount => playing.Count;
+
+    /// <summary>Plays a clip once, not tied to any source.</summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is null) return;
+        Backend.PlayOneShot(null, clip, Mathx.Clamp01(volume) * masterVolume, 1f);
+    }
+
+    internal Logger Log => world.Log;
+
+    internal void Register(AudioSource source)
+    {
+        if (source.slot >= 0) return;
+        source.slot = playing.Count;
+        playing.Add(source);
+    }
+
+    internal void Unregister(AudioSource source)
+    {
+        int i = source.slot;
+        if (i < 0) return;
+        int last = playing.Count - 1;
+        AudioSource moved = playing[last];
+        playing[i] = moved;
+        moved.slot = i;
+        playing.RemoveAt(last);
+        source.slot = -1;
+    }
+
+    internal void Update(float realDelta)
+    {
+        if (realDelta > 0f && float.IsFinite(realDelta)) DspTime += realDelta;
+        // Walk backward: a source that ends leaves by swapping in the last one.
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (i >= playing.Count) continue;
+            playing[i].Advance(realDelta, DspTime);
+        }
+        Backend.Update();
+    }
 }

@@ -1,13 +1,248 @@
+using System.Numerics;
+
 namespace Brindle.Engine;
 
-/// <summary>Runs every tween of a world. (Filled in by the tween work.)</summary>
+/// <summary>
+/// Runs every tween of a world, once per frame after the timed routines. Tweens advance on game
+/// time (frozen while the time scale is 0) unless set to real time. The transform, light and
+/// audio shortcuts are the DO... extensions in <see cref="TweenExtensions"/>; any other value
+/// goes through <c>To</c>.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly World world;
+    private readonly List<Tween> tweens = new();
+    private bool updating;
 
     internal TweenRunner(World world) => this.world = world;
 
-    internal void Update(float scaledDelta, float realDelta) { }
-    internal void KillTarget(object target) { }
-    internal void KillOrphans() { }
+    /// <summary>Easing of new tweens (sequences and shakes excepted): out-quad.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Tweens running or waiting, sequences counted once with what they hold.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < tweens.Count; i++)
+                if (tweens[i].IsActive && tweens[i].parent is null) n++;
+            return n;
+        }
+    }
+
+    internal Logger Log => world.Log;
+
+    // Shakes draw their turning points from their own stream, so they never shift the game's numbers.
+    internal RandomSource ShakeRandom { get; } = new(0x5EA4E);
+
+    // ---------------------------------------------------------------- making tweens
+
+    /// <summary>Blends a value read through <paramref name="getter"/> (at the start) to <paramref name="endValue"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        new ValueTween<object, float, FloatValue>(this, getter, setter, endValue, duration);
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        new ValueTween<object, Vector2, Vector2Value>(this, getter, setter, endValue, duration);
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        new ValueTween<object, Vector3, Vector3Value>(this, getter, setter, endValue, duration);
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        new ValueTween<object, Color, ColorValue>(this, getter, setter, endValue, duration);
+
+    /// <summary>Blends a rotation along the shorter arc.</summary>
+    public Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        new ValueTween<object, Quaternion, QuaternionValue>(this, getter, setter, endValue, duration);
+
+    /// <summary>
+    /// A tween of a property of <paramref name="target"/>, which also becomes its target. With
+    /// static lambdas nothing is allocated but the tween:
+    /// <c>To(image, static i => i.FillAmount, static (i, v) => i.FillAmount = v, 1f, 0.6f)</c>.
+    /// </summary>
+    public Tween To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float endValue, float duration)
+        where TTarget : class =>
+        new ValueTween<TTarget, float, FloatValue>(this, target, getter, setter, endValue, duration);
+
+    public Tween To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter, Vector2 endValue, float duration)
+        where TTarget : class =>
+        new ValueTween<TTarget, Vector2, Vector2Value>(this, target, getter, setter, endValue, duration);
+
+    public Tween To<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 endValue, float duration)
+        where TTarget : class =>
+        new ValueTween<TTarget, Vector3, Vector3Value>(this, target, getter, setter, endValue, duration);
+
+    public Tween To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration)
+        where TTarget : class =>
+        new ValueTween<TTarget, Color, ColorValue>(this, target, getter, setter, endValue, duration);
+
+    public Tween To<TTarget>(TTarget target, Func<TTarget, Quaternion> getter, Action<TTarget, Quaternion> setter, Quaternion endValue, float duration)
+        where TTarget : class =>
+        new ValueTween<TTarget, Quaternion, QuaternionValue>(this, target, getter, setter, endValue, duration);
+
+    /// <summary>Calls <paramref name="onValue"/> with a number going from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public Tween Float(float from, float to, float duration, Action<float> onValue) =>
+        new ValueTween<object, float, FloatValue>(this, from, to, onValue, duration);
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds (game time unless <paramref name="realTime"/>).</summary>
+    public Sequence DelayedCall(float delay, Action callback, bool realTime = false)
+    {
+        Sequence s = Sequence().AppendInterval(delay).AppendCallback(callback);
+        s.realTime = realTime;
+        return s;
+    }
+
+    /// <summary>A new, empty sequence; fill it before the next tween update.</summary>
+    public Sequence Sequence() => new(this);
+
+    /// <summary>Blends a named colour of a material (for example "_BaseColor", "_Color", "pulseColor").</summary>
+    public Tween DOColor(Material material, Color endValue, string property, float duration)
+    {
+        Tween t = To(() => material.GetColor(property), c => material.SetColor(property, c), endValue, duration);
+        t.SetTargetCore(material);
+        return t;
+    }
+
+    /// <summary>Blends the alpha of a named colour of a material, leaving its red, green and blue as they are each frame.</summary>
+    public Tween DOFade(Material material, float alpha, string property, float duration)
+    {
+        Tween t = To(() => material.GetColor(property).A,
+            a => material.SetColor(property, material.GetColor(property).WithAlpha(a)), alpha, duration);
+        t.SetTargetCore(material);
+        return t;
+    }
+
+    /// <summary>Blends a named number of a material (for example "_pulse", "_mix").</summary>
+    public Tween DOFloat(Material material, float endValue, string property, float duration)
+    {
+        Tween t = To(() => material.GetFloat(property), v => material.SetFloat(property, v), endValue, duration);
+        t.SetTargetCore(material);
+        return t;
+    }
+
+    // ---------------------------------------------------------------- by target
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>; with <paramref name="complete"/> they jump to their end with callbacks first. Returns how many.</summary>
+    public int Kill(object? target, bool complete = false)
+    {
+        if (target is null) return 0;
+        int n = 0;
+        int count = tweens.Count; // tweens made by completion callbacks are not touched
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = tweens[i];
+            if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Completes now, with callbacks, the tweens whose target is <paramref name="target"/>. Returns how many.</summary>
+    public int Complete(object? target)
+    {
+        if (target is null) return 0;
+        int n = 0;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = tweens[i];
+            if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
+            t.Complete();
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween; with <paramref name="complete"/> they first jump to their end with callbacks.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = tweens[i];
+            if (!t.IsActive || t.parent is not null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    public bool IsTweening(object? target)
+    {
+        if (target is null) return false;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.IsActive && t.parent is null && Equals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    // ---------------------------------------------------------------- world side
+
+    internal void Register(Tween tween) => tweens.Add(tween);
+
+    internal void Update(float scaledDelta, float realDelta)
+    {
+        if (tweens.Count == 0 || updating) return;
+        updating = true;
+        int count = tweens.Count; // tweens made during this update start next frame
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.active && t.parent is null)
+            {
+                if (t.IsOrphan) t.active = false;
+                else if (!t.paused) Step(t, t.realTime ? realDelta : scaledDelta);
+            }
+            if (t.active && t.parent is null) tweens[kept++] = t;
+        }
+        // Keep the newcomers, in order, behind the survivors.
+        for (int i = count; i < tweens.Count; i++) tweens[kept++] = tweens[i];
+        tweens.RemoveRange(kept, tweens.Count - kept);
+        updating = false;
+    }
+
+    private void Step(Tween t, float dt)
+    {
+        // A started tween gains nothing from a frozen frame.
+        if (dt <= 0f && t.started) return;
+        try
+        {
+            t.Advance(dt > 0f ? dt : 0f);
+        }
+        catch (Exception e)
+        {
+            Fail(t, e);
+        }
+    }
+
+    internal void Fail(Tween t, Exception e)
+    {
+        t.active = false;
+        Log.Exception(e, $"updating {t}");
+    }
+
+    /// <summary>Quietly kills the tweens of a removed target.</summary>
+    internal void KillTarget(object target)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.active && t.parent is null && Equals(t.Target, target)) t.active = false;
+        }
+    }
+
+    /// <summary>Quietly kills every tween whose engine-object target or link has been removed (scene reload).</summary>
+    internal void KillOrphans()
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.active && t.parent is null && t.IsOrphan) t.active = false;
+        }
+    }
 }

@@ -1,0 +1,119 @@
+using Brindle.Engine;
+using Brindle.Engine.Tests.Tweens;
+
+namespace Brindle.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static (TweenWorld w, AudioSource s) Source(float clipLength, bool loop = false)
+    {
+        var w = new TweenWorld();
+        AudioSource s = w.World.CreateObject("fx").AddComponent<AudioSource>();
+        s.Clip = new AudioClip("fire", clipLength);
+        s.Loop = loop;
+        return (w, s);
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_stops_at_its_end()
+    {
+        var (w, s) = Source(1f);
+        s.Play();
+        w.Steps(3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.75f, s.Time, 4);
+        w.Steps(1);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        Assert.Equal(0, w.World.Audio.ActiveSourceCount);
+    }
+
+    [Fact]
+    public void Pitch_shortens_the_play_and_audio_runs_on_real_time()
+    {
+        var (w, s) = Source(1f);
+        s.Pitch = 2f;
+        w.World.Time.TimeScale = 0f;
+        s.Play();
+        w.Steps(1);
+        Assert.True(s.IsPlaying);
+        w.Steps(1);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_looping_clip_keeps_going()
+    {
+        var (w, s) = Source(1f, loop: true);
+        s.Play();
+        w.Steps(10);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.5f, s.Time, 4);
+    }
+
+    [Fact]
+    public void A_scheduled_end_stops_a_partial_play()
+    {
+        // The cannon's cue: 0.9 s of its clip, from 0.1 s in.
+        var (w, s) = Source(2f);
+        s.Time = 0.1f;
+        s.Play();
+        s.SetScheduledEndTime(w.World.Audio.DspTime + 0.9);
+        Assert.Equal(0.1f, s.Time, 4);
+        w.Steps(3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.85f, s.Time, 4);
+        w.Steps(1);
+        Assert.False(s.IsPlaying);
+
+        // A later plain play is whole again: no scheduled end, from the start.
+        s.Play();
+        Assert.Equal(0f, s.Time);
+        w.Steps(6);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position()
+    {
+        var (w, s) = Source(2f);
+        s.Play();
+        w.Steps(2);
+        s.Pause();
+        w.Steps(8);
+        Assert.False(s.IsPlaying);
+        Assert.True(s.IsPaused);
+        Assert.Equal(0.5f, s.Time, 4);
+        s.UnPause();
+        w.Steps(1);
+        Assert.Equal(0.75f, s.Time, 4);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Deactivating_stops_and_play_on_awake_plays_on_each_activation()
+    {
+        var (w, s) = Source(5f);
+        s.PlayOnAwake = true;
+        s.GameObject.SetActive(false);
+        s.GameObject.SetActive(true);
+        Assert.True(s.IsPlaying);
+        s.GameObject.SetActive(false);
+        Assert.False(s.IsPlaying);
+        s.Play(); // inactive: refused quietly
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, w.Warnings + w.Errors);
+    }
+
+    [Fact]
+    public void One_shots_count_as_playing_for_their_length_and_reach_the_backend()
+    {
+        var (w, s) = Source(5f);
+        var backend = (HeadlessAudioBackend)w.World.Audio.Backend;
+        s.PlayOneShot(new AudioClip("coin", 0.5f));
+        Assert.True(s.IsPlaying);
+        Assert.Equal("coin", backend.LastOneShot);
+        w.Steps(2);
+        Assert.False(s.IsPlaying);
+    }
+}
