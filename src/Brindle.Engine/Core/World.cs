@@ -50,6 +50,7 @@ public sealed partial class World
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public PlatformServices Platform { get; }
+    public Application Application { get; } = new();
 
     /// <summary>Live objects of the scene, templates excluded, in creation order.</summary>
     public IReadOnlyList<GameObject> SceneObjects => sceneObjects;
