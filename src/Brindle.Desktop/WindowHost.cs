@@ -35,7 +35,9 @@ public static class WindowHost
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
                 window.DrawFrame(world);
             }
-            return 0;
+            if (options.ScreenshotPath is null) return 0;
+            log.Error("The window closed before the screenshot was taken.");
+            return 1;
         }
         finally
         {

@@ -29,6 +29,7 @@ public static class RenderCheck
         var timings = new Timings();
         for (int i = 0; i < WarmUpFrames; i++) Frame(window, world, ref timings);
         timings = default;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         int frames = 0;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < MeasureSeconds && !window.CloseRequested)
@@ -37,9 +38,10 @@ public static class RenderCheck
             frames++;
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var s = window.Stats;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-check size={window.Width}x{window.Height} msaa={(GameWindow.WantsMultisampling() ? "4x" : "off")} fps={frames / seconds:F1} frame_ms={seconds * 1000 / frames:F2} step_ms={timings.Step / frames:F2} draw_ms={timings.Draw / frames:F2} present_ms={timings.Present / frames:F2} draw_calls={s.DrawCalls} batches={s.Batches} instances={s.Instances} culled={s.Culled} meshes={s.GpuMeshes}"));
+            $"render-check size={window.Width}x{window.Height} msaa={(GameWindow.WantsMultisampling() ? "4x" : "off")} fps={frames / seconds:F1} frame_ms={seconds * 1000 / frames:F2} step_ms={timings.Step / frames:F2} draw_ms={timings.Draw / frames:F2} present_ms={timings.Present / frames:F2} draw_calls={s.DrawCalls} batches={s.Batches} instances={s.Instances} culled={s.Culled} meshes={s.GpuMeshes} alloc_bytes_per_frame={allocated / frames}"));
 
         string path = options.RenderCheckPath!;
         window.BeginFrame(world);

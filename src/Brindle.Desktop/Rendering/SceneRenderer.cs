@@ -56,8 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const int EvictAfterFrames = 300;
-    private static readonly Comparison<Batch> OpaqueOrder = static (a, b) => a.Shader.CompareTo(b.Shader);
-    private static readonly Comparison<Batch> TransparentOrder = static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth);
 
     private readonly Logger log;
     private readonly SceneShader[] shaders;
@@ -279,8 +277,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(in FrameUniforms u)
     {
-        opaque.Sort(OpaqueOrder);
-        transparent.Sort(TransparentOrder);
+        SortByShader(opaque);
+        SortFarthestFirst(transparent);
 
         int total = 0;
         for (int i = 0; i < opaque.Count; i++) total += opaque[i].Count;
@@ -313,6 +311,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Insertion sorts: a few dozen batches, mostly in last frame's order, and List.Sort allocates.
+    private static void SortByShader(List<Batch> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Batch b = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].Shader > b.Shader; j--) list[j + 1] = list[j];
+            list[j + 1] = b;
+        }
+    }
+
+    private static void SortFarthestFirst(List<Batch> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Batch b = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].FarthestDepth < b.FarthestDepth; j--) list[j + 1] = list[j];
+            list[j + 1] = b;
+        }
     }
 
     private int Stage(List<Batch> list, int at)
