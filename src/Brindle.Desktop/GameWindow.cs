@@ -26,6 +26,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
     public static GameWindow? Open(Logger log, bool capFrameRate = true)
     {
+        if (!DisplayCheck.CanOpenWindow(out string problem))
+        {
+            log.Error($"No window could be opened. {problem}");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
@@ -34,7 +39,7 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            log.Error("No window could be opened: is there a display (DISPLAY or WAYLAND_DISPLAY) and OpenGL 3.3?");
+            log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
             return null;
         }
         var window = new GameWindow(log) { open = true };

@@ -15,7 +15,7 @@ internal static class DesktopProcess
     /// </summary>
     public static readonly string? DisplayLauncher = FindLauncher();
 
-    public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 180)
+    public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
     {
         var psi = new ProcessStartInfo
         {
@@ -38,7 +38,11 @@ internal static class DesktopProcess
         psi.ArgumentList.Add(Dll.Value);
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (environment is not null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
+            foreach (var (k, v) in environment)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
 
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
@@ -87,6 +91,15 @@ internal static class DesktopProcess
         foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
             if (File.Exists(Path.Combine(dir, name))) return true;
         return false;
+    }
+}
+
+/// <summary>A test of how the program runs on Linux in particular.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only.";
     }
 }
 

@@ -24,7 +24,7 @@ public sealed class WindowSmokeTest : IDisposable
         var result = DesktopProcess.Run(
             ["--screenshot", png, "--after", "2", "--data-dir", Path.Combine(temp, "data")],
             window: true,
-            environment: new Dictionary<string, string> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+            environment: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(png), "no screenshot was written");
@@ -36,6 +36,16 @@ public sealed class WindowSmokeTest : IDisposable
             for (int x = 0; x < image.Width; x += 8)
                 colours.Add(image.Rgb(x, y));
         Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_fails_with_a_message_not_a_crash()
+    {
+        var result = DesktopProcess.Run(["--screenshot", Path.Combine(temp, "none.png")], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("DISPLAY", result.Errors);
+        Assert.False(File.Exists(Path.Combine(temp, "none.png")));
     }
 
     [Fact]
