@@ -2,5 +2,19 @@ namespace Brindle.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out DesktopOptions options, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+        if (options.RenderCheckPath is not null) return DevTools.RenderCheck.Run(options);
+        return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
+    }
 }

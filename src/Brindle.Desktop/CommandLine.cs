@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Brindle.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class DesktopOptions
+{
+    public bool Help { get; set; }
+    public bool Headless { get; set; }
+    public int? Days { get; set; }
+    public ulong? Seed { get; set; }
+    public bool Autopilot { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public float? After { get; set; }
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Hidden: draws a fixed test scene, measures it and saves a picture.</summary>
+    public string? RenderCheckPath { get; set; }
+
+    /// <summary>Seconds of game time before the screenshot when --after is not given.</summary>
+    public const float DefaultAfter = 2f;
+}
+
+/// <summary>Reads the options; a mistake gives a message for the user rather than an exception.</summary>
+public static class CommandLine
+{
+    public const string HelpText =
+        """
+        Brindle: lead a clan of dragons through timed days.
+
+        Usage: Brindle.Desktop [options]
+          (no options)        play in a window
+          --headless          run without a window, on fixed 1/60 s frames, as fast as possible
+          --days N            with --headless: play N days (default 1) and print one line per day:
+                              day=<n> survived=<true|false> coins=<n> children=<n> score=<n> rank=<r>/<clans> sim_ms=<ms>
+          --seed S            seed of the game's random numbers (a whole number from 0 to 18446744073709551615)
+          --autopilot         in the window, let the autopilot play (a demo)
+          --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
+          --after SECONDS     game time before the screenshot (default 2)
+          --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
+                              the BRINDLE_DATA_DIR environment variable sets it too)
+          --help              show this text
+
+        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen.
+
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h" or "-?":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autopilot":
+                    options.Autopilot = true;
+                    break;
+                case "--days":
+                    if (!TakeValue(args, ref i, inline, name, out string days, out error)) return false;
+                    if (!int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"--days needs a whole number of at least 1, not \"{days}\".", out error);
+                    options.Days = n;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, inline, name, out string seed, out error)) return false;
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+                        return Fail($"--seed needs a whole number from 0 to {ulong.MaxValue}, not \"{seed}\".", out error);
+                    options.Seed = s;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, inline, name, out string shot, out error)) return false;
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--after":
+                    if (!TakeValue(args, ref i, inline, name, out string after, out error)) return false;
+                    if (!float.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out float a) || !float.IsFinite(a) || a < 0f || a > 3600f)
+                        return Fail($"--after needs seconds from 0 to 3600, not \"{after}\".", out error);
+                    options.After = a;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, inline, name, out string dir, out error)) return false;
+                    options.DataDirectory = dir;
+                    break;
+                case "--render-check":
+                    if (!TakeValue(args, ref i, inline, name, out string check, out error)) return false;
+                    options.RenderCheckPath = check;
+                    break;
+                default:
+                    return Fail($"Unknown option \"{arg}\". Try --help.", out error);
+            }
+        }
+
+        if (options.Help) return true;
+        if (options.Days is not null && !options.Headless) return Fail("--days plays without a window: add --headless.", out error);
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window: drop --headless.", out error);
+        if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);
+        if (options.After is not null && options.ScreenshotPath is null) return Fail("--after goes with --screenshot.", out error);
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string? error)
+    {
+        error = null;
+        if (inline is not null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count)
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Fail(string message, out string? error)
+    {
+        error = message;
+        return false;
+    }
+}

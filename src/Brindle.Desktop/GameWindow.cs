@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Brindle.Desktop.Rendering;
+using Brindle.Engine;
+using Raylib_cs;
+
+namespace Brindle.Desktop;
+
+/// <summary>
+/// The raylib window: opens it, keeps the world's screen size in step with it, toggles full
+/// screen on F11 and draws the scene and the UI each frame.
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Brindle";
+
+    private readonly Logger log;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private bool open;
+
+    private GameWindow(Logger log) => this.log = log;
+
+    /// <summary>Opens the window, or returns null (logged) when no display can be had.</summary>
+    /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
+    public static GameWindow? Open(Logger log, bool capFrameRate = true)
+    {
+        if (!DisplayCheck.CanOpenWindow(out string problem))
+        {
+            log.Error($"No window could be opened. {problem}");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
+        if (capFrameRate) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
+            return null;
+        }
+        var window = new GameWindow(log) { open = true };
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
+        window.scene = new SceneRenderer(log);
+        window.ui = new UiRenderer();
+        return window;
+    }
+
+    /// <summary>
+    /// 4x MSAA unless BRINDLE_MSAA=0, or the picture is drawn in software (Mesa forced to it, or
+    /// no GPU device at all), where it would halve the frame rate. BRINDLE_MSAA=1 forces it on.
+    /// </summary>
+    public static bool WantsMultisampling()
+    {
+        string? own = Environment.GetEnvironmentVariable("BRINDLE_MSAA");
+        if (own is "0" or "false" or "off") return false;
+        if (own is "1" or "true" or "on") return true;
+        string? soft = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(soft) && soft is not ("0" or "false")) return false;
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri") && !File.Exists("/dev/nvidiactl")) return false;
+        return true;
+    }
+
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+
+    public RenderStats Stats => scene?.Stats ?? default;
+
+    /// <summary>
+    /// Time spent in the last buffer swap: where a software renderer does most of its work, and
+    /// where a capped frame rate waits.
+    /// </summary>
+    public double LastPresentMilliseconds { get; private set; }
+
+    /// <summary>Seconds the last frame took, as the engine's step wants them.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>The close button, Alt+F4 or the window manager asked to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Window-level keys and the world's screen size; call before the world's step.</summary>
+    public void BeginFrame(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+    }
+
+    /// <summary>Draws the frame; with <paramref name="screenshotPath"/> also saves it as a PNG. Returns false if the save failed.</summary>
+    public bool DrawFrame(World world, string? screenshotPath = null)
+    {
+        bool saved = true;
+        Raylib.BeginDrawing();
+        scene!.Draw(world);
+        ui!.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
+        long start = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return saved;
+    }
+
+    /// <summary>Reads back what was drawn, before the buffers swap, and writes a PNG whatever the file's extension.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null || size <= 0)
+            {
+                log.Error("The screenshot could not be encoded.");
+                return false;
+            }
+            try
+            {
+                string full = Path.GetFullPath(path);
+                string? dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                log.Info($"Screenshot saved to {full} ({image.Width}x{image.Height}).");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Error($"The screenshot could not be written to {path}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        ui?.Dispose();
+        scene?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

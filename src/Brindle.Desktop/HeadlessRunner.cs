@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brindle.Engine;
+using Brindle.Engine.Storage;
+using Brindle.Game;
+
+namespace Brindle.Desktop;
+
+/// <summary>The outcome of one played day, printed as one line.</summary>
+public readonly record struct DayReport(int Day, bool Survived, int Coins, int Children, int Score, int Rank, int Clans, long SimMilliseconds)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"day={Day} survived={(Survived ? "true" : "false")} coins={Coins} children={Children} score={Score} rank={Rank}/{Clans} sim_ms={SimMilliseconds}");
+}
+
+/// <summary>Runs the game without a window on fixed 1/60 s frames, as fast as it goes.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>A day is 60 s of game time while the game has no days of its own.</summary>
+    public const int FramesPerDay = 3600;
+
+    public static int Run(DesktopOptions options, TextWriter output)
+    {
+        var log = new Logger();
+        log.AddSink(new StandardErrorLogSink());
+        IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        try
+        {
+            World world = BrindleGame.Create(new GameOptions
+            {
+                Seed = options.Seed ?? (ulong)Environment.TickCount64,
+                Store = store,
+                Log = log,
+            });
+            int days = options.Days ?? 1;
+            for (int day = 1; day <= days && !world.Application.IsQuitRequested; day++)
+            {
+                output.WriteLine(PlayDay(world, day).ToString());
+                output.Flush();
+            }
+            return 0;
+        }
+        finally
+        {
+            StoreFactory.Close(store);
+        }
+    }
+
+    public static DayReport PlayDay(World world, int day)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int frame = 0; frame < FramesPerDay && !world.Application.IsQuitRequested; frame++) world.Step(FrameSeconds);
+        long ms = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new DayReport(day, Survived: true, Coins: 0, Children: 0, Score: 0, Rank: 1, Clans: 1, SimMilliseconds: ms);
+    }
+}

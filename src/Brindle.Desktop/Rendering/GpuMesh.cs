@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brindle.Engine;
+using Raylib_cs;
+using Mesh = Brindle.Engine.Mesh;
+
+namespace Brindle.Desktop.Rendering;
+
+/// <summary>
+/// A mesh on the GPU: one interleaved vertex buffer and a 16-bit index buffer in a vertex array,
+/// with the per-instance attributes switched on. Their pointers are set per draw, into the
+/// frame's shared instance buffer.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public Vector2 TexCoord;
+        public uint Color;
+    }
+
+    private uint vao, vbo, ebo;
+
+    public GpuMesh(Mesh mesh)
+    {
+        Source = mesh;
+        Upload(mesh);
+    }
+
+    public Mesh Source { get; }
+    public int UploadedVersion { get; private set; }
+    public int IndexCount { get; private set; }
+    public uint Vao => vao;
+    public Vector3 BoundsCentre { get; private set; }
+    public float BoundsRadius { get; private set; }
+    public long LastUsedFrame { get; set; }
+
+    public void Upload(Mesh mesh)
+    {
+        Release();
+        UploadedVersion = mesh.Version;
+        Vector3[] positions = mesh.Positions;
+        int n = positions.Length;
+        ushort[] indices = mesh.Indices;
+        IndexCount = n == 0 ? 0 : indices.Length - indices.Length % 3;
+        if (IndexCount == 0) return;
+
+        (Vector3 centre, Vector3 ext) = mesh.Bounds();
+        float r2 = 0f;
+        for (int i = 0; i < n; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(positions[i], centre));
+        BoundsCentre = centre;
+        BoundsRadius = MathF.Sqrt(r2);
+
+        Vector3[] normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
+        bool hasUv = mesh.UVs.Length == n;
+        var vertices = new Vertex[n];
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 uv = hasUv ? mesh.UVs[i]
+                // No UVs: map the xz footprint, so a ring shader still finds its centre.
+                : new Vector2(ext.X > 0 ? (positions[i].X - centre.X) / ext.X * 0.5f + 0.5f : 0.5f, ext.Z > 0 ? (positions[i].Z - centre.Z) / ext.Z * 0.5f + 0.5f : 0.5f);
+            vertices[i] = new Vertex
+            {
+                Position = positions[i],
+                Normal = normals[i],
+                TexCoord = uv,
+                Color = i < mesh.Colors.Length ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu,
+            };
+        }
+        // Indices past the vertex count would read outside the buffer on the GPU.
+        var safe = new ushort[IndexCount];
+        for (int i = 0; i < IndexCount; i++) safe[i] = indices[i] < n ? indices[i] : (ushort)0;
+
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        fixed (Vertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, n * sizeof(Vertex), false);
+        int stride = sizeof(Vertex);
+        Rlgl.SetVertexAttribute(ShaderLocations.Position, 3, Rlgl.FLOAT, false, stride, 0);
+        Rlgl.EnableVertexAttribute(ShaderLocations.Position);
+        Rlgl.SetVertexAttribute(ShaderLocations.Normal, 3, Rlgl.FLOAT, false, stride, 12);
+        Rlgl.EnableVertexAttribute(ShaderLocations.Normal);
+        Rlgl.SetVertexAttribute(ShaderLocations.TexCoord, 2, Rlgl.FLOAT, false, stride, 24);
+        Rlgl.EnableVertexAttribute(ShaderLocations.TexCoord);
+        Rlgl.SetVertexAttribute(ShaderLocations.Color, 4, Rlgl.UNSIGNED_BYTE, true, stride, 32);
+        Rlgl.EnableVertexAttribute(ShaderLocations.Color);
+        fixed (ushort* ix = safe) ebo = Rlgl.LoadVertexBufferElement(ix, IndexCount * sizeof(ushort), false);
+        for (uint loc = ShaderLocations.InstanceFirst; loc <= ShaderLocations.InstanceLast; loc++)
+        {
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+    }
+
+    private static uint Pack(Engine.Color c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
+    }
+
+    private static Vector3[] SmoothNormals(Mesh mesh)
+    {
+        Vector3[] p = mesh.Positions;
+        var normals = new Vector3[p.Length];
+        ushort[] idx = mesh.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            if (idx[i] >= p.Length || idx[i + 1] >= p.Length || idx[i + 2] >= p.Length) continue;
+            Vector3 n = Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]);
+            normals[idx[i]] += n;
+            normals[idx[i + 1]] += n;
+            normals[idx[i + 2]] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-14f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
+    }
+
+    private void Release()
+    {
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        vao = vbo = ebo = 0;
+        IndexCount = 0;
+    }
+
+    public void Dispose() => Release();
+}

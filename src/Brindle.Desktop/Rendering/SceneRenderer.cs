@@ -1,0 +1,412 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brindle.Engine;
+using Raylib_cs;
+using Material = Brindle.Engine.Material;
+using Mesh = Brindle.Engine.Mesh;
+
+namespace Brindle.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene through its main camera, lit by its main light. Renderers are grouped by
+/// (mesh, shader, transparency) and each group is one instanced draw with a per-instance model
+/// matrix, colour and shader parameters; meshes are uploaded once per instance and version.
+/// </summary>
+/// <remarks>
+/// The world is left-handed (+z forward). The projection takes its view space as it stands
+/// (looking down +z) to GL's clip space, which is the z-mirror of GL's usual one, so the picture
+/// is not mirrored. Faces wind clockwise on screen, so GL's "front" faces are the ones culled.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+        public Vector4 Params;
+    }
+
+    private readonly record struct BatchKey(GpuMesh Mesh, ShaderKind Shader, bool Transparent);
+
+    private sealed class Batch(GpuMesh mesh, ShaderKind shader, bool transparent)
+    {
+        public readonly GpuMesh Mesh = mesh;
+        public readonly ShaderKind Shader = shader;
+        public readonly bool Transparent = transparent;
+        public Instance[] Items = new Instance[16];
+        public float[] SortKeys = new float[16];
+        public int Count;
+        public int Start;
+        public float FarthestDepth;
+        public long LastUsedFrame;
+
+        public void Add(in Instance item, float depth)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref SortKeys, Count * 2);
+            }
+            Items[Count] = item;
+            SortKeys[Count] = -depth; // ascending keys: farthest first
+            Count++;
+            if (depth > FarthestDepth) FarthestDepth = depth;
+        }
+    }
+
+    private const int EvictAfterFrames = 300;
+
+    private readonly Logger log;
+    private readonly SceneShader[] shaders;
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> opaque = new();
+    private readonly List<Batch> transparent = new();
+    private readonly List<MeshRenderer> scratch = new();
+    private readonly List<Mesh> evictScratch = new();
+    private readonly List<BatchKey> evictBatchScratch = new();
+    private Instance[] staging = new Instance[256];
+    private uint instanceBuffer;
+    private int instanceCapacity;
+    private long frame;
+    private RenderStats stats;
+
+    public SceneRenderer(Logger log)
+    {
+        this.log = log;
+        shaders =
+        [
+            Compile(ShaderKind.Lit, ShaderSources.LitVertex, ShaderSources.ShadedFragment),
+            Compile(ShaderKind.Unlit, ShaderSources.UnlitVertex, ShaderSources.ShadedFragment),
+            Compile(ShaderKind.Water, ShaderSources.WaterVertex, ShaderSources.ShadedFragment),
+            Compile(ShaderKind.PulseRing, ShaderSources.RingVertex, ShaderSources.PulseRingFragment),
+        ];
+    }
+
+    public RenderStats Stats => stats;
+
+    /// <summary>Light intensity at or above which the scene is in full day.</summary>
+    public const float FullDaylight = 1f;
+
+    private SceneShader Compile(ShaderKind kind, string vs, string fs)
+    {
+        var s = new SceneShader(kind, vs, fs);
+        if (!s.Valid) log.Error($"The {kind} shader did not compile; its objects are drawn with the lit one.");
+        return s;
+    }
+
+    /// <summary>Clears to the sky and draws the scene. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        frame++;
+        stats = default;
+        int width = world.Screen.Width, height = world.Screen.Height;
+        Camera? camera = Camera.MainOf(world);
+        Light? light = Light.MainOf(world);
+
+        float intensity = light is null ? 0.6f : MathF.Max(0f, light.Intensity);
+        float daylight = Math.Clamp(intensity / FullDaylight, 0f, 1f);
+        float skyLevel = 0.22f + 0.78f * daylight;
+        Engine.Color background = camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f);
+        var sky = new Vector3(background.R, background.G, background.B);
+        Vector3 top = sky * 0.82f * skyLevel;
+        Vector3 horizon = Vector3.Lerp(sky, Vector3.One, 0.38f) * skyLevel;
+
+        Raylib.ClearBackground(ToRaylib(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(top), ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+        stats.DrawCalls = 1;
+        if (camera is null) return;
+
+        var u = new FrameUniforms
+        {
+            CameraPosition = camera.Transform.Position,
+            Daylight = daylight,
+            Time = (float)world.Time.Time,
+            FogColor = horizon,
+            FogRange = new Vector2(45f, 160f),
+        };
+        Matrix4x4 view = camera.ViewMatrix;
+        float aspect = (float)width / height;
+        float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
+        u.ViewProjection = view * Projection(camera.FieldOfView, aspect, near, far);
+        if (light is not null)
+        {
+            Vector3 forward = light.Transform.Forward;
+            u.ToLight = forward.LengthSquared() > 1e-8f ? -Vector3.Normalize(forward) : Vector3.UnitY;
+            u.LightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * intensity * 0.85f;
+        }
+        else
+        {
+            u.ToLight = Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f));
+            u.LightColor = new Vector3(0.5f);
+        }
+        float ambientLevel = 0.3f + 0.7f * daylight;
+        u.AmbientSky = Vector3.Lerp(sky, Vector3.One, 0.55f) * 0.42f * ambientLevel;
+        u.AmbientGround = new Vector3(0.30f, 0.27f, 0.24f) * 0.42f * ambientLevel;
+
+        Collect(world, view, camera.FieldOfView, aspect, near, far);
+        if (opaque.Count + transparent.Count > 0) Submit(in u);
+        if ((frame % EvictAfterFrames) == 0) Evict();
+        stats.GpuMeshes = meshes.Count;
+    }
+
+    /// <summary>
+    /// Perspective for a view space looking down +z: x right, y up, depth mapped to GL's -1..1.
+    /// Row-vector convention, like the rest of the engine.
+    /// </summary>
+    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        float tanV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
+        float tanH = tanV * aspect;
+        float invV = 1f / MathF.Sqrt(1f + tanV * tanV), invH = 1f / MathF.Sqrt(1f + tanH * tanH);
+
+        IReadOnlyList<GameObject> objects = world.SceneObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
+            if (!go.ActiveInHierarchy) continue;
+            scratch.Clear();
+            go.GetComponents(scratch);
+            for (int k = 0; k < scratch.Count; k++)
+            {
+                MeshRenderer r = scratch[k];
+                if (!r.Enabled) continue;
+                Mesh? mesh = r.Mesh;
+                Material? material = r.SharedMaterial;
+                if (mesh is null || mesh.Indices.Length < 3) continue;
+
+                GpuMesh gpu = GpuFor(mesh);
+                if (gpu.IndexCount == 0) continue;
+                Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+
+                Vector3 scale = r.Transform.LossyScale;
+                float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                Vector3 c = Vector3.Transform(Vector3.Transform(gpu.BoundsCentre, model), view);
+                float radius = gpu.BoundsRadius * maxScale;
+                if (c.Z + radius < near || c.Z - radius > far
+                    || (c.X - c.Z * tanH) * invH > radius || (-c.X - c.Z * tanH) * invH > radius
+                    || (c.Y - c.Z * tanV) * invV > radius || (-c.Y - c.Z * tanV) * invV > radius)
+                {
+                    stats.Culled++;
+                    continue;
+                }
+
+                ShaderKind kind = KindOf(material?.Shader);
+                if (!shaders[(int)kind].Valid) kind = ShaderKind.Lit;
+                var item = new Instance { Model = model };
+                Engine.Color color;
+                if (material is null)
+                {
+                    color = Engine.Color.White;
+                }
+                else if (kind == ShaderKind.PulseRing)
+                {
+                    color = material.HasProperty("pulseColor") ? material.GetColor("pulseColor") : material.Color;
+                    item.Params.X = material.GetFloat("_pulse");
+                }
+                else
+                {
+                    color = material.Color;
+                }
+                if (material is not null && material.HasProperty("_alpha")) color = color with { A = color.A * material.GetFloat("_alpha") };
+                item.Color = new Vector4(color.R, color.G, color.B, color.A);
+                if (color.A <= 0.001f) continue;
+
+                bool blended = r.Transparent || kind == ShaderKind.PulseRing || color.A < 0.999f;
+                Batch batch = BatchFor(gpu, kind, blended);
+                batch.Add(in item, c.Z);
+            }
+        }
+        scratch.Clear();
+    }
+
+    private static ShaderKind KindOf(string? shader) => shader switch
+    {
+        Shaders.Unlit => ShaderKind.Unlit,
+        Shaders.Water => ShaderKind.Water,
+        Shaders.PulseRing => ShaderKind.PulseRing,
+        _ => ShaderKind.Lit,
+    };
+
+    private GpuMesh GpuFor(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out GpuMesh? gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            meshes.Add(mesh, gpu);
+        }
+        else if (gpu.UploadedVersion != mesh.Version)
+        {
+            gpu.Upload(mesh);
+        }
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private Batch BatchFor(GpuMesh mesh, ShaderKind kind, bool blended)
+    {
+        var key = new BatchKey(mesh, kind, blended);
+        if (!batches.TryGetValue(key, out Batch? batch))
+        {
+            batch = new Batch(mesh, kind, blended);
+            batches.Add(key, batch);
+        }
+        if (batch.LastUsedFrame != frame)
+        {
+            batch.LastUsedFrame = frame;
+            batch.Count = 0;
+            batch.FarthestDepth = float.MinValue;
+            (blended ? transparent : opaque).Add(batch);
+        }
+        return batch;
+    }
+
+    private void Submit(in FrameUniforms u)
+    {
+        SortByShader(opaque);
+        SortFarthestFirst(transparent);
+
+        int total = 0;
+        for (int i = 0; i < opaque.Count; i++) total += opaque[i].Count;
+        for (int i = 0; i < transparent.Count; i++) total += transparent[i].Count;
+        if (staging.Length < total) staging = new Instance[Math.Max(total, staging.Length * 2)];
+        int at = 0;
+        at = Stage(opaque, at);
+        at = Stage(transparent, at);
+        EnsureInstanceBuffer(total);
+        fixed (Instance* p = staging) Rlgl.UpdateVertexBuffer(instanceBuffer, p, total * sizeof(Instance), 0);
+        stats.Instances = total;
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL's front: see the remarks above
+        Rlgl.DisableColorBlend();
+        ShaderKind? bound = null;
+        for (int i = 0; i < opaque.Count; i++) DrawBatch(opaque[i], in u, ref bound);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < transparent.Count; i++) DrawBatch(transparent[i], in u, ref bound);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Insertion sorts: a few dozen batches, mostly in last frame's order, and List.Sort allocates.
+    private static void SortByShader(List<Batch> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Batch b = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].Shader > b.Shader; j--) list[j + 1] = list[j];
+            list[j + 1] = b;
+        }
+    }
+
+    private static void SortFarthestFirst(List<Batch> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Batch b = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].FarthestDepth < b.FarthestDepth; j--) list[j + 1] = list[j];
+            list[j + 1] = b;
+        }
+    }
+
+    private int Stage(List<Batch> list, int at)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Batch b = list[i];
+            if (b.Transparent && b.Count > 1) Array.Sort(b.SortKeys, b.Items, 0, b.Count);
+            Array.Copy(b.Items, 0, staging, at, b.Count);
+            b.Start = at;
+            at += b.Count;
+        }
+        return at;
+    }
+
+    private void DrawBatch(Batch b, in FrameUniforms u, ref ShaderKind? bound)
+    {
+        if (b.Count == 0) return;
+        if (bound != b.Shader)
+        {
+            shaders[(int)b.Shader].Begin(in u);
+            bound = b.Shader;
+        }
+        Rlgl.EnableVertexArray(b.Mesh.Vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int stride = sizeof(Instance);
+        int offset = b.Start * stride;
+        for (uint row = 0; row < 4; row++)
+            Rlgl.SetVertexAttribute(ShaderLocations.InstanceFirst + row, 4, Rlgl.FLOAT, false, stride, offset + (int)row * 16);
+        Rlgl.SetVertexAttribute(ShaderLocations.InstanceColor, 4, Rlgl.FLOAT, false, stride, offset + 64);
+        Rlgl.SetVertexAttribute(ShaderLocations.InstanceParams, 4, Rlgl.FLOAT, false, stride, offset + 80);
+        Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        stats.DrawCalls++;
+        stats.Batches++;
+    }
+
+    private void EnsureInstanceBuffer(int count)
+    {
+        if (count <= instanceCapacity && instanceBuffer != 0) return;
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceCapacity = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+        instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * sizeof(Instance), true);
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>Frees GPU copies of meshes nothing has drawn for a while (replaced or destroyed content).</summary>
+    private void Evict()
+    {
+        evictScratch.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) evictScratch.Add(mesh);
+        if (evictScratch.Count == 0) return;
+        evictBatchScratch.Clear();
+        foreach (var (key, _) in batches)
+            if (frame - key.Mesh.LastUsedFrame > EvictAfterFrames) evictBatchScratch.Add(key);
+        for (int i = 0; i < evictBatchScratch.Count; i++) batches.Remove(evictBatchScratch[i]);
+        for (int i = 0; i < evictScratch.Count; i++)
+        {
+            meshes[evictScratch[i]].Dispose();
+            meshes.Remove(evictScratch[i]);
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(Vector3 c) =>
+        new((byte)Math.Clamp((int)(c.X * 255f), 0, 255), (byte)Math.Clamp((int)(c.Y * 255f), 0, 255), (byte)Math.Clamp((int)(c.Z * 255f), 0, 255), (byte)255);
+
+    public void Dispose()
+    {
+        foreach (GpuMesh gpu in meshes.Values) gpu.Dispose();
+        meshes.Clear();
+        batches.Clear();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        foreach (SceneShader s in shaders) s.Dispose();
+    }
+}

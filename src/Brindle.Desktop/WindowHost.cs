@@ -1,0 +1,47 @@
+using Brindle.Engine;
+using Brindle.Engine.Storage;
+using Brindle.Game;
+
+namespace Brindle.Desktop;
+
+/// <summary>Plays the game in a window until it is closed, the game quits or the screenshot is taken.</summary>
+public static class WindowHost
+{
+    public static int Run(DesktopOptions options)
+    {
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink());
+        using GameWindow? window = GameWindow.Open(log);
+        if (window is null) return 1;
+
+        IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        try
+        {
+            World world = BrindleGame.Create(new GameOptions
+            {
+                Seed = options.Seed ?? (ulong)Environment.TickCount64,
+                Store = store,
+                Log = log,
+                ScreenWidth = window.Width,
+                ScreenHeight = window.Height,
+            });
+            // Real seconds, so a game paused at a menu still gets its picture taken.
+            float after = options.After ?? DesktopOptions.DefaultAfter;
+            while (!window.CloseRequested && !world.Application.IsQuitRequested)
+            {
+                window.BeginFrame(world);
+                world.Step(window.FrameTime);
+                if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
+                    return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
+                window.DrawFrame(world);
+            }
+            if (options.ScreenshotPath is null) return 0;
+            log.Error("The window closed before the screenshot was taken.");
+            return 1;
+        }
+        finally
+        {
+            StoreFactory.Close(store);
+        }
+    }
+}

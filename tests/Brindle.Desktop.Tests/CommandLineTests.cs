@@ -1,0 +1,39 @@
+namespace Brindle.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--days", "3", "--seed=18446744073709551615", "--data-dir", "some dir"], out DesktopOptions o, out string? error), error);
+        Assert.True(o.Headless);
+        Assert.Equal(3, o.Days);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal("some dir", o.DataDirectory);
+
+        Assert.True(CommandLine.TryParse(["--screenshot", "a.png", "--after", "0.5", "--autopilot"], out o, out error), error);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(0.5f, o.After);
+        Assert.True(o.Autopilot);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--days", "0", "--headless")]
+    [InlineData("--days", "-1", "--headless")]
+    [InlineData("--days", "two", "--headless")]
+    [InlineData("--seed", "-5")]
+    [InlineData("--after", "NaN", "--screenshot", "x.png")]
+    [InlineData("--after", "-1", "--screenshot", "x.png")]
+    [InlineData("--after", "1")]
+    [InlineData("--days", "2")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    [InlineData("--fullscreen")]
+    public void Mistakes_are_reported_not_thrown(params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string? error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

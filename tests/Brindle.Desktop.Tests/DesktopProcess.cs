@@ -1,0 +1,114 @@
+using System.Diagnostics;
+
+namespace Brindle.Desktop.Tests;
+
+/// <summary>Starts the built desktop executable as its own process, the way a player would.</summary>
+internal static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    private static readonly Lazy<string> Dll = new(FindDll);
+
+    /// <summary>
+    /// How a window can be had here: "xvfb-run" (preferred: nothing pops up on a desktop),
+    /// "direct" (a display is already there) or null.
+    /// </summary>
+    public static readonly string? DisplayLauncher = FindLauncher();
+
+    public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (window && DisplayLauncher == "xvfb-run")
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+        }
+        psi.ArgumentList.Add(Dll.Value);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started.");
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"Brindle.Desktop {string.Join(' ', args)} ran past {timeoutSeconds} s.\n{errors.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The executable beside the tests if it came with its runtime files, else the one in its own project's output.</summary>
+    private static string FindDll()
+    {
+        string here = AppContext.BaseDirectory;
+        if (File.Exists(Path.Combine(here, "Brindle.Desktop.dll")) && File.Exists(Path.Combine(here, "Brindle.Desktop.runtimeconfig.json")))
+            return Path.Combine(here, "Brindle.Desktop.dll");
+
+        // .../tests/Brindle.Desktop.Tests/bin/<Configuration>/<framework>/
+        var dir = new DirectoryInfo(here);
+        string framework = dir.Name;
+        string configuration = dir.Parent?.Name ?? "Debug";
+        for (DirectoryInfo? d = dir; d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "src", "Brindle.Desktop", "bin", configuration, framework, "Brindle.Desktop.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("Brindle.Desktop.dll was not found beside the tests nor in src/Brindle.Desktop/bin.");
+    }
+
+    private static string? FindLauncher()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return "direct";
+        if (OnPath("xvfb-run") && OnPath("Xvfb")) return "xvfb-run";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return "direct";
+        return null;
+    }
+
+    private static bool OnPath(string name)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (string.IsNullOrEmpty(path)) return false;
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, name))) return true;
+        return false;
+    }
+}
+
+/// <summary>A test of how the program runs on Linux in particular.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only.";
+    }
+}
+
+/// <summary>A test that needs a window: skipped, saying why, when no display can be had.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DesktopProcess.DisplayLauncher is null)
+            Skip = "No display: DISPLAY is not set and xvfb-run is not installed (Debian: apt-get install xvfb xauth).";
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.RegularExpressions;
+
+namespace Brindle.Desktop.Tests;
+
+public sealed class WindowSmokeTest : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("brindle-smoke-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void The_window_opens_draws_and_saves_a_screenshot()
+    {
+        string png = Path.Combine(temp, "shot.png");
+        var result = DesktopProcess.Run(
+            ["--screenshot", png, "--after", "2", "--data-dir", Path.Combine(temp, "data")],
+            window: true,
+            environment: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(png), "no screenshot was written");
+        PngImage image = PngImage.Read(png);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < image.Height; y += 8)
+            for (int x = 0; x < image.Width; x += 8)
+                colours.Add(image.Rgb(x, y));
+        Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_fails_with_a_message_not_a_crash()
+    {
+        var result = DesktopProcess.Run(["--screenshot", Path.Combine(temp, "none.png")], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("DISPLAY", result.Errors);
+        Assert.False(File.Exists(Path.Combine(temp, "none.png")));
+    }
+
+    [Fact]
+    public void Headless_days_print_one_result_line_each()
+    {
+        var result = DesktopProcess.Run(["--headless", "--days", "2", "--seed", "7"]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        string[] lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        var format = new Regex(@"^day=(\d+) survived=(true|false) coins=\d+ children=\d+ score=\d+ rank=\d+/\d+ sim_ms=\d+$");
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Match m = format.Match(lines[i]);
+            Assert.True(m.Success, $"unexpected line: {lines[i]}");
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), m.Groups[1].Value);
+        }
+    }
+
+    [Fact]
+    public void Help_and_bad_options_exit_without_a_window()
+    {
+        var help = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        foreach (string option in new[] { "--headless", "--days", "--seed", "--autopilot", "--screenshot", "--after", "--data-dir", "--help" })
+            Assert.Contains(option, help.Output);
+
+        var bad = DesktopProcess.Run(["--days", "2"]);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--headless", bad.Errors);
+    }
+}
