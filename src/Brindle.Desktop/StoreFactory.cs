@@ -8,8 +8,13 @@ public static class StoreFactory
 {
     public static IKeyValueStore Create(string? dataDirectory, Logger log)
     {
-        // The store in use: an in-memory one, so nothing is written to disk yet.
-        return new MemoryKeyValueStore();
+        string folder = DataDirectory.Resolve(dataDirectory);
+        return new SqliteKeyValueStore(Path.Combine(folder, DataDirectory.StoreFileName), (level, line) => log.Write(level switch
+        {
+            StoreLogLevel.Error => LogLevel.Error,
+            StoreLogLevel.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        }, line, null), SystemClockNow.Value);
     }
 
     /// <summary>Closes a store that holds a file open.</summary>

@@ -26,7 +26,8 @@ public sealed class ManualClock : IClock
     public void Advance(TimeSpan span) => Now += span;
 }
 
-internal static class SystemClockNow
+public static class SystemClockNow
 {
+    /// <summary>The machine's clock, for hosts that need one before a world exists.</summary>
     public static readonly IClock Value = new SystemClock();
 }

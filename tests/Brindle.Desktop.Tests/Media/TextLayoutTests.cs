@@ -1,6 +1,6 @@
 using Brindle.Desktop.Text;
 
-namespace Brindle.Game.Tests.Desktop;
+namespace Brindle.Desktop.Tests.Media;
 
 public class TextLayoutTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Brindle.Desktop.Text;
 
-namespace Brindle.Game.Tests.Desktop;
+namespace Brindle.Desktop.Tests.Media;
 
 public class OpenTypeFaceTests
 {
