@@ -96,6 +96,12 @@ public sealed class TestWorld
         Navigation.Instance = null;
         DontDestroy.Instance = null;
         SmoothTransaction.deltaTime = 0f;
+        StoreManager.ResetRun();
+        PurchaseManager.ResetRun();
+        LoaderService.Instance = null;
+        IncentiveService.Instance = null;
+        UIGameOver.Instance = null;
+        ScoreManager.score = 0;
     }
 }
 
