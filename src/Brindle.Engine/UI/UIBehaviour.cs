@@ -2,7 +2,8 @@ namespace Brindle.Engine;
 
 /// <summary>
 /// Base of the UI components. Each lives on an object with a <see cref="RectTransform"/>, which is
-/// added on first use when missing.
+/// added on first use when missing. Subclasses that override <c>OnEnable</c> or <c>OnDisable</c> call
+/// the base, which tells the rectangle its set of UI components changed.
 /// </summary>
 public abstract class UIBehaviour : Component
 {
