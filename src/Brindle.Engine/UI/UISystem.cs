@@ -1,11 +1,380 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Brindle.Engine;
 
-/// <summary>Canvases and the event system of a world. (Filled in by the UI work.)</summary>
-public sealed class UISystem
+/// <summary>One graphic to draw, as placed by the last layout pass.</summary>
+public readonly struct UIDrawItem
+{
+    internal UIDrawItem(Graphic graphic, RectTransform rt, Rect localRect, Matrix3x2 localToPlane, Rect planeRect, Color color,
+        bool clipped, Rect clip, float scale, bool raycastable)
+    {
+        Graphic = graphic;
+        RectTransform = rt;
+        LocalRect = localRect;
+        LocalToPlane = localToPlane;
+        PlaneRect = planeRect;
+        Color = color;
+        Clipped = clipped;
+        ClipRect = clip;
+        Scale = scale;
+        Raycastable = raycastable;
+    }
+
+    /// <summary>The <see cref="Image"/> or <see cref="Text"/> to draw.</summary>
+    public Graphic Graphic { get; }
+
+    public RectTransform RectTransform { get; }
+
+    /// <summary>The rectangle in the element's own units, relative to its pivot.</summary>
+    public Rect LocalRect { get; }
+
+    /// <summary>Maps the element's units to the canvas plane: screen pixels (origin bottom-left) for a screen canvas, canvas units for a world canvas.</summary>
+    public Matrix3x2 LocalToPlane { get; }
+
+    /// <summary>Axis-aligned bounds of the element on the plane.</summary>
+    public Rect PlaneRect { get; }
+
+    /// <summary>Colour to draw with: the graphic's colour × its control's state tint, alpha × the canvas groups' alpha.</summary>
+    public Color Color { get; }
+
+    /// <summary>Whether drawing is limited to <see cref="ClipRect"/> (plane coordinates, from masks above).</summary>
+    public bool Clipped { get; }
+    public Rect ClipRect { get; }
+
+    /// <summary>Plane units per element unit along x (multiply font sizes and outline widths by it).</summary>
+    public float Scale { get; }
+
+    internal bool Raycastable { get; }
+
+    /// <summary>Corners on the plane: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetCorners(Span<Vector2> corners)
+    {
+        Rect r = LocalRect;
+        Matrix3x2 m = LocalToPlane;
+        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+    }
+}
+
+/// <summary>A run of draw items that share a canvas plane and a sorting order.</summary>
+/// <param name="Canvas">The canvas that gives the run its order (a root canvas, or a nested one that overrides sorting).</param>
+/// <param name="RootCanvas">The root canvas whose plane the items' coordinates are on (for world canvases: <see cref="Canvas.PlaneToWorld"/>).</param>
+public readonly record struct UIBatch(Canvas Canvas, Canvas RootCanvas, RenderMode RenderMode, int SortingOrder, int Start, int Count);
+
+/// <summary>
+/// Canvases, layout and the event system of a world.
+///
+/// Each frame, before the frame hooks, <see cref="ProcessInput"/> lays out every active canvas and
+/// routes the pointers' presses, releases, clicks, drags, hovers and wheel to the top-most
+/// hit element (and its parents, up to the nearest that handles each event). The desktop calls
+/// <see cref="UpdateLayout"/> once more after the frame and then draws <see cref="Batches"/> in
+/// order: world canvases first (in the 3D scene), then screen canvases by sorting order, each run
+/// back to front.
+/// </summary>
+public sealed partial class UISystem
 {
     private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<BatchBuild> builds = new();
+    private readonly List<UIDrawItem> drawItems = new();
+    private readonly List<UIBatch> batches = new();
+    private readonly Stack<List<RectTransform>> rectPool = new();
 
     internal UISystem(World world) => this.world = world;
 
-    internal void ProcessInput() { }
+    /// <summary>Measures text for best fit and fitted sizes; the desktop replaces it with one that knows its fonts.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Number of layout passes so far.</summary>
+    public long LayoutPass { get; private set; }
+
+    /// <summary>All draw items of the last layout pass, batch after batch.</summary>
+    public ReadOnlySpan<UIDrawItem> DrawItems => CollectionsMarshal.AsSpan(drawItems);
+
+    /// <summary>The runs of <see cref="DrawItems"/> in drawing order.</summary>
+    public ReadOnlySpan<UIBatch> Batches => CollectionsMarshal.AsSpan(batches);
+
+    /// <summary>Enabled canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void RegisterCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
+
+    // ------------------------------------------------------------ layout
+
+    /// <summary>Lays out every active canvas and rebuilds the draw list. Allocates nothing once the lists have grown.</summary>
+    public void UpdateLayout()
+    {
+        LayoutPass++;
+        int used = 0;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            LayoutRoot(c, ref used);
+        }
+
+        // World canvases first, then screen canvases by order; equal orders keep the order they were enabled in.
+        for (int i = 1; i < used; i++)
+        {
+            BatchBuild b = builds[i];
+            int j = i - 1;
+            while (j >= 0 && Later(builds[j], b))
+            {
+                builds[j + 1] = builds[j];
+                j--;
+            }
+            builds[j + 1] = b;
+        }
+
+        drawItems.Clear();
+        batches.Clear();
+        for (int i = 0; i < used; i++)
+        {
+            BatchBuild b = builds[i];
+            if (b.Items.Count == 0) continue;
+            batches.Add(new UIBatch(b.Canvas!, b.Root!, b.Root!.RenderMode, b.Order, drawItems.Count, b.Items.Count));
+            drawItems.AddRange(b.Items);
+        }
+    }
+
+    private static bool Later(BatchBuild a, BatchBuild b)
+    {
+        if (a.World != b.World) return !a.World;
+        if (a.Order != b.Order) return a.Order > b.Order;
+        return a.Sequence > b.Sequence;
+    }
+
+    private int NewBatch(Canvas canvas, Canvas root, ref int used)
+    {
+        if (used == builds.Count) builds.Add(new BatchBuild());
+        BatchBuild b = builds[used];
+        b.Canvas = canvas;
+        b.Root = root;
+        b.World = root.RenderMode == RenderMode.WorldSpace;
+        b.Order = canvas.SortingOrder;
+        b.Sequence = used;
+        b.Items.Clear();
+        return used++;
+    }
+
+    private void LayoutRoot(Canvas canvas, ref int used)
+    {
+        RectTransform rt = canvas.RectTransform;
+        rt.EnsureCache();
+        Rect rect;
+        Matrix3x2 plane;
+        if (canvas.RenderMode == RenderMode.ScreenSpace)
+        {
+            int w = world.Screen.Width, h = world.Screen.Height;
+            float s = canvas.ScaleFor(w, h);
+            rect = new Rect(-w * 0.5f / s, -h * 0.5f / s, w / s, h / s);
+            if (rt.SizeDelta != rect.Size) rt.SizeDelta = rect.Size;
+            PlaceScreenCanvas(canvas.Transform, new Vector3(w * 0.5f, h * 0.5f, 0f), s);
+            plane = new Matrix3x2(s, 0f, 0f, s, w * 0.5f, h * 0.5f);
+        }
+        else
+        {
+            rect = canvas.RootRect(rt);
+            plane = Matrix3x2.Identity;
+        }
+
+        var ctx = new Context { Alpha = 1f, Interactable = true, Blocks = canvas.ReceivesPointerEvents, Root = canvas };
+        ctx.Batch = NewBatch(canvas, canvas, ref used);
+        ApplyGroup(rt, ref ctx);
+        VisitContent(rt, rect, plane, ctx, ref used);
+    }
+
+    // A screen canvas's transform sits at the screen's middle with the scale factor as its scale, so
+    // the world positions of its elements are screen pixels.
+    private static void PlaceScreenCanvas(Transform t, Vector3 position, float scale)
+    {
+        if (t.Position != position) t.Position = position;
+        if (!t.Rotation.IsIdentity) t.Rotation = Quaternion.Identity;
+        Vector3 want = new(scale, scale, scale);
+        if (t.LossyScale != want)
+        {
+            Vector3 ps = t.Parent?.LossyScale ?? Vector3.One;
+            t.LocalScale = new Vector3(Div(want.X, ps.X), Div(want.Y, ps.Y), Div(want.Z, ps.Z));
+        }
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+
+    private void Visit(RectTransform rt, Rect parentRect, Matrix3x2 parentPlane, Context ctx, ref int used)
+    {
+        rt.EnsureCache();
+        Canvas? nested = rt.cCanvas;
+        if (nested is not null && nested.Enabled && nested.OverrideSorting) ctx.Batch = NewBatch(nested, ctx.Root, ref used);
+        ApplyGroup(rt, ref ctx);
+
+        ContentSizeFitter? fitter = rt.cFitter;
+        if (fitter is not null && fitter.Enabled) Fit(rt, fitter, parentRect);
+
+        Rect rect = rt.LocalRectIn(parentRect);
+        rt.SyncWith(parentRect);
+        rt.ApplyWith(parentRect);
+        Matrix3x2 plane = rt.LocalMatrix() * parentPlane;
+        VisitContent(rt, rect, plane, ctx, ref used);
+    }
+
+    private void VisitContent(RectTransform rt, Rect rect, Matrix3x2 plane, Context ctx, ref int used)
+    {
+        rt.layoutRect = rect;
+        rt.planeMatrix = plane;
+        rt.layoutCanvas = ctx.Root;
+        rt.layoutPass = LayoutPass;
+
+        Selectable? sel = rt.cSelectable;
+        if (sel is not null && sel.Enabled) sel.ApplyTint(ctx.Interactable);
+
+        Graphic? g = rt.cGraphic;
+        if (g is not null && g.Enabled)
+        {
+            if (g is Text text) text.ResolveFit(rect.Size, TextMeasurer);
+            Color c = g.Color * g.stateTint;
+            c = c with { A = c.A * ctx.Alpha };
+            float scale = new Vector2(plane.M11, plane.M12).Length();
+            Rect bounds = PlaneBounds(rect, plane);
+            builds[ctx.Batch].Items.Add(new UIDrawItem(g, rt, rect, plane, bounds, c, ctx.Clipped, ctx.Clip, scale, g.RaycastTarget && ctx.Blocks));
+        }
+
+        RectMask? mask = rt.cMask;
+        if (mask is not null && mask.Enabled)
+        {
+            Rect bounds = PlaneBounds(rect, plane);
+            ctx.Clip = ctx.Clipped ? ctx.Clip.Intersect(bounds) : bounds;
+            ctx.Clipped = true;
+        }
+
+        LayoutGroup? group = rt.cLayout;
+        if (group is not null && group.Enabled)
+        {
+            List<RectTransform> kids = RentRects();
+            CollectLayoutChildren(rt, kids);
+            group.Arrange(rect, kids, this);
+            ReturnRects(kids);
+        }
+
+        var children = rt.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i].GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            Visit(RectOf(child), rect, plane, ctx, ref used);
+        }
+    }
+
+    private static void ApplyGroup(RectTransform rt, ref Context ctx)
+    {
+        CanvasGroup? g = rt.cGroup;
+        if (g is null || !g.Enabled) return;
+        if (g.IgnoreParentGroups)
+        {
+            ctx.Alpha = g.Alpha;
+            ctx.Interactable = g.Interactable;
+            ctx.Blocks = g.BlocksRaycasts && ctx.Root.ReceivesPointerEvents;
+            return;
+        }
+        ctx.Alpha *= g.Alpha;
+        ctx.Interactable &= g.Interactable;
+        ctx.Blocks &= g.BlocksRaycasts;
+    }
+
+    private void Fit(RectTransform rt, ContentSizeFitter fitter, Rect parentRect)
+    {
+        if (fitter.HorizontalFit == FitMode.Unconstrained && fitter.VerticalFit == FitMode.Unconstrained) return;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            FitMode mode = axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit;
+            if (mode == FitMode.Unconstrained) continue;
+            Rect current = rt.LocalRectIn(parentRect);
+            float want;
+            if (rt.cLayout is not null && rt.cLayout.Enabled)
+            {
+                List<RectTransform> kids = RentRects();
+                CollectLayoutChildren(rt, kids);
+                Vector2 s = rt.cLayout.PreferredSize(current.Width, kids, this);
+                ReturnRects(kids);
+                want = axis == 0 ? s.X : s.Y;
+            }
+            else if (rt.cGraphic is Text t && t.Enabled)
+            {
+                float wrapAt = axis == 1 && t.Wrap ? current.Width : float.PositiveInfinity;
+                Vector2 s = TextLayout.Measure(t.Content, t.FontSize, t.Bold, wrapAt, t.LineSpacing, TextMeasurer, null);
+                want = axis == 0 ? s.X : s.Y;
+            }
+            else continue;
+            Vector2 sd = rt.SizeDelta, span = parentRect.Size * (rt.AnchorMax - rt.AnchorMin);
+            if (axis == 0) sd.X = want - span.X;
+            else sd.Y = want - span.Y;
+            rt.SizeDelta = sd;
+        }
+    }
+
+    internal static Rect PlaneBounds(Rect r, Matrix3x2 m)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        c[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        c[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        c[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        c[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        return RectTransform.Bounds(c);
+    }
+
+    /// <summary>An object under a canvas without a rectangle gets one that fills its parent, keeping its local position.</summary>
+    private static RectTransform RectOf(GameObject go)
+    {
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        if (rt is not null) return rt;
+        rt = go.AddComponent<RectTransform>();
+        rt.InitFillingParent();
+        return rt;
+    }
+
+    internal void CollectLayoutChildren(RectTransform rt, List<RectTransform> into)
+    {
+        var children = rt.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i].GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            RectTransform c = RectOf(child);
+            c.EnsureCache();
+            if (c.cElement is not null && c.cElement.Enabled && c.cElement.IgnoreLayout) continue;
+            into.Add(c);
+        }
+    }
+
+    internal List<RectTransform> RentRects() => rectPool.Count > 0 ? rectPool.Pop() : new List<RectTransform>();
+
+    internal void ReturnRects(List<RectTransform> list)
+    {
+        list.Clear();
+        rectPool.Push(list);
+    }
+
+    private struct Context
+    {
+        public float Alpha;
+        public bool Interactable, Blocks, Clipped;
+        public Rect Clip;
+        public int Batch;
+        public Canvas Root;
+    }
+
+    private sealed class BatchBuild
+    {
+        public Canvas? Canvas, Root;
+        public bool World;
+        public int Order, Sequence;
+        public readonly List<UIDrawItem> Items = new();
+    }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Brindle.Engine;
+
+/// <summary>
+/// Drives a world's input the way a person would, one frame at a time, for tests and the autopilot:
+/// each call feeds the input and steps the world. Positions are screen pixels, origin bottom-left.
+/// </summary>
+public sealed class InputScript(World world, float frameSeconds = 1f / 60f)
+{
+    private Vector2 pointer;
+
+    public World World => world;
+
+    /// <summary>Where the scripted mouse is now.</summary>
+    public Vector2 Pointer => pointer;
+
+    /// <summary>Steps <paramref name="frames"/> frames without changing the input.</summary>
+    public InputScript Frames(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) world.Step(frameSeconds);
+        return this;
+    }
+
+    /// <summary>Moves the mouse without pressing (hover) and steps a frame.</summary>
+    public InputScript Hover(Vector2 screen)
+    {
+        pointer = screen;
+        world.Input.SetPointer(screen, world.Input.PointerHeld);
+        return Frames();
+    }
+
+    public InputScript Press(Vector2 screen)
+    {
+        pointer = screen;
+        world.Input.SetPointer(screen, true);
+        return Frames();
+    }
+
+    /// <summary>Moves the pressed mouse to <paramref name="screen"/> in equal steps over <paramref name="frames"/> frames.</summary>
+    public InputScript MoveTo(Vector2 screen, int frames = 1)
+    {
+        Vector2 from = pointer;
+        frames = Math.Max(1, frames);
+        for (int i = 1; i <= frames; i++)
+        {
+            pointer = Vector2.Lerp(from, screen, i / (float)frames);
+            world.Input.SetPointer(pointer, true);
+            world.Step(frameSeconds);
+        }
+        return this;
+    }
+
+    public InputScript Release()
+    {
+        world.Input.SetPointer(pointer, false);
+        return Frames();
+    }
+
+    /// <summary>Press and release on the same spot, one frame each.</summary>
+    public InputScript Click(Vector2 screen) => Press(screen).Release();
+
+    /// <summary>Clicks the middle of an element as it was last laid out.</summary>
+    public InputScript Click(RectTransform target) => Click(CenterOf(target));
+
+    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release there.</summary>
+    public InputScript Drag(Vector2 from, Vector2 to, int frames = 10) => Press(from).MoveTo(to, frames).Release();
+
+    public InputScript TouchDown(int id, Vector2 screen)
+    {
+        world.Input.SetTouch(id, screen, true);
+        return Frames();
+    }
+
+    public InputScript TouchMove(int id, Vector2 screen)
+    {
+        world.Input.SetTouch(id, screen, true);
+        return Frames();
+    }
+
+    public InputScript TouchUp(int id, Vector2 screen)
+    {
+        world.Input.SetTouch(id, screen, false);
+        return Frames();
+    }
+
+    public InputScript HoldKey(Key key)
+    {
+        world.Input.SetKey(key, true);
+        return Frames();
+    }
+
+    public InputScript ReleaseKey(Key key)
+    {
+        world.Input.SetKey(key, false);
+        return Frames();
+    }
+
+    /// <summary>Key down and up before the next frame: that frame sees both.</summary>
+    public InputScript TapKey(Key key)
+    {
+        world.Input.SetKey(key, true);
+        world.Input.SetKey(key, false);
+        return Frames();
+    }
+
+    /// <summary>Types the text in one frame.</summary>
+    public InputScript Type(string text)
+    {
+        world.Input.AddTypedText(text);
+        return Frames();
+    }
+
+    /// <summary>The screen point at the middle of an element's last layout (world canvases projected with their camera).</summary>
+    public static Vector2 CenterOf(RectTransform target) => target.ScreenRect.Center;
+}
