@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brindle.Desktop.Rendering;
 using Brindle.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Brindle.Desktop;
 
