@@ -135,5 +135,9 @@ public sealed class GameObject : EngineObject
         activeSelf = active;
     }
 
-    internal void OnParentChanged() => World.RefreshActivation(this);
+    internal void OnParentChanged()
+    {
+        World.Physics.OnParentChanged(this);
+        World.RefreshActivation(this);
+    }
 }
