@@ -31,6 +31,8 @@ public static class BrindleGame
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         });
+        // The ad manager comes first, as on a phone where it is made when the application starts.
+        Ads.ZelkInit.AdManageInit(world);
         world.LoadScene(Content.GameScene.Build);
         return world;
     }
