@@ -26,6 +26,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         public bool loaded;
         public bool loading;
         public float loadLeft;
+        // A strip asked for while its ad was still loading shows as soon as it arrives.
+        public bool showWhenLoaded;
     }
 
     private struct Report
@@ -131,9 +133,9 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
             case "showSpecAd": Show(DesktopAdKind.Icon, method, args); break;
             case "showFullVideo": Show(DesktopAdKind.FullVideo, method, args); break;
 
-            case "closeBanner": if (Slot(method, args, out int b) && Banner?.Param == b) Banner = null; break;
-            case "closeNativeBanner": if (Slot(method, args, out int nb) && NativeBanner?.Param == nb) NativeBanner = null; break;
-            case "closeNativePatch": if (Slot(method, args, out int np) && NativePatch?.Param == np) NativePatch = null; break;
+            case "closeBanner": Banner = CloseStrip(method, args, Banner); break;
+            case "closeNativeBanner": NativeBanner = CloseStrip(method, args, NativeBanner); break;
+            case "closeNativePatch": NativePatch = CloseStrip(method, args, NativePatch); break;
             case "closeNativeInterstitialAd":
                 if (Slot(method, args, out int ni) && Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
                 break;
@@ -186,11 +188,23 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         }
         if (!unit.loaded)
         {
+            if (!fullScreen && unit.loading)
+            {
+                unit.showWhenLoaded = true;
+                return;
+            }
             Fail(code, param, "no fill");
             if (!unit.loading) StartLoad(unit, settings.loadSeconds);
             return;
         }
+        Display(unit, code);
+    }
+
+    private void Display(Unit unit, string? code)
+    {
+        int param = unit.param;
         unit.loaded = false;
+        unit.showWhenLoaded = false;
         if (World.Random.NextFloat() < settings.failureRate)
         {
             Fail(code, param, "failed to show");
@@ -228,6 +242,14 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
     {
         if (Current is not null) return; // the SDK's own dialogs never cover an ad
         Current = new DesktopAdView(kind, 0, "", 0f);
+    }
+
+    /// <summary>The game closing a strip also cancels a show still waiting for its ad; returns what stays on screen.</summary>
+    private DesktopAdView? CloseStrip(string method, object[] args, DesktopAdView? showing)
+    {
+        if (!Slot(method, args, out int param)) return showing;
+        if (units.TryGetValue(param, out Unit? unit)) unit.showWhenLoaded = false;
+        return showing?.Param == param ? null : showing;
     }
 
     private bool Slot(string method, object[] args, out int param)
@@ -314,17 +336,23 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
             if (!u.loading) continue;
             u.loadLeft -= dt;
             if (u.loadLeft > 0f) continue;
+            string? code = CodeOf(u.kind);
             if (World.Random.NextFloat() < settings.fillRate)
             {
                 u.loading = false;
                 u.loaded = true;
-                string? code = CodeOf(u.kind);
                 if (code is not null) Post("onAdReady", Payload(code, u.param, "loaded"));
+                if (u.showWhenLoaded) Display(u, code);
             }
             else
             {
-                // No ad this time; a real SDK quietly tries again later.
+                // No ad this time; a real SDK quietly tries again later, and fails a strip that waited for it.
                 u.loadLeft = settings.retrySeconds;
+                if (u.showWhenLoaded)
+                {
+                    u.showWhenLoaded = false;
+                    Fail(code, u.param, "no fill");
+                }
             }
         }
 

@@ -261,6 +261,12 @@ public sealed partial class ZelkAdManager : Component
         TickBannerTimer(dt);
     }
 
+    // Held again after the frame's hooks, so a change made during this frame cannot run the next one.
+    protected override void LateUpdate()
+    {
+        if (isPause && Time.TimeScale != 0f) Time.TimeScale = 0f;
+    }
+
     private void CountDownCooldowns(float dt)
     {
         for (int i = 0; i < cdKeys.Count; i++)
