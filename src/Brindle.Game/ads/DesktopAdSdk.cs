@@ -9,7 +9,7 @@ namespace Brindle.Game.Ads;
 /// loads them with a fill rate, shows banners, interstitials, rewarded videos and native
 /// patches, and reports back the way the real SDK does: flat JSON messages with a type code
 /// to the scene object "SDKManager", a frame or more after the call, never inside it. Its
-/// randomness is the world's, so a seeded run repeats. The desktop window draws the views
+/// randomness comes from the world's seed, so a seeded run repeats. The desktop window draws the views
 /// (<see cref="Current"/>, <see cref="Banner"/>...) and wires its buttons to
 /// <see cref="Close()"/>, <see cref="Skip"/> and <see cref="Close(DesktopAdView)"/>.
 /// </summary>
@@ -41,6 +41,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
     public static DesktopAdSdk? Instance { get; private set; }
 
     [NonSerialized] public DesktopSdkSettings settings = new();
+    // Its own stream, seeded once from the world's: how often ads load never shifts the game's numbers.
+    [NonSerialized] private RandomSource random = new(0);
 
     [NonSerialized] private readonly Dictionary<int, Unit> units = new();
     [NonSerialized] private readonly List<Unit> unitList = new();
@@ -87,6 +89,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         }
         Instance = this;
         settings = DesktopSdkSettings.Load(World);
+        random = new RandomSource(((ulong)World.Random.NextUInt() << 32) | World.Random.NextUInt());
     }
 
     protected override void OnDestroy()
@@ -205,7 +208,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         int param = unit.param;
         unit.loaded = false;
         unit.showWhenLoaded = false;
-        if (World.Random.NextFloat() < settings.failureRate)
+        if (random.NextFloat() < settings.failureRate)
         {
             Fail(code, param, "failed to show");
             StartLoad(unit, settings.loadSeconds);
@@ -337,7 +340,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
             u.loadLeft -= dt;
             if (u.loadLeft > 0f) continue;
             string? code = CodeOf(u.kind);
-            if (World.Random.NextFloat() < settings.fillRate)
+            if (random.NextFloat() < settings.fillRate)
             {
                 u.loading = false;
                 u.loaded = true;

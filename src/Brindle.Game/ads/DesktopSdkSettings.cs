@@ -30,7 +30,7 @@ public sealed class DesktopSdkSettings
 
     public static DesktopSdkSettings Load(World world)
     {
-        DesktopSdkSettings? s = world.Resources.LoadText(ResourcePath) is null ? null : world.Resources.LoadRecord<DesktopSdkSettings>(ResourcePath);
+        DesktopSdkSettings? s = world.Resources.LoadRecord<DesktopSdkSettings>(ResourcePath);
         return (s ?? new DesktopSdkSettings()).Checked();
     }
 
