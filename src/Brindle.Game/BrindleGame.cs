@@ -33,6 +33,8 @@ public static class BrindleGame
         });
         // Static helpers of the game (wallet, preferences, singletons) reach this world.
         Services.GameWorld.Bind(world);
+        // The ad manager comes first, as on a phone where it is made when the application starts.
+        Ads.ZelkInit.AdManageInit(world);
         world.LoadScene(Content.GameScene.Build);
         return world;
     }

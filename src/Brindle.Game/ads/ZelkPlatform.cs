@@ -1,0 +1,65 @@
+using System.Globalization;
+using Brindle.Engine;
+
+namespace Brindle.Game.Ads;
+
+/// <summary>
+/// The Android-side object the bridge calls: the current activity on a phone, the desktop ad SDK
+/// stand-in elsewhere. Arguments are texts and 32-bit integers, in the order of the SDK's method.
+/// Its reports come back as messages to the scene object "SDKManager", never inside a call.
+/// </summary>
+public interface IZelkSdkChannel
+{
+    /// <summary>Calls a public void method of the activity by name.</summary>
+    void Call(string method, params object[] args);
+}
+
+/// <summary>
+/// Where the ad bridge meets the platform. Each is a plain function so the platform layer can
+/// put the engine's Android bridge, back key and scene name in place, and tests can script them.
+/// </summary>
+public static class ZelkPlatform
+{
+    /// <summary>The current activity as the bridge reaches it when it is created; null: no SDK, every call does nothing.</summary>
+    public static Func<World, IZelkSdkChannel?> FindActivity = DefaultActivity;
+
+    /// <summary>The device back key (Escape or Backspace on a keyboard) went down this frame.</summary>
+    public static Func<World, bool> BackKeyDown = NoBackKey;
+
+    /// <summary>Name of the scene that has just been loaded, matched against the scene banners' <c>sceneName</c>.</summary>
+    public static Func<World, string> LoadedSceneName = DefaultSceneName;
+
+    public const string GameSceneName = "GameScene";
+
+    public static IZelkSdkChannel? DefaultActivity(World world) => DesktopAdSdk.Install(world);
+
+    private static bool NoBackKey(World world) => false;
+
+    private static string DefaultSceneName(World world) => GameSceneName;
+
+    /// <summary>Puts every seam back to its default.</summary>
+    public static void Reset()
+    {
+        FindActivity = DefaultActivity;
+        BackKeyDown = NoBackKey;
+        LoadedSceneName = DefaultSceneName;
+        ZelkLanguage.IsEnglish = ZelkLanguage.SystemIsEnglish;
+    }
+}
+
+/// <summary>The device's system language, as far as the ad bridge's texts care: English or anything else.</summary>
+public static class ZelkLanguage
+{
+    public const string FailureEnglish = "Advertisement request failed";
+    public const string FailureChinese = "广告加载失败";
+
+    /// <summary>The system language is English; replaced by the platform layer's system language.</summary>
+    public static Func<bool> IsEnglish = SystemIsEnglish;
+
+    public static bool IsChinese => !IsEnglish();
+
+    /// <summary>Every language other than English gets the Chinese text.</summary>
+    public static string RequestFailedText() => IsEnglish() ? FailureEnglish : FailureChinese;
+
+    public static bool SystemIsEnglish() => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "en";
+}
