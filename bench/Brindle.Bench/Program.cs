@@ -4,16 +4,18 @@ namespace Brindle.Bench;
 
 /// <summary>
 /// <c>--quick</c> prints one line per figure (<c>name: value unit</c>) in a few minutes;
-/// anything else goes to BenchmarkDotNet (for example <c>--filter '*Core*'</c>).
+/// <c>--quick-physics</c> only the physics figures; anything else goes to BenchmarkDotNet
+/// (for example <c>--filter '*Core*'</c>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--quick-physics")) return PhysicsQuick.Run();
         if (args.Contains("--quick"))
         {
             CoreFrameBench.Quick(Console.Out);
-            return 0;
+            return PhysicsQuick.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

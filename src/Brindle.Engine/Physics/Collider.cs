@@ -138,7 +138,7 @@ public sealed class SphereCollider : Collider
     {
         Transform t = Transform;
         Vector3 scale = t.LossyScale;
-        Vector3 c = t.TransformPoint(Center);
+        Vector3 c = Center == Vector3.Zero ? t.Position : t.TransformPoint(Center);
         s = PhysicsShape.Rounded(c, c, radius * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z)));
     }
 }

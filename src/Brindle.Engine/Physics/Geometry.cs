@@ -30,6 +30,9 @@ internal struct PhysicsShape
     public Vector3 Center, AxisX, AxisY, AxisZ, Half;
     public Aabb Bounds;
 
+    /// <summary>Radius of a sphere about <see cref="Center"/> that holds the shape.</summary>
+    public float BoundingRadius;
+
     public static PhysicsShape Rounded(Vector3 a, Vector3 b, float radius)
     {
         radius = MathF.Abs(radius);
@@ -41,6 +44,7 @@ internal struct PhysicsShape
             Radius = radius,
             Center = (a + b) * 0.5f,
             Bounds = new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r),
+            BoundingRadius = (b - a).Length() * 0.5f + radius,
         };
     }
 
@@ -62,6 +66,7 @@ internal struct PhysicsShape
             A = center,
             B = center,
             Bounds = new Aabb(center - ext, center + ext),
+            BoundingRadius = half.Length(),
         };
     }
 
@@ -76,9 +81,6 @@ internal struct PhysicsShape
     public readonly Vector3 ToWorld(Vector3 l) => Center + AxisX * l.X + AxisY * l.Y + AxisZ * l.Z;
 
     public readonly Vector3 DirToWorld(Vector3 l) => AxisX * l.X + AxisY * l.Y + AxisZ * l.Z;
-
-    /// <summary>Half size of the shape's bounds; a cheap bounding radius.</summary>
-    public readonly float BoundingRadius => ((Bounds.Max - Bounds.Min) * 0.5f).Length();
 }
 
 /// <summary>Distance, overlap and cast tests between the two shape kinds.</summary>
@@ -370,43 +372,35 @@ internal static class Geometry
     {
         t = 0f;
         normal = default;
-        float r = s.Radius;
-        if ((o - ClosestOnSegment(o, s.A, s.B)).LengthSquared() <= r * r) return false;
-
-        float best = float.PositiveInfinity;
-        Vector3 ba = s.B - s.A;
-        float baba = Vector3.Dot(ba, ba);
-        if (baba > Tiny)
-        {
-            Vector3 oa = o - s.A;
-            float bard = Vector3.Dot(ba, d), baoa = Vector3.Dot(ba, oa), rdoa = Vector3.Dot(d, oa), oaoa = Vector3.Dot(oa, oa);
-            float qa = baba - bard * bard;
-            if (qa > 1e-9f * baba)
-            {
-                float qb = baba * rdoa - baoa * bard;
-                float qc = baba * oaoa - baoa * baoa - r * r * baba;
-                float h = qb * qb - qa * qc;
-                if (h >= 0f)
-                {
-                    float tt = (-qb - MathF.Sqrt(h)) / qa;
-                    float y = baoa + tt * bard;
-                    if (tt >= 0f && y > 0f && y < baba) best = tt;
-                }
-            }
-            if (float.IsPositiveInfinity(best))
-            {
-                best = MathF.Min(RaySphere(o, d, s.A, r), RaySphere(o, d, s.B, r));
-            }
-        }
-        else
-        {
-            best = RaySphere(o, d, s.A, r);
-        }
+        if ((o - ClosestOnSegment(o, s.A, s.B)).LengthSquared() <= s.Radius * s.Radius) return false;
+        float best = RayCapsule(o, d, s.A, s.B, s.Radius);
         if (!(best <= maxDistance)) return false;
         t = best;
         Vector3 p = o + d * t;
         normal = Fallback(p - ClosestOnSegment(p, s.A, s.B));
         return true;
+    }
+
+    /// <summary>First entry of a ray starting outside into the capsule a..b of radius r, or infinity.</summary>
+    private static float RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float r)
+    {
+        Vector3 ba = b - a;
+        float baba = Vector3.Dot(ba, ba);
+        if (baba <= Tiny) return RaySphere(o, d, a, r);
+        Vector3 oa = o - a;
+        float bard = Vector3.Dot(ba, d), baoa = Vector3.Dot(ba, oa), rdoa = Vector3.Dot(d, oa), oaoa = Vector3.Dot(oa, oa);
+        float qa = baba - bard * bard;
+        if (qa > 1e-9f * baba)
+        {
+            float qb = baba * rdoa - baoa * bard;
+            float qc = baba * oaoa - baoa * baoa - r * r * baba;
+            float h = qb * qb - qa * qc;
+            if (h < 0f) return float.PositiveInfinity; // misses even the infinite cylinder
+            float tt = (-qb - MathF.Sqrt(h)) / qa;
+            float y = baoa + tt * bard;
+            if (tt >= 0f && y > 0f && y < baba) return tt;
+        }
+        return MathF.Min(RaySphere(o, d, a, r), RaySphere(o, d, b, r));
     }
 
     private static float RaySphere(Vector3 o, Vector3 d, Vector3 c, float r)
@@ -516,6 +510,20 @@ internal static class Geometry
             startsInside = true;
             return true;
         }
+        if (!s.IsBox && (p1 == p2 || s.A == s.B))
+        {
+            // A sphere against a capsule or sphere: a ray against the capsule grown by both radii.
+            float hit = p1 == p2
+                ? RayCapsule(p1, d, s.A, s.B, r + s.Radius)
+                : RayCapsule(s.A, -d, p1, p2, r + s.Radius);
+            if (hit <= maxDistance)
+            {
+                distance = hit;
+                return true;
+            }
+            return false;
+        }
+
         float t = 0f;
         for (int it = 0; it < 48; it++)
         {

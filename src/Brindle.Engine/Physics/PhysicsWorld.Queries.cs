@@ -117,11 +117,12 @@ public sealed partial class PhysicsWorld
 
         var start = PhysicsShape.Rounded(p1, p2, radius);
         float reach = start.BoundingRadius;
-        if (float.IsPositiveInfinity(maxDistance))
+        if (maxDistance > 0f)
         {
-            // Clip at the bounds of everything, grown by the caster's own size.
+            // Nothing lies beyond the bounds of everything (grown by the caster's size), so an
+            // unlimited or huge distance ends there.
             var grown = new Aabb(worldBounds.Min - new Vector3(reach + BoundsMargin), worldBounds.Max + new Vector3(reach + BoundsMargin));
-            maxDistance = MathF.Max(0f, Geometry.RayExitAabb(grown, start.Center, d));
+            maxDistance = MathF.Min(maxDistance, MathF.Max(0f, Geometry.RayExitAabb(grown, start.Center, d)));
         }
         Vector3 travel = d * maxDistance;
         var swept = new Aabb(Vector3.Min(start.Bounds.Min, start.Bounds.Min + travel), Vector3.Max(start.Bounds.Max, start.Bounds.Max + travel));

@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
     private Aabb worldBounds;
 
     private int[] candA = new int[256], candB = new int[256];
+    private ulong[] sortKeys = new ulong[64];
+    private ContactPair[] sortPairs = new ContactPair[64];
 
     private readonly Dictionary<ulong, ContactPair> pairs = new();
     private readonly List<ContactPair> pairList = new();
@@ -287,16 +289,26 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         int before = pairList.Count;
-        grid.CollectPairs(liveBounds, ref candA, ref candB, out int n);
+        grid.CollectPairs(ref candA, ref candB, out int n);
         for (int k = 0; k < n; k++) TestPair(live[candA[k]], live[candB[k]]);
-        // New pairs report in collider order, whatever order the grid found them in.
-        if (pairList.Count - before > 1) pairList.Sort(before, pairList.Count - before, PairOrder.Instance);
-    }
-
-    private sealed class PairOrder : IComparer<ContactPair>
-    {
-        public static readonly PairOrder Instance = new();
-        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
+        // New pairs report in collider order, whatever order the grid found them in. Sorting by
+        // primitive keys keeps the runtime from wrapping a comparer in a fresh delegate.
+        int added = pairList.Count - before;
+        if (added < 2) return;
+        if (sortKeys.Length < added)
+        {
+            sortKeys = new ulong[added * 2];
+            sortPairs = new ContactPair[added * 2];
+        }
+        for (int i = 0; i < added; i++)
+        {
+            ContactPair p = pairList[before + i];
+            sortKeys[i] = p.Key;
+            sortPairs[i] = p;
+        }
+        sortKeys.AsSpan(0, added).Sort(sortPairs.AsSpan(0, added));
+        for (int i = 0; i < added; i++) pairList[before + i] = sortPairs[i];
+        Array.Clear(sortPairs, 0, added);
     }
 
     private void TestPair(Collider a, Collider b)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Brindle.Engine;
 
@@ -20,10 +21,16 @@ internal sealed class SpatialGrid
     private float cellSize = 4f, inverse = 0.25f;
 
     // Open-addressed table of occupied cells; a slot belongs to this build when its stamp matches.
-    private long[] keys = new long[256];
-    private int[] stamps = new int[256];
-    private int[] heads = new int[256];
+    private struct Slot
+    {
+        public long Key;
+        public int Stamp;
+        public int Head;
+    }
+
+    private Slot[] slots = new Slot[256];
     private int mask = 255;
+    private int[] spans = new int[64 * 6];
     private int stamp;
     private int[] used = new int[128];
     private int usedCount;
@@ -41,6 +48,10 @@ internal sealed class SpatialGrid
 
     private int itemCount;
     private int[] cellItems = new int[64];
+    private Vector128<float>[] cellLo = new Vector128<float>[64], cellHi = new Vector128<float>[64];
+
+    // Bounds as four-lane vectors (w = 0), so an overlap test is two compares and one branch.
+    private Vector128<float>[] lo = new Vector128<float>[64], hi = new Vector128<float>[64];
 
     public float CellSize => cellSize;
     public int ItemCount => itemCount;
@@ -59,13 +70,23 @@ internal sealed class SpatialGrid
         {
             isLarge = new bool[Grow(isLarge.Length, count)];
             itemStamp = new int[isLarge.Length];
+            lo = new Vector128<float>[isLarge.Length];
+            hi = new Vector128<float>[isLarge.Length];
         }
         else Array.Clear(isLarge, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 a = bounds[i].Min, b = bounds[i].Max;
+            lo[i] = Vector128.Create(a.X, a.Y, a.Z, 0f);
+            hi[i] = Vector128.Create(b.X, b.Y, b.Z, 0f);
+        }
 
+        if (spans.Length < count * 6) spans = new int[Grow(spans.Length, count * 6)];
         int total = 0;
         for (int i = 0; i < count; i++)
         {
-            long cells = CellSpan(bounds[i], out _, out _, out _, out _, out _, out _);
+            int o = i * 6;
+            long cells = CellSpan(bounds[i], out spans[o], out spans[o + 1], out spans[o + 2], out spans[o + 3], out spans[o + 4], out spans[o + 5]);
             if (cells > MaxCellsPerItem)
             {
                 isLarge[i] = true;
@@ -74,41 +95,41 @@ internal sealed class SpatialGrid
             }
             else total += (int)cells;
         }
+        // Growth leaves headroom, so a count that wobbles about a power of two does not regrow.
         if (entryItem.Length < total)
         {
-            int n = Grow(entryItem.Length, total);
+            int n = Grow(entryItem.Length, total + total / 2);
             entryItem = new int[n];
             entryNext = new int[n];
         }
-        if (keys.Length < total * 2)
+        if (slots.Length < total * 2)
         {
-            int n = Grow(keys.Length, total * 2);
-            keys = new long[n];
-            stamps = new int[n];
-            heads = new int[n];
+            int n = Grow(slots.Length, total * 3);
+            slots = new Slot[n];
             mask = n - 1;
             stamp = 0;
         }
-        if (used.Length < total) used = new int[Grow(used.Length, total)];
+        if (used.Length < total) used = new int[Grow(used.Length, total + total / 2)];
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(stamps);
+            for (int i = 0; i < slots.Length; i++) slots[i].Stamp = 0;
             stamp = 1;
         }
 
         for (int i = 0; i < count; i++)
         {
             if (isLarge[i]) continue;
-            CellSpan(bounds[i], out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            int o = i * 6;
+            int x0 = spans[o], y0 = spans[o + 1], z0 = spans[o + 2], x1 = spans[o + 3], y1 = spans[o + 4], z1 = spans[o + 5];
             for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             for (int z = z0; z <= z1; z++)
             {
-                int slot = FindOrAdd(Key(x, y, z));
+                ref Slot slot = ref slots[FindOrAdd(Key(x, y, z))];
                 int e = entryCount++;
                 entryItem[e] = i;
-                entryNext[e] = heads[slot];
-                heads[slot] = e;
+                entryNext[e] = slot.Head;
+                slot.Head = e;
             }
         }
     }
@@ -119,44 +140,57 @@ internal sealed class SpatialGrid
     /// Appends each pair of items whose bounds overlap exactly once. A pair sharing several cells is
     /// taken only in the cell that holds the low corner of the two bounds' intersection.
     /// </summary>
-    public void CollectPairs(Aabb[] bounds, ref int[] pairA, ref int[] pairB, out int pairCount)
+    public void CollectPairs(ref int[] pairA, ref int[] pairB, out int pairCount)
     {
         int n = 0;
         for (int u = 0; u < usedCount; u++)
         {
             int slot = used[u];
-            int e = heads[slot];
+            int e = slots[slot].Head;
             if (e < 0 || entryNext[e] < 0) continue; // fewer than two items
             int k = 0;
             for (int x = e; x >= 0; x = entryNext[x]) k++;
-            if (cellItems.Length < k) cellItems = new int[Grow(cellItems.Length, k)];
+            if (cellItems.Length < k)
+            {
+                int size = Grow(cellItems.Length, k);
+                cellItems = new int[size];
+                cellLo = new Vector128<float>[size];
+                cellHi = new Vector128<float>[size];
+            }
             int[] items = cellItems;
+            Vector128<float>[] cl = cellLo, ch = cellHi;
             k = 0;
-            for (int x = e; x >= 0; x = entryNext[x]) items[k++] = entryItem[x];
-            Decode(keys[slot], out int cx, out int cy, out int cz);
+            for (int x = e; x >= 0; x = entryNext[x])
+            {
+                int item = entryItem[x];
+                items[k] = item;
+                cl[k] = lo[item];
+                ch[k] = hi[item];
+                k++;
+            }
+            Decode(slots[slot].Key, out int cx, out int cy, out int cz);
             for (int i = 0; i < k; i++)
             {
-                int a = items[i];
-                ref Aabb ba = ref bounds[a];
+                Vector128<float> aLo = cl[i], aHi = ch[i];
                 for (int j = i + 1; j < k; j++)
                 {
-                    int b = items[j];
-                    ref Aabb bb = ref bounds[b];
-                    if (!ba.Overlaps(bb)) continue;
-                    if (Cell(MathF.Max(ba.Min.X, bb.Min.X)) != cx || Cell(MathF.Max(ba.Min.Y, bb.Min.Y)) != cy ||
-                        Cell(MathF.Max(ba.Min.Z, bb.Min.Z)) != cz) continue;
-                    Add(ref pairA, ref pairB, ref n, a, b);
+                    Vector128<float> m = Vector128.LessThanOrEqual(aLo, ch[j]) & Vector128.LessThanOrEqual(cl[j], aHi);
+                    if (m.ExtractMostSignificantBits() != 0xF) continue;
+                    Vector128<float> corner = Vector128.Max(aLo, cl[j]);
+                    if (Cell(corner.GetElement(0)) != cx || Cell(corner.GetElement(1)) != cy || Cell(corner.GetElement(2)) != cz) continue;
+                    Add(ref pairA, ref pairB, ref n, items[i], items[j]);
                 }
             }
         }
         for (int l = 0; l < largeCount; l++)
         {
             int a = large[l];
-            ref Aabb ba = ref bounds[a];
+            Vector128<float> aLo = lo[a], aHi = hi[a];
             for (int b = 0; b < itemCount; b++)
             {
-                if (b == a || (isLarge[b] && b < a)) continue;
-                if (ba.Overlaps(bounds[b])) Add(ref pairA, ref pairB, ref n, a, b);
+                Vector128<float> m = Vector128.LessThanOrEqual(aLo, hi[b]) & Vector128.LessThanOrEqual(lo[b], aHi);
+                if (m.ExtractMostSignificantBits() != 0xF || b == a || (isLarge[b] && b < a)) continue;
+                Add(ref pairA, ref pairB, ref n, a, b);
             }
         }
         pairCount = n;
@@ -179,7 +213,7 @@ internal sealed class SpatialGrid
         {
             int slot = Find(Key(x, y, z));
             if (slot < 0) continue;
-            for (int e = heads[slot]; e >= 0; e = entryNext[e])
+            for (int e = slots[slot].Head; e >= 0; e = entryNext[e])
             {
                 int item = entryItem[e];
                 if (itemStamp[item] == q) continue;
@@ -237,7 +271,9 @@ internal sealed class SpatialGrid
     {
         x0 = Cell(b.Min.X); y0 = Cell(b.Min.Y); z0 = Cell(b.Min.Z);
         x1 = Cell(b.Max.X); y1 = Cell(b.Max.Y); z1 = Cell(b.Max.Z);
-        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        // Saturates rather than overflows for bounds as wide as the coordinate range.
+        long xy = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        return xy > 1L << 40 ? long.MaxValue : xy * (z1 - z0 + 1);
     }
 
     private int Cell(float v)
@@ -267,15 +303,16 @@ internal sealed class SpatialGrid
         int i = Hash(key) & mask;
         while (true)
         {
-            if (stamps[i] != stamp)
+            ref Slot s = ref slots[i];
+            if (s.Stamp != stamp)
             {
-                stamps[i] = stamp;
-                keys[i] = key;
-                heads[i] = -1;
+                s.Stamp = stamp;
+                s.Key = key;
+                s.Head = -1;
                 used[usedCount++] = i;
                 return i;
             }
-            if (keys[i] == key) return i;
+            if (s.Key == key) return i;
             i = (i + 1) & mask;
         }
     }
@@ -285,8 +322,9 @@ internal sealed class SpatialGrid
         int i = Hash(key) & mask;
         while (true)
         {
-            if (stamps[i] != stamp) return -1;
-            if (keys[i] == key) return i;
+            ref Slot s = ref slots[i];
+            if (s.Stamp != stamp) return -1;
+            if (s.Key == key) return i;
             i = (i + 1) & mask;
         }
     }

@@ -68,4 +68,21 @@ public class BroadphaseTests
             Assert.Equal(1, log.Count("TriggerExit Post" + i));
         }
     }
+
+    [Fact]
+    public void Endless_or_broken_shapes_neither_hang_the_step_nor_the_queries()
+    {
+        World world = NewWorld();
+        Box(world, "Endless", Vector3.Zero, new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity), trigger: true);
+        Sphere(world, "Lost", new Vector3(float.NaN, 0, 0));
+        Sphere(world, "Far", new Vector3(1e30f, 0, 0));
+        var log = Sphere(world, "Walker", Vector3.Zero).GameObject.AddComponent<ContactRecorder>();
+        var hits = new List<RaycastHit>();
+
+        Steps(world, 2);
+        world.Physics.CapsuleCastAll(Vector3.Zero, Vector3.UnitY, 1f, Vector3.UnitX, float.PositiveInfinity, hits);
+        world.Physics.RaycastAll(new Vector3(0, 0, -5), Vector3.UnitZ, hits);
+
+        Assert.DoesNotContain("TriggerEnter Lost", log.Calls);
+    }
 }

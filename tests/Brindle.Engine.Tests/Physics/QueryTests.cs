@@ -177,20 +177,44 @@ public class QueryTests
         Assert.Equal(hit.Point.Y, 10f - distance - 0.5f, Precision);
     }
 
+    [Theory]
+    [InlineData("sphere", 1.5f)]
+    [InlineData("capsule", 2.5f)]
+    [InlineData("box", 1.5f)]
+    public void A_sweep_passing_a_hair_clear_misses_and_a_hair_closer_hits(string shape, float touchHeight)
+    {
+        World world = NewWorld();
+        switch (shape)
+        {
+            case "sphere": Sphere(world, shape, Vector3.Zero, 1f); break;
+            case "capsule": Capsule(world, shape, Vector3.Zero, 1f, 4f); break;
+            default: Box(world, shape, Vector3.Zero, new Vector3(2, 2, 2)); break;
+        }
+        var hits = new List<RaycastHit>();
+        // A sphere cast past the sphere; capsule casts (lying across the path) past the others.
+        Vector3 across = shape == "sphere" ? Vector3.Zero : new Vector3(0, 0, 1);
+
+        int Cast(float height)
+        {
+            var p = new Vector3(-20, height, 0);
+            return world.Physics.CapsuleCastAll(p - across, p + across, 0.5f, Vector3.UnitX, 40f, hits);
+        }
+
+        Assert.Equal(0, Cast(touchHeight + 0.001f));
+        Assert.Equal(1, Cast(touchHeight - 0.001f));
+    }
+
     [Fact]
-    public void A_sweep_passing_close_by_misses_and_queries_see_transforms_moved_since_the_last_step()
+    public void Queries_see_transforms_moved_since_the_last_step()
     {
         World world = NewWorld();
         SphereCollider s = Sphere(world, "S", new Vector3(0, 0, 0), 1f);
-        var hits = new List<RaycastHit>();
         PhysicsWorld physics = world.Physics;
-
-        // Grazing: the sweep passes 0.001 clear of the sphere.
-        Assert.Equal(0, physics.SphereCastAll(new Vector3(-20, 1.501f, 0), 0.5f, Vector3.UnitX, 40f, hits));
-        Assert.Equal(1, physics.SphereCastAll(new Vector3(-20, 1.499f, 0), 0.5f, Vector3.UnitX, 40f, hits));
+        var hits = new List<RaycastHit>();
 
         Steps(world);
         s.Transform.Position = new Vector3(300, 0, 0);
+
         Assert.Equal(0, physics.SphereCastAll(new Vector3(-20, 0, 0), 0.5f, Vector3.UnitX, 40f, hits));
         Assert.True(physics.Raycast(new Vector3(290, 0, 0), Vector3.UnitX, out RaycastHit hit));
         Assert.Equal(9f, hit.Distance, Precision);
