@@ -55,8 +55,8 @@ internal sealed class PhysicsScene
     public PhysicsScene(int count, int seed = 1234)
     {
         world = new World(new WorldOptions { Seed = (ulong)seed });
-        var rng = new Random(seed);
-        float R() => (float)rng.NextDouble();
+        var rng = new RandomSource((ulong)seed);
+        float R() => rng.NextFloat();
         side = MathF.Sqrt(count * AreaPerCollider);
         transforms = new Transform[count];
         velocities = new Vector3[count];
