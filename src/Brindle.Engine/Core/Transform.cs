@@ -248,6 +248,7 @@ public sealed class Transform : EngineObject
 
     private void MarkDirty()
     {
+        GameObject.World.TransformChanges++;
         if (worldDirty) { Version++; return; }
         worldDirty = true;
         Version++;

@@ -56,6 +56,9 @@ public sealed partial class World
     /// <summary>Live objects of the scene, templates excluded, in creation order.</summary>
     public IReadOnlyList<GameObject> SceneObjects => sceneObjects;
 
+    /// <summary>Bumped whenever any transform changes, so caches of poses can tell at once that nothing moved.</summary>
+    public long TransformChanges { get; internal set; }
+
     /// <summary>Number of scene loads so far; bumped as each new scene is built.</summary>
     public int SceneGeneration { get; private set; }
 

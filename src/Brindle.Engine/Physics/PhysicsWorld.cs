@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private Collider[] live = new Collider[64];
     private Transform[] liveTransforms = new Transform[64];
     private int[] liveVersions = new int[64];
+    private long syncedAtChange = -1;
     private int[] liveMoved = new int[64];
     private Aabb[] liveBounds = new Aabb[64];
     private int liveCount;
@@ -188,8 +189,12 @@ public sealed partial class PhysicsWorld
         {
             RebuildLive();
             RebuildGrid();
+            syncedAtChange = world.TransformChanges;
             return;
         }
+        // Nothing moved since the last sync: queries between steps cost nothing per collider.
+        if (!forStep && syncedAtChange == world.TransformChanges) return;
+        syncedAtChange = world.TransformChanges;
         Transform[] trs = liveTransforms;
         int[] versions = liveVersions;
         for (int i = 0; i < liveCount; i++)
