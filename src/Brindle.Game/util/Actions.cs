@@ -223,6 +223,22 @@ public static class Actions
         return FadeTo(mr.World.Time, () => material.Color, c => material.Color = c, aValue, aTime);
     }
 
+    /// <summary>Fades a UI text label's alpha; r, g and b stay.</summary>
+    public static IEnumerator FadeTo(Text text, float aValue, float duration) =>
+        text == null ? Empty() : FadeTo(text.World.Time, () => text.Color, c => text.Color = c, aValue, duration);
+
+    /// <summary>Fades a UI image's alpha; r, g and b stay.</summary>
+    public static IEnumerator FadeTo(Image image, float aValue, float duration) =>
+        image == null ? Empty() : FadeTo(image.World.Time, () => image.Color, c => image.Color = c, aValue, duration);
+
+    /// <summary>Fades a particle system's start colour; r, g and b stay.</summary>
+    public static IEnumerator FadeTo(ParticleSystem particles, float aValue, float duration) =>
+        particles == null ? Empty() : FadeTo(particles.World.Time, () => particles.StartColor, c => particles.StartColor = c, aValue, duration);
+
+    /// <summary>Recolours a UI image; ends exactly on the target.</summary>
+    public static IEnumerator ChangeColor(Image image, Color targetColor, float duration) =>
+        image == null ? Empty() : ChangeColor(image.World.Time, () => image.Color, c => image.Color = c, targetColor, duration);
+
     /// <summary>Fades the alpha of any colour from the one read at the first step; r, g and b stay.</summary>
     public static IEnumerator FadeTo(GameTime time, Func<Color> getColor, Action<Color> setColor, float aValue, float duration)
     {

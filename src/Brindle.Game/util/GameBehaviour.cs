@@ -83,4 +83,16 @@ public static class GameBehaviour
         }
         return null;
     }
+
+    /// <summary>True when a graphic of <paramref name="canvas"/> takes a raycast at the screen point.</summary>
+    public static bool IsPointerOverUIObject(Canvas canvas, Vector2 screenPosition)
+    {
+        if (canvas == null) return false;
+        canvas.World.UI.Raycast(screenPosition, Hits);
+        foreach (RaycastResult hit in Hits)
+            if (hit.Canvas == canvas) return true;
+        return false;
+    }
+
+    private static readonly List<RaycastResult> Hits = new();
 }
