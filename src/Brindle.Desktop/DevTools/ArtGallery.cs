@@ -88,13 +88,19 @@ public static class ArtGallery
         try
         {
             ok &= Shoot(prefix + "-grid.png", DrawGrid);
-            ok &= Shoot(prefix + "-creatures.png", DrawCreatures);
-            ok &= Shoot(prefix + "-follow.png", DrawFollow);
+            ok &= Shoot(prefix + "-props-1.png", () => DrawPropCells(0));
+            ok &= Shoot(prefix + "-props-2.png", () => DrawPropCells(1));
+            ok &= Shoot(prefix + "-creatures.png", () => DrawCreatures(false));
+            ok &= Shoot(prefix + "-creatures-follow.png", () => DrawCreatures(true));
+            ok &= Shoot(prefix + "-follow.png", () => DrawFollow(new Vector3(2f, 10f, 6f)));
+            ok &= Shoot(prefix + "-coast.png", () => DrawFollow(new Vector3(-40f, 10f, -50f)));
         }
         finally
         {
             foreach (RMesh m in Uploaded.Values) Raylib.UnloadMesh(m);
             Uploaded.Clear();
+            if (cell.Id != 0) Raylib.UnloadRenderTexture(cell);
+            if (propCell.Id != 0) Raylib.UnloadRenderTexture(propCell);
             Raylib.UnloadShader(shader);
             Raylib.CloseWindow();
         }
@@ -160,31 +166,74 @@ public static class ArtGallery
         }
     }
 
-    private static void DrawCreatures()
+    /// <summary>Each creature framed in its own cell: seen from the front, or as the follow camera sees it with a child beside it.</summary>
+    private static void DrawCreatures(bool follow)
     {
-        Raylib.ClearBackground(new RColor(160, 205, 235, 255));
-        var cam = new Camera3D(Mirror(new Vector3(-1.2f, 3.2f, 5.2f)), Mirror(new Vector3(0, -0.35f, 0.2f)), Vector3.UnitY, 40f, CameraProjection.Perspective);
-        Lights(new Vector3(-1.2f, 3.2f, 5.2f), 0f);
-        Raylib.BeginMode3D(cam);
-        int n = CreatureArt.AllKinds.Length;
-        float t = (float)Raylib.GetTime();
-        for (int i = 0; i < n; i++)
+        Raylib.ClearBackground(new RColor(120, 150, 175, 255));
+        const int cw = 320, ch = 360;
+        if (cell.Id == 0) cell = Raylib.LoadRenderTexture(cw, ch);
+        for (int i = 0; i < CreatureArt.AllKinds.Length; i++)
         {
             CreatureKind kind = CreatureArt.AllKinds[i];
-            float x = (i - (n - 1) * 0.5f) * 1.2f;
-            DrawCreature(CreatureArt.Build(kind), new Vector3(x, 0.4f, 0), -20f, 15f * MathF.Sin(i + t));
-            DrawCreature(CreatureArt.Build(kind, true), new Vector3(x, -0.55f, 0.6f), -20f, -20f);
-            DrawCreature(CreatureArt.Build(kind), new Vector3(x, -1.3f, -1.6f), 180f, 25f);
+            CreatureModel leader = CreatureArt.Build(kind);
+            Vector3 target = follow ? new Vector3(0.25f, -0.1f, -0.2f) : new Vector3(0, 0.05f, 0);
+            Vector3 eye = follow
+                ? target + Vector3.Normalize(new Vector3(0, 6.33f, -3.37f)) * 3.4f
+                : target + Vector3.Transform(new Vector3(0, 0, 2.6f), Rotation.Euler(-20, -35, 0));
+            var cam = new Camera3D(Mirror(eye), Mirror(target), Vector3.UnitY, 35f, CameraProjection.Perspective);
+            Raylib.BeginTextureMode(cell);
+            Raylib.ClearBackground(new RColor(168, 210, 236, 255));
+            Lights(eye, 0f);
+            Raylib.BeginMode3D(cam);
+            DrawCreature(leader, Vector3.Zero, 0f, follow ? 15f : 10f);
+            if (follow) DrawCreature(CreatureArt.Build(kind, true), new Vector3(0.75f, -0.15f, -0.75f), 0f, -15f);
+            Raylib.EndMode3D();
+            Raylib.DrawText($"{kind} {leader.Length:0.00}", 8, 8, 20, new RColor(20, 24, 40, 255));
+            Raylib.EndTextureMode();
+            int x = (i % 4) * cw, y = (i / 4) * ch;
+            Raylib.DrawTextureRec(cell.Texture, new Rectangle(0, 0, cw, -ch), new Vector2(x, y), RColor.White);
         }
-        Raylib.EndMode3D();
-        Raylib.DrawText("leaders, children below, leaders from behind at the bottom", 16, 12, 20, new RColor(20, 24, 40, 255));
+        Raylib.DrawText(follow ? "as the follow camera sees them, child beside" : "leaders from the front", 980, 680, 20, RColor.White);
     }
 
-    private static void DrawFollow()
+    private static RenderTexture2D cell;
+    private static RenderTexture2D propCell;
+
+    /// <summary>Props in 6 × 4 cells, each framed to its size from the front (-z) and above; moving parts put in place.</summary>
+    private static void DrawPropCells(int page)
+    {
+        Raylib.ClearBackground(new RColor(120, 150, 175, 255));
+        const int cw = 213, ch = 180, per = 24;
+        if (propCell.Id == 0) propCell = Raylib.LoadRenderTexture(cw, ch);
+        var names = new List<string>();
+        foreach (ArtCatalog.Entry e in ArtCatalog.Props)
+            if (e.Name is not ("sea" or "windmill-sails" or "cannon-barrel" or "crossbow")) names.Add(e.Name);
+        for (int i = page * per; i < Math.Min(names.Count, (page + 1) * per); i++)
+        {
+            EMesh mesh = Cached(ArtCatalog.Find(names[i])!);
+            var (centre, extents) = mesh.Bounds();
+            float radius = MathF.Max(extents.Length(), 0.2f);
+            Vector3 eye = centre + Vector3.Transform(new Vector3(0, 0, -radius * 2.6f), Rotation.Euler(30, 30, 0));
+            var cam = new Camera3D(Mirror(eye), Mirror(centre), Vector3.UnitY, 40f, CameraProjection.Perspective);
+            Raylib.BeginTextureMode(propCell);
+            Raylib.ClearBackground(new RColor(168, 210, 236, 255));
+            Lights(eye, 0f);
+            Raylib.BeginMode3D(cam);
+            // People, cattle and cannons face +z; turn them to the camera.
+            bool facesForward = names[i] is "cow" or "crossbow-man" or "witch" or "cannon-carriage";
+            Place(names[i], Vector3.Zero, facesForward ? 180f : 0f, 1f);
+            Raylib.EndMode3D();
+            Raylib.DrawText(names[i], 6, 6, 18, new RColor(20, 24, 40, 255));
+            Raylib.EndTextureMode();
+            int k = i - page * per;
+            Raylib.DrawTextureRec(propCell.Texture, new Rectangle(0, 0, cw, -ch), new Vector2((k % 6) * cw, (k / 6) * ch), RColor.White);
+        }
+    }
+
+    private static void DrawFollow(Vector3 leader)
     {
         EColor sky = Palette.SkyDay;
         Raylib.ClearBackground(ToRl(sky));
-        var leader = new Vector3(2f, 10f, 6f);
         Vector3 eye = leader + new Vector3(0, 6.33f, -3.37f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(55, 0, 0));
         var cam = new Camera3D(Mirror(eye), Mirror(eye + forward), Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -211,8 +260,8 @@ public static class ArtGallery
         for (int i = 0; i < 70; i++)
         {
             float x = leader.X + (Hash(rnd++) - 0.5f) * 60f, z = leader.Z + Hash(rnd++) * 55f - 5f;
-            float h = IslandArt.HeightAt(x, z);
-            if (h < 0.4f) continue;
+            float h = IslandArt.SurfaceAt(x, z);
+            if (h < 0.5f) continue;
             string name = (i % 4) switch { 0 => "pine-tree", 1 => "leafy-tree", 2 => "bush", _ => i % 8 == 3 ? "rock" : "leafy-tree" };
             Place(name, new Vector3(x, h, z), Hash(rnd++) * 360f, 0.8f + Hash(rnd++) * 0.4f);
         }
@@ -227,7 +276,7 @@ public static class ArtGallery
         foreach (var (name, dx, dz) in layout)
         {
             float x = leader.X + dx, z = leader.Z + dz;
-            Place(name, new Vector3(x, IslandArt.HeightAt(x, z), z), name == "cow" ? 60f : 0f, 1f);
+            Place(name, new Vector3(x, IslandArt.SurfaceAt(x, z), z), name == "cow" ? 60f : 0f, 1f);
         }
     }
 

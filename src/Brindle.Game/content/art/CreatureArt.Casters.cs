@@ -105,6 +105,7 @@ public static partial class CreatureArt
             Mouth = new Vector3(0f, 0.22f, 0.12f),
             Eyes = new Vector3(0f, 0.24f, 0.08f),
             Flap = 12f,
+            Size = 1.25f,
         };
         ModelBuilder b = parts.Body;
 
@@ -172,6 +173,7 @@ public static partial class CreatureArt
             Mouth = new Vector3(0f, 0.2f, 0.12f),
             Eyes = new Vector3(0f, 0.245f, 0.08f),
             Flap = 18f,
+            Size = 1.2f,
         };
         ModelBuilder b = parts.Body;
 
@@ -211,6 +213,7 @@ public static partial class CreatureArt
             Mouth = new Vector3(0f, 0.2f, 0.12f),
             Eyes = new Vector3(0f, 0.245f, 0.08f),
             Flap = 18f,
+            Size = 1.2f,
         };
         ModelBuilder b = parts.Body;
 

@@ -20,7 +20,7 @@ public static partial class CreatureArt
         };
     }
 
-    // A leafy green: round lobed wings, leaf crest, small nubs of horns.
+    // A leafy green: soft scalloped wings, leaf crest, leaf ears and small horns.
     private static readonly DragonLook ForestLook = new(
         Color.FromHex("#3DAE4B"), Color.FromHex("#F4E58A"), Color.FromHex("#A6E04A"), Color.FromHex("#8EDB6A"),
         Color.FromHex("#F6E7B8"), Color.FromHex("#F2A81D"), HornStyle.Nubs, WingStyle.Leaf, CrestStyle.Leaves, false);
@@ -32,7 +32,7 @@ public static partial class CreatureArt
 
     // A blue ice dragon: a pale frill round its head, crystal crest, feathered wings.
     private static readonly DragonLook IceLook = new(
-        Color.FromHex("#3C8CF0"), Color.FromHex("#E6F7FF"), Color.FromHex("#A8F0FF"), Color.FromHex("#BFE6FF"),
+        Color.FromHex("#3C8CF0"), Color.FromHex("#E6F7FF"), Color.FromHex("#54DDF5"), Color.FromHex("#BFE6FF"),
         Color.FromHex("#E9FBFF"), Color.FromHex("#7A5CFF"), HornStyle.Swept, WingStyle.Crystal, CrestStyle.Crystals, true);
 
     private static Parts Dragon(DragonLook look)
@@ -145,18 +145,20 @@ public static partial class CreatureArt
         {
             float a = MathF.PI * (-0.1f + 1.2f * i / (spines - 1));
             float a2 = MathF.PI * (-0.1f + 1.2f * (i + 0.5f) / (spines - 1));
-            outline.Add(new Vector2(MathF.Cos(a) * 0.19f, MathF.Sin(a) * 0.16f));
-            if (i < spines - 1) outline.Add(new Vector2(MathF.Cos(a2) * 0.13f, MathF.Sin(a2) * 0.11f));
+            outline.Add(new Vector2(MathF.Cos(a) * 0.23f, MathF.Sin(a) * 0.2f));
+            if (i < spines - 1) outline.Add(new Vector2(MathF.Cos(a2) * 0.16f, MathF.Sin(a2) * 0.14f));
         }
-        var centre = new Vector3(0, 0.21f, 0.29f);
-        Vector3 up = Vector3.Normalize(new Vector3(0, 0.75f, -0.66f));
+        var centre = new Vector3(0, 0.21f, 0.28f);
+        // Laid well back, so the fan shows from the follow camera above as well as from the front.
+        Vector3 up = Vector3.Normalize(new Vector3(0, 0.5f, -0.87f));
         Vector3 normal = Vector3.Normalize(Vector3.Cross(up, Vector3.UnitX));
         b.Slab(outline.ToArray(), 0.014f, Geometry.Frame(Vector3.UnitX, normal, up, centre), look.Accent);
         for (int i = 0; i < spines; i++)
         {
             float a = MathF.PI * (-0.1f + 1.2f * i / (spines - 1));
             Vector3 dir = Vector3.UnitX * MathF.Cos(a) + up * MathF.Sin(a);
-            b.Spike(centre + dir * 0.05f, centre + dir * new Vector3(0.21f, 0.18f, 0.18f).Length() * 0.95f, 0.012f, look.Horn, 4);
+            Vector3 reach = Vector3.UnitX * (MathF.Cos(a) * 0.25f) + up * (MathF.Sin(a) * 0.22f);
+            b.Spike(centre + dir * 0.05f, centre + reach, 0.014f, look.Horn, 4);
         }
     }
 
@@ -245,7 +247,7 @@ public static partial class CreatureArt
     }
 
     /// <summary>
-    /// A leading edge, then round lobes bulging out between finger tips back to the body.
+    /// A leading edge, then soft scallops curving in between finger tips back to the body.
     /// <paramref name="tips"/> run from the body root out to the wing tip.
     /// </summary>
     private static Vector2[] Lobed(ReadOnlySpan<Vector2> tips, ReadOnlySpan<Vector2> leading)
@@ -256,7 +258,7 @@ public static partial class CreatureArt
         {
             Vector2 a = tips[i], c = tips[i - 1];
             Vector2 e = c - a;
-            var bulge = new Vector2(-e.Y, e.X) * 0.35f;
+            var bulge = new Vector2(e.Y, -e.X) * 0.22f;
             pts.Add(a);
             for (int k = 1; k < 4; k++)
             {

@@ -40,11 +40,11 @@ public static partial class CreatureArt
             _ => Dragon(ForestLook.Lighter(lighten)),
         };
         string name = kind.ToString() + (child ? "-child" : "");
-        float s = child ? ChildScale : 1f;
+        float s = parts.Size * (child ? ChildScale : 1f);
         Matrix4x4 scale = Matrix4x4.CreateScale(s);
         Mesh body = parts.Body.Build(name + "-body", 0.035f, (uint)kind + 11);
         Mesh right = parts.Wing.Build(name + "-wing-right", 0.03f, (uint)kind + 29);
-        if (child)
+        if (s != 1f)
         {
             body = Geometry.Transformed(body.Name, body, scale);
             right = Geometry.Transformed(right.Name, right, scale);
@@ -52,13 +52,13 @@ public static partial class CreatureArt
         Mesh left = parts.WingLeft is null
             ? Geometry.Transformed(name + "-wing-left", right, Matrix4x4.CreateScale(-1f, 1f, 1f))
             : parts.WingLeft.Build(name + "-wing-left", 0.03f, (uint)kind + 31);
-        if (child && parts.WingLeft is not null) left = Geometry.Transformed(left.Name, left, scale);
+        if (s != 1f && parts.WingLeft is not null) left = Geometry.Transformed(left.Name, left, scale);
         Vector3 pivot = parts.WingPivot * s;
         return new CreatureModel
         {
             Kind = kind,
             IsChild = child,
-            Scale = s,
+            Scale = child ? ChildScale : 1f,
             Body = body,
             WingLeft = left,
             WingRight = right,
@@ -110,5 +110,7 @@ public static partial class CreatureArt
         public Vector3 Mouth { get; set; }
         public Vector3 Eyes { get; set; }
         public float Flap { get; set; } = 30f;
+        /// <summary>Scales the whole leader, for creatures drawn small so they match a dragon's presence on screen.</summary>
+        public float Size { get; set; } = 1f;
     }
 }

@@ -14,7 +14,7 @@ public static class IslandArt
     public const float Extent = 184f;
     public const int Cells = 92;
     /// <summary>The plain's height, where villages and pastures sit.</summary>
-    public const float PlainHeight = 0.45f;
+    public const float PlainHeight = 0.6f;
     public const float SeaFloor = -3f;
     private const uint Seed = 0xB21D1Eu;
     private const float CellSize = Extent / Cells;
@@ -51,7 +51,7 @@ public static class IslandArt
             float b = 1f - (dx * dx + dz * dz) / (hill.Z * hill.Z * wobble * wobble);
             if (b > 0f) hills = MathF.Max(hills, hill.W * b * b * (3f - 2f * b));
         }
-        float ripple = (Noise.Fractal(x / 11f, z / 11f, Seed + 5) - 0.5f) * 0.3f;
+        float ripple = (Noise.Fractal(x / 11f, z / 11f, Seed + 5) - 0.5f) * 0.22f;
         float land = PlainHeight + hills + ripple * (1f - SmoothStep(0.7f, 0.85f, t));
         float shore = SmoothStep(0.8f, 1f, t);
         float h = land * (1f - shore) - 0.15f * shore;
@@ -147,7 +147,7 @@ public static class IslandArt
     {
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         if (n.Y < 0f) n = -n;
-        float y = (a.Y + b.Y + c.Y) / 3f + (Noise.Hash(fx, fz, Seed + 3) - 0.5f) * 0.12f;
+        float y = (a.Y + b.Y + c.Y) / 3f + (Noise.Hash(fx, fz, Seed + 3) - 0.5f) * 0.08f;
         float cx = (a.X + b.X + c.X) / 3f, cz = (a.Z + b.Z + c.Z) / 3f;
         Color col;
         if (y < -1.2f) col = Palette.Seabed;
@@ -157,13 +157,15 @@ public static class IslandArt
         else
         {
             float patch = Noise.Value(cx / 14f, cz / 14f, Seed + 7);
-            col = patch < 0.35f ? Palette.GrassDark : patch > 0.68f ? Palette.Meadow : Palette.Grass;
-            if (y < 0.42f) col = Color.Lerp(Palette.Sand, col, 0.5f);
+            // Broad soft patches of lighter and darker grass.
+            col = patch < 0.4f ? Color.Lerp(Palette.Grass, Palette.GrassDark, (0.4f - patch) * 2.5f)
+                : patch > 0.6f ? Color.Lerp(Palette.Grass, Palette.Meadow, (patch - 0.6f) * 2.5f) : Palette.Grass;
+            if (y < 0.44f) col = Color.Lerp(Palette.Sand, col, 0.5f);
             float rock = MathF.Max(SmoothStep(0.8f, 0.65f, n.Y), SmoothStep(2.3f, 2.8f, y));
             if (rock > 0.5f) col = y > 2.75f ? Palette.RockDark : Palette.Rock;
             else if (rock > 0.15f || y > 1.6f) col = Color.Lerp(col, Palette.GrassDark, 0.7f);
         }
-        float k = 1f + (Noise.Hash(fx, fz, Seed + 4) - 0.5f) * 0.06f;
+        float k = 1f + (Noise.Hash(fx, fz, Seed + 4) - 0.5f) * 0.05f;
         col = new Color(MathF.Min(1f, col.R * k), MathF.Min(1f, col.G * k), MathF.Min(1f, col.B * k));
         d.AddFlatTriangle(a, b, c, col, Vector3.UnitY);
     }

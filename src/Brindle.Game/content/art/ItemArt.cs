@@ -10,11 +10,11 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class ItemArt
 {
-    /// <summary>A cream egg with brown speckles, about 0.85 tall.</summary>
+    /// <summary>A cream egg with brown speckles, about 1.1 tall.</summary>
     public static Mesh Egg()
     {
         var b = new ModelBuilder();
-        EggParts(b, Vector3.Zero, 1f, 0);
+        EggParts(b, Vector3.Zero, 1.3f, 0);
         return b.Build("egg", 0.03f, 81);
     }
 
@@ -26,7 +26,9 @@ public static class ItemArt
             float a = i * 2.4f + seed, y = 0.25f + Noise.Hash(i, seed, 83) * 0.45f;
             float r = 0.31f * MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow((y - 0.42f) / 0.42f, 2f)));
             var p = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            b.Ball(at + p * s, new Vector3(0.045f, 0.045f, 0.045f) * s, Palette.EggSpot, 0);
+            // Flat speckles lying on the shell.
+            Vector3 normal = Vector3.Normalize(new Vector3(p.X / (0.31f * 0.31f), (y - 0.42f) / (0.42f * 0.42f), p.Z / (0.31f * 0.31f)));
+            b.Ball(at + p * s, new Vector3(0.05f, 0.012f, 0.05f) * s, Palette.EggSpot, 0, Geometry.FromUp(normal));
         }
     }
 
@@ -65,7 +67,7 @@ public static class ItemArt
         return b.Build("meat", 0.04f, 89);
     }
 
-    /// <summary>A thick gold coin standing upright, 1.1 across, a star struck on both faces.</summary>
+    /// <summary>A thick gold coin standing upright, 1.3 across, a star struck on both faces.</summary>
     public static Mesh GoldCoin()
     {
         var b = new ModelBuilder();
@@ -75,7 +77,7 @@ public static class ItemArt
         Vector2[] star = StarOutline(5, 0.26f, 0.11f);
         b.Slab(star, 0.04f, Geometry.Upright(c + new Vector3(0, 0, -0.11f)), Palette.CoinShade);
         b.Slab(star, 0.04f, Geometry.Upright(c + new Vector3(0, 0, 0.11f)), Palette.CoinShade);
-        return b.Build("gold-coin", 0.03f, 91);
+        return b.Build("gold-coin", 1.2f, 0.03f, 91);
     }
 
     /// <summary>A cut gem 1.1 across and 1.2 tall: a flat table, a crown and a pointed pavilion, facets in two shades.</summary>
@@ -102,7 +104,7 @@ public static class ItemArt
         return d.ToMesh("diamond");
     }
 
-    /// <summary>A wooden chest 1.2 wide with a rounded lid, gold bands and a lock on the front (-z).</summary>
+    /// <summary>A wooden chest 1.4 wide with a rounded lid, gold bands and a lock on the front (-z).</summary>
     public static Mesh TreasureChest()
     {
         var b = new ModelBuilder();
@@ -117,7 +119,7 @@ public static class ItemArt
         }
         b.Block(new Vector3(0, h - 0.02f, -d * 0.5f - 0.03f), new Vector3(0.2f, 0.26f, 0.06f), Palette.Gold);
         b.Block(new Vector3(0, h - 0.06f, -d * 0.5f - 0.065f), new Vector3(0.06f, 0.09f, 0.02f), Palette.IronDark);
-        return b.Build("treasure-chest", 0.04f, 93);
+        return b.Build("treasure-chest", 1.15f, 0.04f, 93);
     }
 
     /// <summary>The vision boost: a big eye (purple iris, looking up at the camera) in a ring of purple beads, 1.2 across.</summary>

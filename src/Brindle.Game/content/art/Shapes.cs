@@ -78,6 +78,13 @@ internal sealed class ModelBuilder
         return m;
     }
 
+    /// <summary>The merged mesh scaled about its origin: for sizing a whole model after drawing it at a handy scale.</summary>
+    public Mesh Build(string name, float scale, float speckle, uint seed)
+    {
+        Mesh m = Build(name, speckle, seed);
+        return scale == 1f ? m : Geometry.Transformed(name, m, Matrix4x4.CreateScale(scale));
+    }
+
     private Mesh BuildRaw(string name) => MeshBuilder.Combine(name, false, CollectionsMarshal.AsSpan(parts));
 }
 
