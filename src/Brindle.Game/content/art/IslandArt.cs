@@ -29,9 +29,9 @@ public static class IslandArt
     /// </summary>
     public static readonly IReadOnlyList<Vector4> Hills =
     [
-        new(-30f, 24f, 14f, 3.0f),
+        new(-30f, 24f, 14f, 2.7f),
         new(28f, 32f, 10f, 2.2f),
-        new(10f, -32f, 13f, 2.6f),
+        new(10f, -32f, 13f, 2.4f),
         new(-36f, -22f, 9f, 1.7f),
         new(40f, -10f, 8f, 1.5f),
         new(-6f, 44f, 8f, 1.4f),
