@@ -132,7 +132,7 @@ public static class ArtGallery
     {
         Raylib.ClearBackground(new RColor(176, 214, 236, 255));
         var items = new List<(string name, EMesh mesh)>();
-        foreach (CreatureKind kind in CreatureArt.AllKinds) items.Add((kind.ToString(), CreatureArt.Build(kind).Body));
+        foreach (CreatureKind kind in CreatureArt.AllKinds) items.Add((kind.ToString(), Creature(kind).Body));
         foreach (ArtCatalog.Entry e in ArtCatalog.Props) items.Add((e.Name, Cached(e)));
         const int cols = 10;
         int rows = (items.Count + cols - 1) / cols;
@@ -175,7 +175,7 @@ public static class ArtGallery
         for (int i = 0; i < CreatureArt.AllKinds.Length; i++)
         {
             CreatureKind kind = CreatureArt.AllKinds[i];
-            CreatureModel leader = CreatureArt.Build(kind);
+            CreatureModel leader = Creature(kind);
             Vector3 target = follow ? new Vector3(0.25f, -0.1f, -0.2f) : new Vector3(0, 0.05f, 0);
             Vector3 eye = follow
                 ? target + Vector3.Normalize(new Vector3(0, 6.33f, -3.37f)) * 3.4f
@@ -186,7 +186,7 @@ public static class ArtGallery
             Lights(eye, 0f);
             Raylib.BeginMode3D(cam);
             DrawCreature(leader, Vector3.Zero, 0f, follow ? 15f : 10f);
-            if (follow) DrawCreature(CreatureArt.Build(kind, true), new Vector3(0.75f, -0.15f, -0.75f), 0f, -15f);
+            if (follow) DrawCreature(Creature(kind, true), new Vector3(0.75f, -0.15f, -0.75f), 0f, -15f);
             Raylib.EndMode3D();
             Raylib.DrawText($"{kind} {leader.Length:0.00}", 8, 8, 20, new RColor(20, 24, 40, 255));
             Raylib.EndTextureMode();
@@ -241,14 +241,14 @@ public static class ArtGallery
         Raylib.BeginMode3D(cam);
         DrawMesh(Cached(ArtCatalog.Find("island")!), Matrix4x4.Identity);
         FollowProps(leader);
-        DrawCreature(CreatureArt.Build(CreatureKind.FireDragon), leader, 0f, 20f);
+        DrawCreature(Creature(CreatureKind.FireDragon), leader, 0f, 20f);
         var children = new[] { new Vector3(-1.6f, -0.3f, -1.2f), new Vector3(1.5f, -0.2f, -1.4f), new Vector3(0.2f, -0.4f, -2.6f) };
         for (int i = 0; i < children.Length; i++)
-            DrawCreature(CreatureArt.Build(CreatureKind.FireDragon, true), leader + children[i], 10f * i, -10f + 25f * i);
-        DrawCreature(CreatureArt.Build(CreatureKind.IceDragon), leader + new Vector3(-5f, 0f, 5f), 120f, 5f);
-        DrawCreature(CreatureArt.Build(CreatureKind.IceDragon, true), leader + new Vector3(-6.2f, -0.2f, 6.5f), 125f, 30f);
-        DrawCreature(CreatureArt.Build(CreatureKind.Genie), leader + new Vector3(5.5f, 0f, 7f), 220f, 10f);
-        DrawCreature(CreatureArt.Build(CreatureKind.Wizard), leader + new Vector3(3f, 0.2f, 2.5f), 30f, 10f);
+            DrawCreature(Creature(CreatureKind.FireDragon, true), leader + children[i], 10f * i, -10f + 25f * i);
+        DrawCreature(Creature(CreatureKind.IceDragon), leader + new Vector3(-5f, 0f, 5f), 120f, 5f);
+        DrawCreature(Creature(CreatureKind.IceDragon, true), leader + new Vector3(-6.2f, -0.2f, 6.5f), 125f, 30f);
+        DrawCreature(Creature(CreatureKind.Genie), leader + new Vector3(5.5f, 0f, 7f), 220f, 10f);
+        DrawCreature(Creature(CreatureKind.Wizard), leader + new Vector3(3f, 0.2f, 2.5f), 30f, 10f);
         DrawMesh(Cached(ArtCatalog.Find("sea")!), Matrix4x4.Identity, 0.8f);
         Raylib.EndMode3D();
         Raylib.DrawText("follow camera: 6.3 up, 3.4 behind, 55 deg down", 16, 12, 20, RColor.White);
@@ -303,6 +303,13 @@ public static class ArtGallery
     // ---- drawing ----
 
     private static readonly Dictionary<string, EMesh> Props = new();
+    private static readonly Dictionary<(CreatureKind, bool), CreatureModel> Creatures = new();
+
+    private static CreatureModel Creature(CreatureKind kind, bool child = false)
+    {
+        if (!Creatures.TryGetValue((kind, child), out CreatureModel? m)) Creatures[(kind, child)] = m = CreatureArt.Build(kind, child);
+        return m;
+    }
 
     private static EMesh Cached(ArtCatalog.Entry e)
     {

@@ -6,7 +6,6 @@ namespace Brindle.Game.Content;
 public static partial class CreatureArt
 {
     private static readonly Color WizardRobe = Color.FromHex("#4457E0");
-    private static readonly Color WizardRobeDark = Color.FromHex("#2C3AA8");
     private static readonly Color WizardBeard = Color.FromHex("#F4F1EA");
     private static readonly Color Carpet = Color.FromHex("#D8344E");
     private static readonly Color CarpetDark = Color.FromHex("#8E1E3A");
@@ -31,7 +30,7 @@ public static partial class CreatureArt
     /// <summary>A bearded wizard in a pointed hat, sitting on a flying carpet.</summary>
     private static Parts Wizard(float k)
     {
-        Color robe = Wash(WizardRobe, k), robeDark = Wash(WizardRobeDark, k), gold = Wash(Palette.Gold, k);
+        Color robe = Wash(WizardRobe, k), gold = Wash(Palette.Gold, k);
         Color carpet = Wash(Carpet, k), carpetDark = Wash(CarpetDark, k), skin = Wash(Palette.Skin, k), beard = Wash(WizardBeard, k);
         var parts = new Parts
         {
@@ -79,8 +78,8 @@ public static partial class CreatureArt
         b.Ball(new Vector3(0, 0.56f, -0.19f), 0.022f, gold, 0);
         ReadOnlySpan<Vector2> stars = [new(0.11f, 0.05f), new(-0.1f, 0.07f), new(0.02f, -0.12f), new(-0.07f, -0.09f)];
         foreach (Vector2 p in stars)
-            b.Slab(Star(5, 0.026f, 0.011f), 0.008f, Matrix4x4.CreateTranslation(p.X, 0.303f, p.Y), gold);
-        b.Slab(Star(5, 0.03f, 0.013f), 0.01f, Geometry.Upright(new Vector3(0, 0.4f, 0.045f)) * Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, 0.25f), gold);
+            b.Slab(Geometry.Star(5, 0.026f, 0.011f), 0.008f, Matrix4x4.CreateTranslation(p.X, 0.303f, p.Y), gold);
+        b.Slab(Geometry.Star(5, 0.032f, 0.014f), 0.01f, Geometry.Upright(new Vector3(0, 0.39f, 0.078f)), gold);
 
         // Sleeve, cuff and a hand holding a spark.
         ModelBuilder w = parts.Wing;
@@ -89,8 +88,7 @@ public static partial class CreatureArt
         w.Limb(new Vector3(0.135f, -0.048f, 0.067f), new Vector3(0.15f, -0.054f, 0.075f), 0.064f, 0.064f, gold, 7);
         w.Ball(new Vector3(0.165f, -0.06f, 0.085f), 0.03f, skin);
         w.Ball(new Vector3(0.18f, -0.0f, 0.11f), 0.028f, Wash(WandGlow, k));
-        w.Slab(Star(4, 0.05f, 0.012f), 0.006f, Geometry.Upright(new Vector3(0.18f, 0.0f, 0.11f)), Wash(Color.White, k));
-        _ = robeDark;
+        w.Slab(Geometry.Star(4, 0.05f, 0.012f), 0.006f, Geometry.Upright(new Vector3(0.18f, 0.0f, 0.11f)), Wash(Color.White, k));
         return parts;
     }
 
@@ -291,18 +289,5 @@ public static partial class CreatureArt
             float side = i % 2 == 0 ? 1f : -1f;
             b.Ball(path[i] + new Vector3(side * radius * (1f - t0 * 0.8f), 0.0f, 0f), radius * 0.55f * (1f - t0 * 0.7f), Color.Lerp(c, to, 0.5f), 0);
         }
-    }
-
-    /// <summary>A star outline of <paramref name="points"/> points in the xz plane.</summary>
-    private static Vector2[] Star(int points, float outer, float inner)
-    {
-        var pts = new Vector2[points * 2];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            float a = MathF.PI * 0.5f + i * MathF.PI / points;
-            float r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        return pts;
     }
 }

@@ -171,7 +171,7 @@ public static class EnemyArt
         {
             float a = i * MathF.PI * 0.5f + 0.4f;
             var at = new Vector3(MathF.Cos(a) * 0.42f, MathF.Sin(a * 2f) * 0.1f, MathF.Sin(a) * 0.42f);
-            b.Slab(ItemArt.StarOutline(4, 0.1f, 0.03f), 0.02f, Geometry.Upright(at), Color.FromHex("#FFE6FF"));
+            b.Slab(Geometry.Star(4, 0.1f, 0.03f), 0.02f, Geometry.Upright(at), Color.FromHex("#FFE6FF"));
         }
         return b.Build("magic-orb", 0f);
     }

@@ -74,7 +74,7 @@ public static class ItemArt
         var c = new Vector3(0, 0.58f, 0);
         b.Limb(c + new Vector3(0, 0, -0.08f), c + new Vector3(0, 0, 0.08f), 0.55f, 0.55f, Palette.CoinShade, 16);
         b.Limb(c + new Vector3(0, 0, -0.1f), c + new Vector3(0, 0, 0.1f), 0.44f, 0.44f, Palette.Coin, 16);
-        Vector2[] star = StarOutline(5, 0.26f, 0.11f);
+        Vector2[] star = Geometry.Star(5, 0.26f, 0.11f);
         b.Slab(star, 0.04f, Geometry.Upright(c + new Vector3(0, 0, -0.11f)), Palette.CoinShade);
         b.Slab(star, 0.04f, Geometry.Upright(c + new Vector3(0, 0, 0.11f)), Palette.CoinShade);
         return b.Build("gold-coin", 1.2f, 0.03f, 91);
@@ -148,7 +148,7 @@ public static class ItemArt
         var b = new ModelBuilder();
         Vector2[] bolt = [new(0.12f, 1.4f), new(-0.32f, 0.62f), new(-0.02f, 0.62f), new(-0.18f, 0.0f), new(0.34f, 0.84f), new(0.04f, 0.84f), new(0.3f, 1.4f)];
         b.Slab(bolt, 0.16f, Geometry.Upright(Vector3.Zero), Palette.Speed);
-        b.Slab(Grow(bolt, 0.07f), 0.1f, Geometry.Upright(new Vector3(0, 0, 0.06f)), Palette.Fire);
+        b.Slab(Geometry.Grow(bolt, 0.07f), 0.1f, Geometry.Upright(new Vector3(0, 0, 0.06f)), Palette.Fire);
         return b.Build("speed-orb", 0.02f, 97);
     }
 
@@ -169,9 +169,9 @@ public static class ItemArt
             shield.Add(new Vector2(-0.5f * MathF.Cos(t * MathF.PI * 0.5f), 1.3f - 0.45f - t * 0.8f * MathF.Sin(t * MathF.PI * 0.5f)));
         }
         Vector2[] outline = shield.ToArray();
-        b.Slab(Grow(outline, 0.08f), 0.12f, Geometry.Upright(new Vector3(0, 0, 0.03f)), Palette.Steel);
+        b.Slab(Geometry.Grow(outline, 0.08f), 0.12f, Geometry.Upright(new Vector3(0, 0, 0.03f)), Palette.Steel);
         b.Slab(outline, 0.16f, Geometry.Upright(Vector3.Zero), Palette.Shield);
-        b.Slab(StarOutline(5, 0.26f, 0.11f), 0.06f, Geometry.Upright(new Vector3(0, 0.78f, -0.09f)), Palette.Gold);
+        b.Slab(Geometry.Star(5, 0.26f, 0.11f), 0.06f, Geometry.Upright(new Vector3(0, 0.78f, -0.09f)), Palette.Gold);
         return b.Build("shield-orb", 0.02f, 99);
     }
 
@@ -187,39 +187,5 @@ public static class ItemArt
             b.Block(at, new Vector3(0.36f, 0.04f, 0.12f), Palette.Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI * 0.5f));
         }
         return b.Build("item-spot", 0f);
-    }
-
-    /// <summary>An outline pushed outward by <paramref name="by"/>: the rim drawn behind a shape.</summary>
-    internal static Vector2[] Grow(ReadOnlySpan<Vector2> outline, float by)
-    {
-        var result = new Vector2[outline.Length];
-        int n = outline.Length;
-        float sign = Geometry.SignedArea(outline) > 0f ? 1f : -1f;
-        for (int i = 0; i < n; i++)
-        {
-            // Push each corner out along the mean of its two edge normals.
-            Vector2 prev = outline[(i + n - 1) % n], p = outline[i], next = outline[(i + 1) % n];
-            Vector2 e0 = Vector2.Normalize(p - prev), e1 = Vector2.Normalize(next - p);
-            var n0 = new Vector2(e0.Y, -e0.X) * sign;
-            var n1 = new Vector2(e1.Y, -e1.X) * sign;
-            Vector2 m = n0 + n1;
-            float len = m.Length();
-            m = len < 1e-4f ? n0 : m / len;
-            float cos = MathF.Max(0.35f, Vector2.Dot(m, n0));
-            result[i] = p + m * (by / cos);
-        }
-        return result;
-    }
-
-    internal static Vector2[] StarOutline(int points, float outer, float inner)
-    {
-        var pts = new Vector2[points * 2];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            float a = MathF.PI * 0.5f + i * MathF.PI / points;
-            float r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-        return pts;
     }
 }

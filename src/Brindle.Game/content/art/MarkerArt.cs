@@ -14,7 +14,7 @@ public static class MarkerArt
     {
         var b = new ModelBuilder();
         ReadOnlySpan<Vector2> arrow = [new(0, 0.4f), new(0.25f, 0.05f), new(0.09f, 0.05f), new(0.09f, -0.3f), new(-0.09f, -0.3f), new(-0.09f, 0.05f), new(-0.25f, 0.05f)];
-        b.Slab(ItemArt.Grow(arrow, 0.04f), 0.03f, Matrix4x4.CreateTranslation(0, 0.015f, 0), Palette.FireCore);
+        b.Slab(Geometry.Grow(arrow, 0.04f), 0.03f, Matrix4x4.CreateTranslation(0, 0.015f, 0), Palette.FireCore);
         b.Slab(arrow, 0.03f, Matrix4x4.CreateTranslation(0, 0.03f, 0), Palette.Fire);
         return b.Build("fire-pointer", 0f);
     }
@@ -34,7 +34,7 @@ public static class MarkerArt
         head.Add(new Vector2(0.28f, -0.5f));
         head.Add(new Vector2(0.3f, -0.3f));
         b.Slab(head.ToArray(), 0.06f, Matrix4x4.CreateTranslation(0, 0.03f, 0), Palette.Danger);
-        b.Slab(ItemArt.Grow(head.ToArray(), 0.05f), 0.04f, Matrix4x4.CreateTranslation(0, 0.02f, 0), Palette.DangerShade);
+        b.Slab(Geometry.Grow(head.ToArray(), 0.05f), 0.04f, Matrix4x4.CreateTranslation(0, 0.02f, 0), Palette.DangerShade);
         foreach (float x in (ReadOnlySpan<float>)[-0.19f, 0.19f])
             b.Add(MeshBuilder.Cylinder(1f, 1f, 10), new Vector3(x, 0.07f, 0.02f), Quaternion.Identity, new Vector3(0.13f, 0.02f, 0.15f), Palette.Pupil);
         b.Slab([new(0, -0.08f), new(0.07f, -0.2f), new(-0.07f, -0.2f)], 0.02f, Matrix4x4.CreateTranslation(0, 0.07f, 0), Palette.Pupil);

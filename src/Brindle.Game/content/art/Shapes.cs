@@ -295,6 +295,41 @@ internal static class Geometry
     /// <summary>A copy of <paramref name="mesh"/> moved by <paramref name="transform"/> (a mirror keeps faces outward).</summary>
     public static Mesh Transformed(string name, Mesh mesh, Matrix4x4 transform) =>
         MeshBuilder.Combine(name, false, new MeshPart(mesh, transform, Color.White));
+
+    /// <summary>An outline pushed outward by <paramref name="by"/>: the rim drawn behind a shape.</summary>
+    public static Vector2[] Grow(ReadOnlySpan<Vector2> outline, float by)
+    {
+        var result = new Vector2[outline.Length];
+        int n = outline.Length;
+        float sign = Geometry.SignedArea(outline) > 0f ? 1f : -1f;
+        for (int i = 0; i < n; i++)
+        {
+            // Push each corner out along the mean of its two edge normals.
+            Vector2 prev = outline[(i + n - 1) % n], p = outline[i], next = outline[(i + 1) % n];
+            Vector2 e0 = Vector2.Normalize(p - prev), e1 = Vector2.Normalize(next - p);
+            var n0 = new Vector2(e0.Y, -e0.X) * sign;
+            var n1 = new Vector2(e1.Y, -e1.X) * sign;
+            Vector2 m = n0 + n1;
+            float len = m.Length();
+            m = len < 1e-4f ? n0 : m / len;
+            float cos = MathF.Max(0.35f, Vector2.Dot(m, n0));
+            result[i] = p + m * (by / cos);
+        }
+        return result;
+    }
+
+    /// <summary>A star of <paramref name="points"/> points in the outline plane, pointing up its second axis.</summary>
+    public static Vector2[] Star(int points, float outer, float inner)
+    {
+        var pts = new Vector2[points * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = MathF.PI * 0.5f + i * MathF.PI / points;
+            float r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        return pts;
+    }
 }
 
 /// <summary>One cross-section of a <see cref="Geometry.Tube"/>.</summary>
