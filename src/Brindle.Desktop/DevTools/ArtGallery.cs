@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Content;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using EColor = Brindle.Engine.Color;
 using EMesh = Brindle.Engine.Mesh;
 using RColor = Raylib_cs.Color;

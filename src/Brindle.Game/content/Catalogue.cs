@@ -34,8 +34,8 @@ public sealed class CatalogueCreature
     /// <summary>Where the shop camera stops to look at this creature, in world space.</summary>
     public required Vector3 CameraPosition { get; init; }
 
-    /// <summary>Name of the art kind the model is built from (a member of the creature art's kinds).</summary>
-    public required string ArtKind { get; init; }
+    /// <summary>The look the creature's models are built with.</summary>
+    public required CreatureKind ArtKind { get; init; }
 
     public bool IsComingSoon => Price == Catalogue.ComingSoon;
 
@@ -73,23 +73,23 @@ public static class Catalogue
     [
         // Dragons. The first is every player's from the first launch on.
         Make(Preferences.DefaultSkin, "Forest Dragon", CreatureCategory.dragon, slot: 0, of: 3, price: 0,
-            health: 100f, flySpeed: 1.0f, pulseRange: 10f, yaw: -20f, art: "ForestDragon"),
+            health: 100f, flySpeed: 1.0f, pulseRange: 10f, yaw: -20f, art: CreatureKind.ForestDragon),
         Make("char1", "Fire Dragon", CreatureCategory.dragon, slot: 1, of: 3, price: 300,
-            health: 120f, flySpeed: 1.1f, pulseRange: 11f, yaw: 0f, art: "FireDragon"),
+            health: 120f, flySpeed: 1.1f, pulseRange: 11f, yaw: 0f, art: CreatureKind.FireDragon),
         Make("char2", "Ice Dragon", CreatureCategory.dragon, slot: 2, of: 3, price: 600,
-            health: 150f, flySpeed: 1.15f, pulseRange: 12f, yaw: 20f, art: "IceDragon"),
+            health: 150f, flySpeed: 1.15f, pulseRange: 12f, yaw: 20f, art: CreatureKind.IceDragon),
 
         // Mages.
         Make("mage0", "Wizard", CreatureCategory.mages, slot: 0, of: 2, price: 900,
-            health: 130f, flySpeed: 1.2f, pulseRange: 13f, yaw: -15f, art: "WizardMage"),
+            health: 130f, flySpeed: 1.2f, pulseRange: 13f, yaw: -15f, art: CreatureKind.Wizard),
         Make("mage1", "Battle Mage", CreatureCategory.mages, slot: 1, of: 2, price: 1200,
-            health: 170f, flySpeed: 1.2f, pulseRange: 14f, yaw: 15f, art: "BattleMage"),
+            health: 170f, flySpeed: 1.2f, pulseRange: 14f, yaw: 15f, art: CreatureKind.BattleMage),
 
-        // Djinns. The gold djinn is coming soon.
-        Make("djinn0", "Smoke Djinn", CreatureCategory.dijnns, slot: 0, of: 2, price: 1500,
-            health: 160f, flySpeed: 1.3f, pulseRange: 15f, yaw: -15f, art: "SmokeDjinn"),
-        Make("djinn1", "Gold Djinn", CreatureCategory.dijnns, slot: 1, of: 2, price: ComingSoon,
-            health: 200f, flySpeed: 1.35f, pulseRange: 16f, yaw: 15f, art: "GoldDjinn"),
+        // Djinns. The golden djinn is coming soon.
+        Make("djinn0", "Genie", CreatureCategory.dijnns, slot: 0, of: 2, price: 1500,
+            health: 160f, flySpeed: 1.3f, pulseRange: 15f, yaw: -15f, art: CreatureKind.Genie),
+        Make("djinn1", "Golden Djinn", CreatureCategory.dijnns, slot: 1, of: 2, price: ComingSoon,
+            health: 200f, flySpeed: 1.35f, pulseRange: 16f, yaw: 15f, art: CreatureKind.GoldenDjinn),
     ];
 
     public static int Count => Creatures.Count;
@@ -129,7 +129,7 @@ public static class Catalogue
     // A category's creatures stand in one row across the island, centred on it; only the open
     // category is on show, so every row uses the same strip of ground.
     private static CatalogueCreature Make(string id, string name, CreatureCategory type, int slot, int of, int price,
-        float health, float flySpeed, float pulseRange, float yaw, string art)
+        float health, float flySpeed, float pulseRange, float yaw, CreatureKind art)
     {
         Vector3 stand = IslandCentre + new Vector3((slot - (of - 1) * 0.5f) * RowSpacing, 0f, 0f);
         return new CatalogueCreature
