@@ -29,7 +29,7 @@ internal static class DesktopProcess
             // Start the search for a free display at a number of our own, so runs side by side don't race for :99.
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add((100 + (Environment.ProcessId + Environment.TickCount) % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add((100 + (Environment.ProcessId + Environment.TickCount64) % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("dotnet");
