@@ -165,7 +165,8 @@ public class AttackHandler : Component
             if (rig != null)
             {
                 rig.Weight = 0f;
-                rig.Transform.LocalPosition = Vector3.Zero;
+                // Idle units stop every step; an unchanged pose is not written again.
+                if (rig.Transform.LocalPosition != Vector3.Zero) rig.Transform.LocalPosition = Vector3.Zero;
             }
             commonView.isFireNow = false;
         }
@@ -204,7 +205,8 @@ public class AttackHandler : Component
         Animator? anim = hub != null ? hub.anim : null;
         if (isFireNow)
         {
-            if (fireParticleSystem != null && !fireParticleSystem.IsPlaying)
+            // A stopped flame keeps its last particles alive; what counts is whether it still emits.
+            if (fireParticleSystem != null && !fireParticleSystem.IsEmitting)
             {
                 if (!child && anim != null) anim.SetBool(hub!.fireAnimationHash, true);
                 fireParticleSystem.Play();
@@ -225,7 +227,7 @@ public class AttackHandler : Component
         }
         else
         {
-            if (fireParticleSystem != null && fireParticleSystem.IsPlaying)
+            if (fireParticleSystem != null && fireParticleSystem.IsEmitting)
             {
                 if (!child && anim != null) anim.SetBool(hub!.fireAnimationHash, false);
                 fireParticleSystem.Stop();
