@@ -28,6 +28,10 @@ public class HealthHandler : Component
     // The children hit by one shared blow: a child that dies of its share leaves the real list.
     [NonSerialized] private readonly List<PlayerCommonViews> sharingChildren = new();
 
+    // A volume stays in contact for many steps: its identity is looked up once.
+    [NonSerialized] private Collider? lastHostile;
+    [NonSerialized] private UnitInformation? lastHostileInfo;
+
     protected override void Awake()
     {
         if (commonView != null && commonView.isJustForAssignTask) return;
@@ -48,10 +52,20 @@ public class HealthHandler : Component
         {
             UnitType type = opponentUnitType[i];
             if (LayerName.GetTypeLayerNumber(type) != layer) continue;
-            UnitInformation? info = other.GetComponent<UnitInformation>();
+            UnitInformation? info = IdentityOf(other);
             if (info != null) attackedBy = info.itsCommonPlayerView;
             TakeHit(type, other);
         }
+    }
+
+    private UnitInformation? IdentityOf(Collider other)
+    {
+        if (!ReferenceEquals(other, lastHostile))
+        {
+            lastHostile = other;
+            lastHostileInfo = other.GetComponent<UnitInformation>();
+        }
+        return lastHostileInfo;
     }
 
     private void TakeHit(UnitType type, Collider other)
