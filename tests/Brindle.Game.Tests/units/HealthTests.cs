@@ -1,0 +1,207 @@
+using System.Numerics;
+using Brindle.Engine;
+using Brindle.Game.Match;
+using Brindle.Game.Units;
+using UnitType = Brindle.Game.Units.UnitInformation.UnitType;
+using static Brindle.Game.Tests.Units.ClanFixtureB;
+
+namespace Brindle.Game.Tests.Units;
+
+public class HealthTests
+{
+    private const float Step = 0.02f;
+
+    private static UnitB Victim(TestWorld game, float health = 100f) =>
+        Unit(game, "victim", UnitType.Opponent, RoleB.AiLeader, Vector3.Zero, u => u.Health.healthValue = health);
+
+    [Theory]
+    [InlineData(true, true, 100f)]
+    [InlineData(false, false, 100f)]
+    [InlineData(false, true, 80f)]
+    public void Nothing_hurts_a_shielded_unit_or_any_unit_while_play_is_off(bool shield, bool inPlay, float expected)
+    {
+        var game = new TestWorld();
+        GlobalData.isInGamePlay = inPlay;
+        UnitB victim = Victim(game);
+        victim.Health.isShieldOn = shield;
+        SphereCollider bolt = Hostile(game, UnitType.Bow, Vector3.Zero);
+
+        game.Run(10, Step);
+
+        Assert.Equal(expected, victim.Health.healthValue, 3);
+        Assert.Equal(expected == 100f, bolt.Enabled);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(UnitType.Bow, 20f)]
+    [InlineData(UnitType.Magic, 25f)]
+    [InlineData(UnitType.CannonBall, 50f)]
+    public void A_projectile_hits_once_and_is_disabled(UnitType projectile, float damage)
+    {
+        var game = new TestWorld();
+        GlobalData.isInGamePlay = true;
+        UnitB victim = Victim(game);
+        SphereCollider shot = Hostile(game, projectile, Vector3.Zero);
+
+        game.Run(5, Step);
+        Assert.Equal(100f - damage, victim.Health.healthValue, 3);
+        Assert.False(shot.Enabled);
+
+        game.Run(10, Step);
+        Assert.Equal(100f - damage, victim.Health.healthValue, 3);
+    }
+
+    [Theory]
+    [InlineData(UnitType.OpponentFire, true, 100f)]
+    [InlineData(UnitType.OpponentFire, false, 30f)]
+    [InlineData(UnitType.PlayerFire, false, 35f)]
+    [InlineData(UnitType.PlayerChildFire, false, 10f / 3f)]
+    [InlineData(UnitType.OpponentChild, false, 10f)]
+    public void Fire_hurts_per_second_by_the_attacker_s_kind(UnitType fire, bool fromStaticDragon, float perSecond)
+    {
+        var game = new TestWorld();
+        GlobalData.isInGamePlay = true;
+        UnitB victim = Unit(game, "victim", UnitType.PlayerChild, RoleB.Child, Vector3.Zero,
+            u =>
+            {
+                u.Health.opponentUnitType.Clear();
+                u.Health.opponentUnitType.Add(fire);
+            });
+        PlayerCommonViews? owner = null;
+        if (fromStaticDragon)
+        {
+            UnitB dragon = Unit(game, "static dragon", UnitType.StaticDragon, RoleB.Static, new Vector3(30f, 0f, 0f));
+            dragon.Health.healthValue = 700f;
+            owner = dragon.Hub;
+        }
+        Hostile(game, fire, Vector3.Zero, owner);
+
+        game.RunUntil(() => victim.Health.healthValue < 100f, 10, Step);
+        float afterFirst = victim.Health.healthValue;
+        game.Step(Step);
+
+        Assert.Equal(perSecond * Step, 100f - afterFirst, 4);
+        Assert.Equal(perSecond * Step, afterFirst - victim.Health.healthValue, 4);
+        Assert.Same(owner, victim.Health.attackedBy);
+    }
+
+    [Theory]
+    [InlineData(new[] { 100f, 100f, 100f, 100f }, 20f, new[] { 95f, 95f, 95f, 95f }, 100f)]
+    [InlineData(new float[0], 20f, new float[0], 80f)]
+    [InlineData(new[] { 3f, 100f }, 20f, new[] { 0f, 90f }, 100f)]
+    public void A_moving_leader_s_children_share_its_hits(float[] childHealth, float hit, float[] childAfter, float leaderAfter)
+    {
+        var game = new TestWorld();
+        UnitB leader = Victim(game);
+        var children = new List<UnitB>();
+        for (int i = 0; i < childHealth.Length; i++)
+        {
+            float health = childHealth[i];
+            UnitB child = Unit(game, "child " + i, UnitType.OpponentChild, RoleB.Child, new Vector3(3f * (i + 1), 0f, 0f), u =>
+            {
+                u.Health.healthValue = health;
+                u.Hub.targetParentView = leader.Hub;
+            });
+            leader.Hub.childDragonList.Add(child.Hub);
+            children.Add(child);
+        }
+
+        leader.Health.ReduceLife(hit);
+
+        Assert.Equal(leaderAfter, leader.Health.healthValue, 3);
+        for (int i = 0; i < children.Count; i++)
+        {
+            Assert.Equal(childAfter[i], children[i].Health.healthValue, 3);
+            Assert.Equal(childAfter[i] <= 0f, children[i].Hub.isDead);
+        }
+    }
+
+    [Fact(Skip = "needs the hub's children list")]
+    public void A_leader_starts_losing_health_only_once_its_last_child_is_gone()
+    {
+        var game = new TestWorld();
+        UnitB leader = Victim(game);
+        UnitB child = Unit(game, "child", UnitType.OpponentChild, RoleB.Child, new Vector3(3f, 0f, 0f), u =>
+        {
+            u.Health.healthValue = 10f;
+            u.Hub.targetParentView = leader.Hub;
+        });
+        leader.Hub.childDragonList.Add(child.Hub);
+
+        leader.Health.ReduceLife(20f);
+        Assert.True(child.Hub.isDead);
+        Assert.Empty(leader.Hub.childDragonList);
+        Assert.Equal(100f, leader.Health.healthValue);
+
+        leader.Health.ReduceLife(20f);
+        Assert.Equal(80f, leader.Health.healthValue);
+    }
+
+    [Theory]
+    [InlineData(RoleB.Static, true)]
+    [InlineData(RoleB.Child, false)]
+    public void A_dead_unit_drops_to_layer_0_and_only_a_unit_without_a_follower_view_is_removed(RoleB role, bool removed)
+    {
+        var game = new TestWorld();
+        UnitType type = role == RoleB.Child ? UnitType.PlayerChild : UnitType.CrossBow;
+        UnitB unit = Unit(game, "unit", type, role, Vector3.Zero, u => u.Health.deadColor = new Color(0.1f, 0.2f, 0.3f));
+        Assert.NotEqual(0, unit.Go.Layer);
+
+        unit.Health.ReduceLife(10_000f);
+
+        Assert.Equal(0, unit.Go.Layer);
+        Assert.Equal(0f, unit.Health.healthValue);
+        Assert.True(unit.Hub.isDead);
+        Assert.True(unit.Anim.GetBool("Dead"));
+        Assert.False(unit.Eye.ActiveSelf);
+        Assert.Equal(0f, unit.Rig.Weight);
+
+        game.Run(55, Step);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), unit.Health.mat!.GetColor("_BaseColor"));
+        Assert.Same(unit.Health.mat, unit.Renderer.SharedMaterial);
+        Assert.False(unit.Go == null);
+
+        game.Run(50, Step);
+        Assert.Equal(removed, unit.Go == null);
+        game.AssertNoErrors();
+    }
+
+    [Theory(Skip = "needs the hub's controller view")]
+    [InlineData(1ul)]
+    [InlineData(2ul)]
+    [InlineData(3ul)]
+    [InlineData(4ul)]
+    [InlineData(5ul)]
+    [InlineData(6ul)]
+    [InlineData(7ul)]
+    [InlineData(8ul)]
+    public void A_lone_static_unit_starts_with_200_300_500_or_600_health(ulong seed)
+    {
+        var game = new TestWorld(seed: seed);
+        UnitB dragon = Unit(game, "static dragon", UnitType.StaticDragon, RoleB.Static, Vector3.Zero,
+            u => u.Health.healthValue = 150f);
+
+        Assert.Contains(dragon.Health.healthValue, new[] { 200f, 300f, 500f, 600f });
+        Assert.Equal(150f, dragon.Health.totoalHealth);
+    }
+
+    [Fact]
+    public void The_hit_flash_runs_once_at_a_time_and_ends_white()
+    {
+        var game = new TestWorld();
+        UnitB unit = Victim(game);
+        unit.Health.hitColor = new Color(1f, 0f, 0f);
+
+        unit.Health.ReduceLifeMaterialEffect();
+        Assert.True(unit.Health.isReducingLife);
+        game.Run(3, Step);
+        Color mid = unit.Health.mat!.GetColor("_Color");
+        Assert.True(mid.G < 0.9f, "the flash tints toward the hit colour");
+
+        game.Run(10, Step);
+        Assert.False(unit.Health.isReducingLife);
+        Assert.Equal(Color.White, unit.Health.mat.GetColor("_Color"));
+        Assert.Same(unit.Health.mat, unit.Renderer.SharedMaterial);
+    }
+}
