@@ -132,7 +132,8 @@ internal sealed class ClanFixtureA
         child.Layer = LayerName.PlayerFollowerChild();
 
         UnitInformation info = child.AddComponent<UnitInformation>();
-        info.thisType = isMainPlayer ? UnitType.PlayerChild : UnitType.OpponentChild;
+        // The template's type; an AI child takes its own at creation.
+        info.thisType = UnitType.PlayerChild;
         PlayerCommonViews hub = child.AddComponent<PlayerCommonViews>();
         FollowerChildView follower = child.AddComponent<FollowerChildView>();
         AttackHandler attack = child.AddComponent<AttackHandler>();
