@@ -73,9 +73,11 @@ public class FollowerChildView : Component
         if (hub == null) return;
         hub.isDead = false;
 
+        // A child with no leader belongs to no clan, so it keeps what its template says.
         PlayerCommonViews? leader = hub.GetItsControllerCommonView();
+        if (leader == null) return;
         Collider? fire = hub.attackHandler != null ? hub.attackHandler.fireCollider : null;
-        if (leader != null && leader.isThisMainPlayer)
+        if (leader.isThisMainPlayer)
         {
             if (fire != null) fire.GameObject.Layer = LayerName.PlayerChildFire();
         }
@@ -88,7 +90,7 @@ public class FollowerChildView : Component
         }
 
         // A child hatched while the clan's shield runs is shielded too.
-        if (leader != null && leader.healthHandler != null && leader.healthHandler.isShieldOn && hub.healthHandler != null)
+        if (leader.healthHandler != null && leader.healthHandler.isShieldOn && hub.healthHandler != null)
             hub.healthHandler.isShieldOn = true;
     }
 
