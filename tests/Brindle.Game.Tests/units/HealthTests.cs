@@ -117,7 +117,7 @@ public class HealthTests
         }
     }
 
-    [Fact(Skip = "needs the hub's children list")]
+    [Fact]
     public void A_leader_starts_losing_health_only_once_its_last_child_is_gone()
     {
         var game = new TestWorld();
@@ -167,7 +167,7 @@ public class HealthTests
         game.AssertNoErrors();
     }
 
-    [Theory(Skip = "needs the hub's controller view")]
+    [Theory]
     [InlineData(1ul)]
     [InlineData(2ul)]
     [InlineData(3ul)]
