@@ -3,7 +3,8 @@ namespace Brindle.Game.WorldObjects;
 /// <summary>
 /// One arrow per clan of the clan director's list: a rival leader off screen has its arrow at the
 /// screen edge, turned toward it. Arrows belong to list indexes, not to clans: when the list is
-/// re-sorted, arrow i shows whatever clan is at index i.
+/// re-sorted, arrow i shows whatever clan is at index i. Arrows are screen-canvas images; their
+/// art points left (-x) when unturned, since a leader straight above turns its arrow to -90.
 /// </summary>
 public class AutoTargetIndicator : Component
 {
