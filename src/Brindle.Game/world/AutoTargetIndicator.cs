@@ -1,0 +1,119 @@
+namespace Brindle.Game.WorldObjects;
+
+/// <summary>
+/// One arrow per clan of the clan director's list: a rival leader off screen has its arrow at the
+/// screen edge, turned toward it. Arrows belong to list indexes, not to clans: when the list is
+/// re-sorted, arrow i shows whatever clan is at index i. Arrows are screen-canvas images; their
+/// art points left (-x) when unturned, since a leader straight above turns its arrow to -90.
+/// </summary>
+public class AutoTargetIndicator : Component
+{
+    public Camera? cam;
+    /// <summary>Not used.</summary>
+    public Canvas? canvas;
+    /// <summary>Not used.</summary>
+    public Vector3 offset, screenRes, opponetScreenPos;
+    /// <summary>Not used.</summary>
+    public bool ShowDebugLines;
+    public List<Image> indicatorImageList = new();
+    public GameObject? indicator;
+    public Transform? indicatorHolder;
+    public Color inCameraFieldColor = Color.White;
+    public Color outOfCameraFieldColor = new(1f, 1f, 1f, 0f);
+    public float edgeBuffer = 40f;
+    public Vector3 tmpPos;
+    public float tmpRot;
+    public bool isInScreen;
+
+    protected override void Start()
+    {
+        Controller? registry = Controller.self;
+        if (registry != null && registry.cameraController != null) cam = registry.cameraController.mainCam;
+    }
+
+    public void InitializeIndicator()
+    {
+        List<DragonClanInfo>? clans = ClanList();
+        if (clans == null) return;
+        for (int i = 0; i < clans.Count; i++)
+            InstainateTargetIcon(clans[i] != null && clans[i].isThisPlaceHolder);
+    }
+
+    public void InstainateTargetIcon(bool isFake)
+    {
+        if (indicator == null) return;
+        GameObject arrow = Instantiate(indicator, indicatorHolder != null ? indicatorHolder : Transform);
+        arrow.SetActive(true);
+        Image? image = arrow.GetComponent<Image>() ?? arrow.GetComponentInChildren<Image>();
+        if (image == null) return;
+        indicatorImageList.Add(image);
+        if (isFake) image.Color = outOfCameraFieldColor;
+    }
+
+    /// <summary>Divides <paramref name="vector"/> by its largest component; a vector with no positive component is returned as it is.</summary>
+    public Vector3 Vector3Maxamize(Vector3 vector)
+    {
+        float m = MathF.Max(vector.X, MathF.Max(vector.Y, vector.Z));
+        return m > 0f ? vector / m : vector;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (cam == null) return;
+        List<DragonClanInfo>? clans = ClanList();
+        if (clans == null) return;
+        int count = Math.Min(clans.Count, indicatorImageList.Count);
+        for (int i = 0; i < count; i++)
+        {
+            DragonClanInfo clan = clans[i];
+            if (clan == null || clan.isThisPlaceHolder) continue;
+            Image arrow = indicatorImageList[i];
+            if (arrow == null) continue;
+            PlayerCommonViews? leader = clan.thisClanParentCommonView;
+            if (leader == null)
+            {
+                if (arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(false);
+                continue;
+            }
+            if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
+            PlaceArrow(arrow, leader.Transform.Position);
+        }
+    }
+
+    private void PlaceArrow(Image arrow, Vector3 leader)
+    {
+        Vector3 v = cam!.WorldToViewportPoint(leader);
+        // A leader behind the camera projects mirrored into the view; it is off screen all the same.
+        if (v.Z >= 0f && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f)
+        {
+            arrow.Color = outOfCameraFieldColor;
+            isInScreen = true;
+            return;
+        }
+
+        isInScreen = false;
+        if (v.Z < 0f)
+        {
+            Vector3 mirrored = Vector3Maxamize(new Vector3(1f - v.X, 1f - v.Y, 0f));
+            v = new Vector3(mirrored.X, mirrored.Y, 0f);
+        }
+        int w = World.Screen.Width, h = World.Screen.Height;
+        tmpPos = new Vector3(
+            Mathx.Clamp(v.X * w, edgeBuffer, w - edgeBuffer),
+            Mathx.Clamp(v.Y * h, edgeBuffer, h - edgeBuffer),
+            0f);
+        Transform t = arrow.Transform;
+        t.Position = tmpPos;
+        arrow.Color = inCameraFieldColor;
+
+        Vector3 local = cam.Transform.InverseTransformPoint(leader);
+        tmpRot = MathF.Atan2(local.X, local.Y) * Mathx.Rad2Deg;
+        t.Rotation = Rotation.Euler(0f, 0f, -tmpRot - 90f);
+    }
+
+    private static List<DragonClanInfo>? ClanList()
+    {
+        Controller? registry = Controller.self;
+        return registry != null && registry.opponentController != null ? registry.opponentController.activeClanParentList : null;
+    }
+}
