@@ -43,25 +43,30 @@ public class SwipeGesture : Component
         float velocity = elapsed > 0f ? length / elapsed : float.PositiveInfinity;
         if (!(velocity > minVelocity) || !(length > minSwipeDistance)) return;
 
-        Vector2 dir = swipe / length;
-        float a = AngleBetween(dir, mXAxis);
-        if (a < angleRange) Raise("right", new Vector3(0f, 0f, -90f), new Vector3(0f, 0f, -90f));
-        else if (180f - a < angleRange) Raise("left", new Vector3(0f, 0f, 90f), new Vector3(0f, 0f, 90f));
+        // Strict tests: a swipe on the boundary between two axes (up to rounding) counts for neither.
+        double range = angleRange - BoundaryTolerance;
+        double a = AngleBetween(swipe, mXAxis);
+        if (a < range) Raise("right", new Vector3(0f, 0f, -90f), new Vector3(0f, 0f, -90f));
+        else if (180d - a < range) Raise("left", new Vector3(0f, 0f, 90f), new Vector3(0f, 0f, 90f));
         else
         {
-            float b = AngleBetween(dir, mYAxis);
-            if (b < angleRange) Raise("up", new Vector3(90f, 0f, 0f), Vector3.Zero);
-            else if (180f - b < angleRange) Raise("down", new Vector3(-90f, 0f, 0f), new Vector3(0f, 0f, 180f));
+            double b = AngleBetween(swipe, mYAxis);
+            if (b < range) Raise("up", new Vector3(90f, 0f, 0f), Vector3.Zero);
+            else if (180d - b < range) Raise("down", new Vector3(-90f, 0f, 0f), new Vector3(0f, 0f, 180f));
         }
     }
 
     private static void Raise(string direction, Vector3 swipeRotation, Vector3 playerRotation) =>
         OnSwipe?.Invoke(direction, swipeRotation, playerRotation);
 
-    private static float AngleBetween(Vector2 from, Vector2 to)
+    /// <summary>Degrees of rounding allowed at the boundary of <see cref="angleRange"/>.</summary>
+    private const double BoundaryTolerance = 1e-4;
+
+    private static double AngleBetween(Vector2 from, Vector2 to)
     {
-        float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        return MathF.Acos(Mathx.Clamp(Vector2.Dot(from, to) / denom, -1f, 1f)) * Mathx.Rad2Deg;
+        double denom = Math.Sqrt((double)from.LengthSquared() * to.LengthSquared());
+        if (denom < 1e-15) return 0d;
+        double dot = Math.Clamp(((double)from.X * to.X + (double)from.Y * to.Y) / denom, -1d, 1d);
+        return Math.Acos(dot) * (180d / Math.PI);
     }
 }

@@ -47,7 +47,7 @@ public sealed class MatchFixture
     public static PlayerInputController Input => Registry.inputController!;
     public static CameraController CameraRig => Registry.cameraController!;
     public static LevelController Level => Registry.levelController!;
-    public static UI Screens => UI.Instance!;
+    public static UI ScreenManager => UI.Instance!;
 
     public static Joystick Stick => Input.joystick!;
     public static HoldButton FireButton => World0.FindObjectOfType<CustomButton>()!.GetComponent<HoldButton>()!;
