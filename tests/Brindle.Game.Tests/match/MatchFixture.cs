@@ -46,7 +46,7 @@ public sealed class MatchFixture
     public static OpponentController Director => Registry.opponentController!;
     public static PlayerInputController Input => Registry.inputController!;
     public static CameraController CameraRig => Registry.cameraController!;
-    public static LevelController Level => Registry.levelController!;
+    public static LevelController Days => Registry.levelController!;
     public static UI ScreenManager => UI.Instance!;
 
     public static Joystick Stick => Input.joystick!;
