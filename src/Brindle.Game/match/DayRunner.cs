@@ -63,9 +63,11 @@ public static class DayRunner
         return Summarise(day, frames, clock.Elapsed.TotalMilliseconds);
     }
 
-    // What the in-match page does when it starts a day.
+    // What the main menu and the in-match page do when a day starts. The menu's start is what
+    // clears an earlier day's death, so a run of days does not stop at once after one.
     private static void StartPlay(Controller registry)
     {
+        GlobalData.isPlayerDead = false;
         if (registry.gameController != null) registry.gameController.DoPlay();
         GlobalData.isGameOver = false;
         GlobalData.isInGamePlay = true;

@@ -107,8 +107,8 @@ public class SoundManager : Component
         UISound.UpdateVibrationIcon(isVibration);
     }
 
-    /// <summary>Stops <paramref name="s"/> at once (negative time) or fades it out over <paramref name="smoothEndTime"/> seconds.</summary>
-    public void StopBG(AudioSource? s, float smoothEndTime)
+    /// <summary>Stops <paramref name="s"/> at once (negative time, the default) or fades it out over <paramref name="smoothEndTime"/> seconds.</summary>
+    public void StopBG(AudioSource? s, float smoothEndTime = -1f)
     {
         if (s == null) return;
         if (smoothEndTime < 0f)

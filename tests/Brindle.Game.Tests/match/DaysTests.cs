@@ -170,5 +170,14 @@ public class DaysTests
         Assert.False(result.Survived);
         Assert.True(result.Frames < 5);
         Assert.True(GlobalData.isGameOver);
+
+        // The next scene plays its day in full, though nothing cleared the death flag in between.
+        GlobalData.isPlayerDead = true;
+        match.World.ReloadScene();
+        match.Game.Step();
+        Days.dayNightCycleTime = 1f;
+        DayResult next = DayRunner.PlayDay(match.World, 10_000);
+        Assert.True(next.Survived);
+        Assert.InRange(next.Frames, 60, 66);
     }
 }
