@@ -102,6 +102,14 @@ public sealed class TestWorld
         IncentiveService.Instance = null;
         UIGameOver.Instance = null;
         ScoreManager.score = 0;
+        SoundManager.Instance = null;
+        UISound.Instance = null;
+        LevelController.dayCounter = 1;
+        LevelController.nextTargetScore = 0;
+        LevelController.dragonCounter = 0;
+        LevelController.generalScore = 0;
+        LevelController.lastPosition = LevelController.DefaultLastPosition;
+        LevelController.isThisNextDay = false;
     }
 }
 

@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Reflection;
+
 namespace Brindle.Game.Services;
 
 /// <summary>The one place the game plays sound through: one source per effect, the three switches, music, haptics.</summary>
@@ -6,26 +9,212 @@ public class SoundManager : Component
     public static SoundManager? Instance;
     public static bool isSound = true, isMusic = true, isVibration = true;
 
+    // Effects the game plays.
     public AudioSource? button, popUp, celebrate, unlock, notEnoughVC, gameplayBG, menuBG, dragonFire, crossBowFire,
         cannonFire, treasureBox, childDragonSpawn, collectable, powerUP, taskComplete, winParticle;
+
+    // Slots of the record that scene data may fill and no behaviour plays.
+    public AudioSource? hit, coin, goal, cheers, ooh, die, feverStart, fireLoop, explode, bonus, gotBonusCoin, throwItem,
+        cashOutEnd, miss, cantGetPoint, hitDice, win, run, collide, gameOver, point, levelStart, hitAir, objectSlice, slice,
+        warning, vehicle, airBG, warningBG, femaleScrime1, waxRolling, levelComplete, coinAdd, f_happyReaction,
+        f_excitedReaction, f_sadReaction, f_angryReaction;
+
     public AudioSource[] perfects = [];
     public AudioSource[] noteSounds = [];
     public int index;
 
-    public void PlaySound(AudioSource? audio, float startTime = 0f, float endTime = 0f, float volume = -1f, float pitch = -1f) { }
-    public void ToggleSound(Action<bool> isSoundOn) { }
-    public void ToggleMusic(Action<bool> isMusicOn) { }
-    public void ToggleVibration(Action<bool> isVibrationOn) { }
-    public void CheckSound() { }
-    public void StopBG(AudioSource? s, float smoothEndTime) { }
-    public void PauseSound(AudioSource? audio) { }
-    public bool IsAudioPlaying(AudioSource? audio) => false;
-    public void ChangePitch(AudioSource? source, float pitch, float duration) { }
-    public void PlayPerfectSound() { }
+    /// <summary>Pool of one-shot sound objects (each with a <see cref="Sound"/>).</summary>
+    public ObjectPool? pool;
+
+    protected override void Awake()
+    {
+        SingleInstance.Claim(ref Instance, this);
+        CheckSound();
+    }
+
+    /// <summary>Plays <paramref name="audio"/> under the switches; a start time other than 0 plays only up to <paramref name="endTime"/>.</summary>
+    public void PlaySound(AudioSource? audio, float startTime = 0f, float endTime = 0f, float volume = -1f, float pitch = -1f)
+    {
+        if (audio == null) return;
+        // The music switch governs only the gameplay music; every other source is an effect.
+        bool isMusicSource = audio == gameplayBG;
+        if (isMusicSource ? !isMusic : !isSound) return;
+        if (pitch != -1f) audio.Pitch = pitch;
+        if (volume != -1f) audio.Volume = volume;
+        if (startTime == 0f)
+        {
+            audio.Play();
+            return;
+        }
+        audio.Time = startTime;
+        audio.Play();
+        audio.SetScheduledEndTime(World.Audio.DspTime + (endTime - startTime));
+    }
+
+    public void ToggleSound(Action<bool> isSoundOn)
+    {
+        if (isSound)
+        {
+            isSound = false;
+            World.Store.SetSwitch(Preferences.IsSound, false);
+            isSoundOn?.Invoke(false);
+            StopBG(menuBG, -1f);
+        }
+        else
+        {
+            isSound = true;
+            World.Store.SetSwitch(Preferences.IsSound, true);
+            isSoundOn?.Invoke(true);
+        }
+        UISound.UpdateSoundIcon(isSound);
+    }
+
+    public void ToggleMusic(Action<bool> isMusicOn)
+    {
+        if (isMusic)
+        {
+            isMusic = false;
+            World.Store.SetSwitch(Preferences.IsMusic, false);
+            isMusicOn?.Invoke(false);
+            StopBG(gameplayBG, -1f);
+        }
+        else
+        {
+            isMusic = true;
+            World.Store.SetSwitch(Preferences.IsMusic, true);
+            isMusicOn?.Invoke(true);
+        }
+        PlaySound(gameplayBG);
+        UISound.UpdateMusicIcon(isMusic);
+    }
+
+    public void ToggleVibration(Action<bool> isVibrationOn)
+    {
+        isVibration = !isVibration;
+        World.Store.SetSwitch(Preferences.IsVibration, isVibration);
+        isVibrationOn?.Invoke(isVibration);
+        UISound.UpdateVibrationIcon(isVibration);
+    }
+
+    /// <summary>Loads the three switches (stored inverted: 0 is on) and shows them on the icons.</summary>
+    public void CheckSound()
+    {
+        isSound = World.Store.IsSwitchOn(Preferences.IsSound);
+        isMusic = World.Store.IsSwitchOn(Preferences.IsMusic);
+        isVibration = World.Store.IsSwitchOn(Preferences.IsVibration);
+        UISound.UpdateSoundIcon(isSound);
+        UISound.UpdateMusicIcon(isMusic);
+        UISound.UpdateVibrationIcon(isVibration);
+    }
+
+    /// <summary>Stops <paramref name="s"/> at once (negative time, the default) or fades it out over <paramref name="smoothEndTime"/> seconds.</summary>
+    public void StopBG(AudioSource? s, float smoothEndTime = -1f)
+    {
+        if (s == null) return;
+        if (smoothEndTime < 0f)
+        {
+            s.Stop();
+            return;
+        }
+        StartRoutine(FadeOut(s, smoothEndTime));
+    }
+
+    // The volume is left at its faded value: the next play is as quiet as the fade left it.
+    private IEnumerator FadeOut(AudioSource s, float smoothEndTime)
+    {
+        float l = 0f;
+        while (true)
+        {
+            if (s == null) yield break;
+            if (l >= smoothEndTime)
+            {
+                s.Stop();
+                yield break;
+            }
+            s.Volume = Mathx.Lerp(s.Volume, 0f, l / smoothEndTime);
+            l += Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    public void PauseSound(AudioSource? audio)
+    {
+        if (audio != null) audio.Pause();
+    }
+
+    public bool IsAudioPlaying(AudioSource? audio) => audio != null && audio.IsPlaying;
+
+    public void ChangePitch(AudioSource? source, float pitch, float duration)
+    {
+        if (source != null) source.DOPitch(pitch, duration);
+    }
+
+    /// <summary>Plays a pooled copy of <paramref name="soundObj"/> (at <paramref name="t"/> when given); the copy returns to the pool when its sound ends.</summary>
+    public void PoolAndPlay(GameObject? soundObj, Transform? t)
+    {
+        if (!isSound || pool == null) return;
+        GameObject? copy = pool.Pool(soundObj);
+        if (copy == null) return;
+        if (t != null) copy.Transform.Position = t.Position;
+        copy.SetActive(true);
+    }
+
+    /// <summary>Plays the next step of the escalating sequence; at its top it stays there.</summary>
+    public void PlayPerfectSound()
+    {
+        if (perfects.Length == 0) return;
+        if (index >= perfects.Length) index = perfects.Length - 1;
+        PlaySound(perfects[index]);
+        index = Math.Min(index + 1, perfects.Length - 1);
+    }
+
     public void ResetSequence() => index = 0;
-    public void HapticLight() { }
-    public void HapticMedium() { }
-    public void HapticHeavy() { }
-    public void HapticFail() { }
-    public void HapticSuccess() { }
+
+    public void HapticLight() => World.Platform.Haptics.Light();
+    public void HapticMedium() => World.Platform.Haptics.Medium();
+    public void HapticHeavy() => World.Platform.Haptics.Heavy();
+    public void HapticFail() => World.Platform.Haptics.Failure();
+    public void HapticSuccess() => World.Platform.Haptics.Success();
+
+    // Lengths in seconds; the looping ones are music and the held fire breath.
+    private static readonly (string Name, float Length, bool Loop)[] Effects =
+    [
+        ("button", 0.15f, false), ("popUp", 0.3f, false), ("celebrate", 1.5f, false), ("unlock", 1f, false),
+        ("notEnoughVC", 0.4f, false), ("gameplayBG", 32f, true), ("menuBG", 24f, true), ("dragonFire", 2.5f, true),
+        ("crossBowFire", 0.4f, false), ("cannonFire", 1.2f, false), ("treasureBox", 0.8f, false),
+        ("childDragonSpawn", 0.6f, false), ("collectable", 0.25f, false), ("powerUP", 0.8f, false),
+        ("taskComplete", 1.2f, false), ("winParticle", 1.5f, false),
+        ("hit", 0.2f, false), ("coin", 0.25f, false), ("goal", 1f, false), ("cheers", 1.5f, false), ("ooh", 0.8f, false),
+        ("die", 0.8f, false), ("feverStart", 1f, false), ("fireLoop", 2f, true), ("explode", 0.8f, false),
+        ("bonus", 0.6f, false), ("gotBonusCoin", 0.6f, false), ("throwItem", 0.3f, false), ("cashOutEnd", 0.8f, false),
+        ("miss", 0.4f, false), ("cantGetPoint", 0.4f, false), ("hitDice", 0.2f, false), ("win", 1.5f, false),
+        ("run", 1f, true), ("collide", 0.3f, false), ("gameOver", 1.5f, false), ("point", 0.2f, false),
+        ("levelStart", 1f, false), ("hitAir", 0.3f, false), ("objectSlice", 0.3f, false), ("slice", 0.3f, false),
+        ("warning", 0.6f, false), ("vehicle", 2f, true), ("airBG", 16f, true), ("warningBG", 4f, true),
+        ("femaleScrime1", 0.8f, false), ("waxRolling", 1f, true), ("levelComplete", 1.5f, false),
+        ("coinAdd", 0.3f, false), ("f_happyReaction", 0.8f, false), ("f_excitedReaction", 0.8f, false),
+        ("f_sadReaction", 0.8f, false), ("f_angryReaction", 0.8f, false),
+    ];
+
+    /// <summary>
+    /// Gives <paramref name="host"/> a sound manager (its own, if it has one) with one source per
+    /// empty effect slot, each holding a clip named after its slot, so a host's synthesiser can
+    /// tell the sounds apart by name. Call before the host object wakes or after; the switches
+    /// load when the manager wakes.
+    /// </summary>
+    public static SoundManager CreateSources(GameObject host)
+    {
+        SoundManager manager = host.GetComponent<SoundManager>() ?? host.AddComponent<SoundManager>();
+        for (int i = 0; i < Effects.Length; i++)
+        {
+            (string name, float length, bool loop) = Effects[i];
+            FieldInfo? slot = typeof(SoundManager).GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            if (slot == null || slot.GetValue(manager) is AudioSource existing && existing != null) continue;
+            AudioSource source = host.AddComponent<AudioSource>();
+            source.Clip = new AudioClip(name, length);
+            source.Loop = loop;
+            slot.SetValue(manager, source);
+        }
+        return manager;
+    }
 }

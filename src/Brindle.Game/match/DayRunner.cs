@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Brindle.Game.Match;
+
+/// <summary>What one headless day came to.</summary>
+public readonly record struct DayResult(
+    int Day, bool Survived, int Coins, int Children, int Score, int Rank, int Clans, int Frames, double SimMilliseconds)
+{
+    /// <summary>The one-line report of a headless run.</summary>
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"day={Day} survived={(Survived ? "true" : "false")} coins={Coins} children={Children} score={Score} rank={Rank}/{Clans} sim_ms={SimMilliseconds:0}");
+}
+
+/// <summary>
+/// Plays one day of the loaded scene without a window, with the autopilot at the controls. It
+/// starts play the way the in-match page does (flags, day/night light, rival clans moving), runs
+/// until the day's length of game time has passed or the leader is dead, and ends the day through
+/// <see cref="LevelController.LevelFinished"/>. Settling the day (wallet, counters for the next
+/// day) is the game-over page's business, not this runner's.
+/// </summary>
+public static class DayRunner
+{
+    /// <summary>Frames allowed for the scene's first frame to spawn the clans.</summary>
+    private const int SpawnFrames = 10;
+
+    public static DayResult PlayDay(World world, int maxFrames, float frameSeconds = 1f / 60f, ulong autopilotSeed = 1)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (frames < SpawnFrames && frames < maxFrames && Leader() == null)
+        {
+            world.Step(frameSeconds);
+            frames++;
+        }
+
+        Controller? registry = Controller.self;
+        LevelController? level = registry?.levelController;
+        int day = LevelController.dayCounter;
+        if (registry == null || Leader() == null)
+        {
+            world.Log.Error("DayRunner: the scene has no registry or no player's clan");
+            return new DayResult(day, false, 0, 0, 0, 0, 0, frames, clock.Elapsed.TotalMilliseconds);
+        }
+
+        StartPlay(registry);
+        Autopilot.Attach(world, autopilotSeed);
+
+        float dayLength = level != null ? level.dayNightCycleTime : 60f;
+        double start = world.Time.Time;
+        while (frames < maxFrames && !GlobalData.isGameOver && !LeaderDead() && world.Time.Time - start < dayLength)
+        {
+            world.Step(frameSeconds);
+            frames++;
+        }
+        // A leader that died has ended the day itself.
+        if (!GlobalData.isGameOver)
+        {
+            if (level != null) level.LevelFinished();
+            else if (registry.gameController != null) registry.gameController.DoGameOver();
+        }
+
+        return Summarise(day, frames, clock.Elapsed.TotalMilliseconds);
+    }
+
+    // What the main menu and the in-match page do when a day starts. The menu's start is what
+    // clears an earlier day's death, so a run of days does not stop at once after one.
+    private static void StartPlay(Controller registry)
+    {
+        GlobalData.isPlayerDead = false;
+        if (registry.gameController != null) registry.gameController.DoPlay();
+        GlobalData.isGameOver = false;
+        GlobalData.isInGamePlay = true;
+        if (registry.levelController != null) registry.levelController.StartNewDayCycle();
+        if (registry.opponentController != null) registry.opponentController.StartMovement();
+        LevelController.isThisNextDay = true;
+    }
+
+    private static DayResult Summarise(int day, int frames, double ms)
+    {
+        PlayerCommonViews? hub = LeaderHub();
+        bool survived = hub != null && !hub.isDead && !GlobalData.isPlayerDead;
+        int coins = hub != null ? (int)hub.currentDayCoinCounter : 0;
+        int children = hub != null ? hub.childDragonList.Count : 0;
+        int score = hub != null ? hub.GetGeneralScore() : 0;
+
+        int rank = 1, clans = 0;
+        OpponentController? director = Controller.self?.opponentController;
+        if (director != null)
+        {
+            List<DragonClanInfo> list = director.activeClanParentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                DragonClanInfo clan = list[i];
+                if (clan == null) continue;
+                clans++;
+                if (!clan.isThisMainPlayerClan && clan.GetThisClanGeneralScore() > score) rank++;
+            }
+        }
+        return new DayResult(day, survived, coins, children, score, rank, clans, frames, ms);
+    }
+
+    private static PlayerView? Leader() => Controller.self?.playerController?.playerView;
+
+    private static PlayerCommonViews? LeaderHub()
+    {
+        PlayerView? leader = Leader();
+        if (leader == null) return null;
+        return leader.thisPlayerCommonView != null ? leader.thisPlayerCommonView : leader.GameObject.GetComponent<PlayerCommonViews>();
+    }
+
+    private static bool LeaderDead()
+    {
+        if (GlobalData.isPlayerDead) return true;
+        PlayerCommonViews? hub = LeaderHub();
+        return hub == null || hub.isDead;
+    }
+}
