@@ -64,6 +64,8 @@ public class AutopilotTests
         GiveChildren(LeaderHub, 3);
 
         DragonClanInfo strong = rivals[0], weak = rivals[1];
+        // The rivals hold still: this is about the autopilot's choice, not about how AI leaders fly.
+        foreach (DragonClanInfo rival in rivals) rival.thisClanParentCommonView!.thisPlayerView!.Enabled = false;
         GiveChildren(strong.thisClanParentCommonView!, 6);
         GiveChildren(weak.thisClanParentCommonView!, 1);
         strong.thisClanParentCommonView!.Transform.Position = me + new Vector3(0f, 0f, 3f);
