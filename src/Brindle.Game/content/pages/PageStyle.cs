@@ -27,6 +27,8 @@ public static class PageStyle
     public static readonly Color Danger = Color.FromHex("#FF4B4B");
     public static readonly Color DangerShade = Color.FromHex("#B3262E");
     public static readonly Color Panel = Color.FromHex("#2E3C72F0");
+    /// <summary>The panel colour without its see-through, for cards drawn over busy parts of a page.</summary>
+    public static readonly Color PanelSolid = Color.FromHex("#2E3C72");
     public static readonly Color PanelLight = Color.FromHex("#FFF4DE");
     public static readonly Color PanelBorder = Color.FromHex("#1C2550");
     public static readonly Color Overlay = Color.FromHex("#0B1026");
@@ -157,12 +159,16 @@ public static class PageStyle
     {
         GameObject holder = Node(parent, name, anchor, position, rectSize, pivot);
         GameObject shadowNode = FillNode(holder.Transform, "Shadow");
-        shadowNode.Transform.LocalPosition = new Vector3(0f, -ShadowDepth, 0f);
+        shadowNode.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -ShadowDepth);
         Text shadow = AddText(shadowNode, content, size, TextShadow, alignment, bold);
         GameObject main = FillNode(holder.Transform, "Text");
         Text text = AddText(main, content, size, color, alignment, bold);
         shadowNode.AddComponent<ShadowText>().source = text;
-        shadow.Wrap = text.Wrap;
+        // One line that shrinks to fit rather than breaking a word onto a second line.
+        text.Wrap = shadow.Wrap = false;
+        text.AutoSize = true;
+        text.MinFontSize = size * 0.5f;
+        text.MaxFontSize = size;
         return text;
     }
 

@@ -66,7 +66,7 @@ public static class PopUpPage
         // The revive face opens at once, without the panel's fade, so it brings its own dimming.
         PageStyle.AddImage(PageStyle.FillNode(revive.Transform, "Dim"), null, PageStyle.Overlay.WithAlpha(PopUp.PanelAlpha), raycastTarget: true);
 
-        GameObject box = PageStyle.Card(revive.Transform, "Box", PageStyle.Center, Vector2.Zero, new Vector2(780f, 700f), PageStyle.Panel, border: 10f);
+        GameObject box = PageStyle.Card(revive.Transform, "Box", PageStyle.Center, Vector2.Zero, new Vector2(780f, 700f), PageStyle.PanelSolid, border: 10f);
         Transform t = box.Transform;
         PageStyle.Label(t, "Title", "REVIVE?", 84f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -40f), new Vector2(700f, 110f));
 
@@ -80,7 +80,7 @@ public static class PopUpPage
         GameObject hole = PageStyle.FillNode(ring.Transform, "Hole");
         hole.GetOrAddRectTransform().OffsetMin = new Vector2(22f);
         hole.GetOrAddRectTransform().OffsetMax = new Vector2(-22f);
-        PageStyle.AddImage(hole, PageStyle.Circle, PageStyle.Panel);
+        PageStyle.AddImage(hole, PageStyle.Circle, PageStyle.PanelSolid);
         PageStyle.IconImage(ring.Transform, "Heart", "icon/heart", PageStyle.Center, Vector2.Zero, 130f, PageStyle.Danger);
         popUp.reviveSliceImage = sliceImage;
 

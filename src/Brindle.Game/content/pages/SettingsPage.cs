@@ -15,7 +15,7 @@ public static class SettingsPage
     /// </summary>
     public static GameObject Build(Transform parent, UIButton buttons, UISound icons)
     {
-        GameObject card = PageStyle.Card(parent, "Settings", PageStyle.TopRight, new Vector2(-40f, -180f), new Vector2(Width, Height), PageStyle.Panel, PageStyle.TopRight);
+        GameObject card = PageStyle.Card(parent, "Settings", PageStyle.TopRight, new Vector2(-40f, -180f), new Vector2(Width, Height), PageStyle.PanelSolid, PageStyle.TopRight);
         Transform body = card.Transform;
 
         PageStyle.Label(body, "Title", "SETTINGS", PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -70f), new Vector2(Width - 160f, 90f));
