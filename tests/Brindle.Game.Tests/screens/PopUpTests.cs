@@ -52,4 +52,20 @@ public class PopUpTests
         Assert.Equal(0f, popUp.panel.Color.A);
         Assert.True(popUp.IsOpen());
     }
+
+    [Fact]
+    public void A_notice_hides_after_three_seconds_of_game_time()
+    {
+        var game = new TestWorld(Build);
+        game.Step();
+        UIMessage message = UIMessage.Instance!;
+        GameObject notice = message.emptyCartWarning!;
+        message.Show(notice);
+        Assert.True(notice.ActiveSelf);
+        game.Run(170);
+        Assert.True(notice.ActiveSelf);
+        game.Run(15);
+        Assert.False(notice.ActiveSelf);
+        Assert.False(message.isShowing);
+    }
 }

@@ -21,6 +21,8 @@ public static class PagePreview
         lightObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
 
         ScreensContent.Screens screens = ScreensContent.Build(world);
+        // A navigation kept from an earlier preview of the same world starts idle again.
+        screens.Navigation.autoHideLoadingPanel = true;
         switch (page)
         {
             case "menu":
