@@ -94,6 +94,14 @@ public sealed class TestWorld
         Controller.self = null;
         UI.Instance = null;
         Navigation.Instance = null;
+        PopUp.Instance = null;
+        UIMessage.Instance = null;
+        UIMenu.Instance = null;
+        UIGameInfo.Instance = null;
+        UISound.Instance = null;
+        UIPurchase.Instance = null;
+        IncentivePopUp.Instance = null;
+        LevelController.isThisNextDay = false;
         DontDestroy.Instance = null;
         SmoothTransaction.deltaTime = 0f;
         StoreManager.ResetRun();

@@ -21,4 +21,7 @@ public class TaskController : Component
     }
 
     public void UpdateTaskCounter(taskType type) { }
+
+    /// <summary>Draws or keeps the day's task; the main menu calls it at every scene start.</summary>
+    public void AssignTask() { }
 }

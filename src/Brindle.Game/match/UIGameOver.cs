@@ -13,4 +13,11 @@ public class UIGameOver : Component
     public GameObject? watchAd, freeGift, unlockItem, fbLike;
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
+
+    /// <summary>Clears the day counters and reloads the scene: the main menu shows with its play button.</summary>
+    public void GameOverResetToMenu()
+    {
+        LevelController? level = Controller.self?.levelController;
+        if (level != null) level.ResetEverything();
+    }
 }

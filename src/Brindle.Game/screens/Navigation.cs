@@ -1,17 +1,132 @@
-using Brindle.Engine;
+using System.Collections;
 
 namespace Brindle.Game.Screens;
 
 /// <summary>
-/// Scene navigation. Only the reload exists yet, without the fading panel or the back key; the
-/// screens work fills in the rest.
+/// Scene navigation: reloads the one game scene behind a fading panel and answers the device back
+/// key (Escape). The object that carries it is kept across reloads, so the panel that covered
+/// the old scene fades out over the new one.
 /// </summary>
 public class Navigation : Component
 {
     public static Navigation? Instance;
 
+    /// <summary>Holds the scene-loading panel; inactive except while loading.</summary>
+    public Canvas? canvas;
+
+    /// <summary>Full-screen panel faded in before a reload and out after it.</summary>
+    public Image? panel;
+
+    /// <summary>Seconds of each of the two panel fades.</summary>
+    public float loadingTime = 0.6f;
+
+    public bool isLoading;
+
+    /// <summary>Fade the panel out by itself once the new scene is built.</summary>
+    public bool autoHideLoadingPanel = true;
+
+    [NonSerialized] private Action? onSceneLoaded;
+    [NonSerialized] private Routine? endingLoad;
+
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
-    /// <summary>Reloads the game scene (the game has one scene, so <paramref name="level"/> is always 0).</summary>
-    public void LoadScene(int level, bool isToAnimate) => World.ReloadScene();
+    protected override void OnEnable()
+    {
+        onSceneLoaded ??= OnSceneLoaded;
+        World.SceneLoaded += onSceneLoaded;
+    }
+
+    protected override void OnDisable() => World.SceneLoaded -= onSceneLoaded;
+
+    protected override void Update()
+    {
+        // Only the registered instance answers, so a second one in a scene cannot act twice on one press.
+        if (Instance == this && World.Input.GetKeyDown(Key.Escape)) Back();
+    }
+
+    /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>
+    public void LoadScene(int level, bool isToAnimate)
+    {
+        if (isLoading) return;
+        if (level != 0) Log.Warning($"Navigation: there is no scene {level}; the game scene is reloaded");
+        if (!isToAnimate)
+        {
+            isLoading = true;
+            World.ReloadScene();
+            return;
+        }
+        StartRoutine(StartLoadingScene(level));
+    }
+
+    private IEnumerator StartLoadingScene(int level)
+    {
+        isLoading = true;
+        // A fade-out still running from the previous load would switch the panel off mid-fade.
+        StopRoutine(endingLoad);
+        endingLoad = null;
+        if (panel != null)
+        {
+            panel.Alpha = 0f;
+            if (canvas != null) canvas.GameObject.SetActive(true);
+            yield return Actions.FadeTo(panel, 1f, loadingTime);
+        }
+        World.ReloadScene();
+    }
+
+    private void OnSceneLoaded()
+    {
+        if (autoHideLoadingPanel) EndLoad();
+    }
+
+    /// <summary>Starts the fade-out by hand, for loads that do not hide the panel by themselves.</summary>
+    public void EndLoad()
+    {
+        if (!IsActiveAndEnabled) return;
+        StopRoutine(endingLoad);
+        endingLoad = StartRoutine(EndLoadingScene());
+    }
+
+    private IEnumerator EndLoadingScene()
+    {
+        if (panel != null) yield return Actions.FadeTo(panel, 0f, loadingTime);
+        if (canvas != null) canvas.GameObject.SetActive(false);
+        isLoading = false;
+        endingLoad = null;
+    }
+
+    /// <summary>The device back key and the on-screen back button; the first rule that applies wins.</summary>
+    public void Back()
+    {
+        PopUp? popUp = PopUp.Instance;
+        if (popUp != null && popUp.IsOpen())
+        {
+            if (GlobalData.isInPause)
+            {
+                GameController? game = Controller.self?.gameController;
+                if (game != null) game.DoRevive();
+            }
+            popUp.Close(null);
+            return;
+        }
+
+        IncentivePopUp? incentive = IncentivePopUp.Instance;
+        if (incentive != null && incentive.IsOpen())
+        {
+            incentive.StartToClose(static _ => { }, false);
+            return;
+        }
+
+        UI? ui = UI.Instance;
+        if (ui != null && ui.currentActivePage != null && ui.purchaseTemplate != null && ui.currentActivePage.Name == ui.purchaseTemplate.Name)
+        {
+            LoadScene(0, true);
+            return;
+        }
+
+        if (GlobalData.isInGamePlay)
+        {
+            GameController? game = Controller.self?.gameController;
+            if (game != null) game.DoPause();
+        }
+    }
 }

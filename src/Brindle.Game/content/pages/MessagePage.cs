@@ -1,0 +1,36 @@
+namespace Brindle.Game.Content;
+
+/// <summary>
+/// The notice layer template: transient messages that drop in under the top bar for three
+/// seconds. It holds one message, the notice that there are not enough coins.
+/// </summary>
+public static class MessagePage
+{
+    public const string Name = "Message";
+
+    public static GameObject Build(World world)
+    {
+        GameObject root = world.CreateTemplate(Name);
+        UIMessage message = root.AddComponent<UIMessage>();
+        GameObject canvasNode = PageStyle.Node(root.Transform, "MessageCanvas");
+        // Notices only inform: touches pass through them to the page.
+        PageStyle.ScreenCanvas(canvasNode, PageStyle.MessageOrder).ReceivesPointerEvents = false;
+
+        message.emptyCartWarning = Notice(canvasNode.Transform, "EmptyCartWarning", "NOT ENOUGH COINS!", "icon/coin");
+        return root;
+    }
+
+    /// <summary>A red pill with an icon and a line of text, inactive until shown.</summary>
+    public static GameObject Notice(Transform parent, string name, string text, string icon)
+    {
+        GameObject notice = PageStyle.Node(parent, name, PageStyle.Top, new Vector2(0f, -210f), new Vector2(820f, 120f));
+        PageStyle.AddImage(notice, PageStyle.Pill, PageStyle.DangerShade);
+        GameObject face = PageStyle.FillNode(notice.Transform, "Face");
+        face.GetOrAddRectTransform().OffsetMin = new Vector2(0f, PageStyle.LipDepth);
+        PageStyle.AddImage(face, PageStyle.Pill, PageStyle.Danger);
+        PageStyle.IconImage(face.Transform, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 84f, PageStyle.Gold);
+        PageStyle.Label(face.Transform, "Text", text, 50f, PageStyle.TextLight, PageStyle.Center, new Vector2(50f, 0f), new Vector2(680f, 100f));
+        notice.SetActive(false);
+        return notice;
+    }
+}

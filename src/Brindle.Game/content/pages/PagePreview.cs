@@ -1,0 +1,58 @@
+namespace Brindle.Game.Content;
+
+/// <summary>
+/// Scenes that hold one screen in a state worth a screenshot, for the desktop's UI check. Each
+/// is a camera over an empty world and the screens, with the named page or overlay open.
+/// </summary>
+public static class PagePreview
+{
+    /// <summary>The pages a preview can show.</summary>
+    public static readonly IReadOnlyList<string> Pages = ["menu", "settings", "popup", "notice", "revive", "message", "loading"];
+
+    /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
+    public static void BuildPreviewScene(World world, string page)
+    {
+        GameObject cameraObject = world.CreateObject("Main Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 16f, -13f), Rotation.Euler(50f, 0f, 0f));
+        GameObject lightObject = world.CreateObject("Directional Light");
+        lightObject.AddComponent<Light>().Intensity = 1f;
+        lightObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+
+        ScreensContent.Screens screens = ScreensContent.Build(world);
+        // A navigation kept from an earlier preview of the same world starts idle again.
+        screens.Navigation.autoHideLoadingPanel = true;
+        switch (page)
+        {
+            case "menu":
+                break;
+            case "settings":
+                screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
+                break;
+            case "popup":
+                screens.PopUp.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, true, null, null);
+                break;
+            case "notice":
+                screens.PopUp.Open("", Messages.there_was_a_problem_connecting_to_network, "", Messages.ok, true, null, null);
+                break;
+            case "revive":
+                screens.PopUp.OpenRevivePopUp(null, null);
+                if (screens.PopUp.reviveSliceImage != null) screens.PopUp.reviveSliceImage.FillAmount = 0.7f;
+                break;
+            case "message":
+                screens.Message.Show(screens.Message.emptyCartWarning);
+                break;
+            case "loading":
+                Navigation navigation = screens.Navigation;
+                navigation.autoHideLoadingPanel = false;
+                navigation.isLoading = true;
+                if (navigation.panel != null) navigation.panel.Alpha = 1f;
+                if (navigation.canvas != null) navigation.canvas.GameObject.SetActive(true);
+                break;
+            default:
+                world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
+                break;
+        }
+    }
+}

@@ -1,0 +1,294 @@
+namespace Brindle.Game.Content;
+
+/// <summary>
+/// The look of the screens in one place: colours, type sizes, sprites and the few building blocks
+/// every page is made of (labels with a drop shadow, pill and round buttons with a lip, cards).
+/// Pages are laid out on a 1920 × 1080 canvas matched to the screen's height, so their height is
+/// always 1080 units and only their width changes with the aspect ratio; everything sits on
+/// anchors at the edges or the centre and fits from 4:3 (1440 wide) to 21:9 (2520 wide).
+/// </summary>
+public static class PageStyle
+{
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+
+    /// <summary>Canvases scale with the screen's height.</summary>
+    public const float MatchHeight = 1f;
+
+    /// <summary>Draw order of the screen layers, bottom to top.</summary>
+    public const int PagesOrder = 0, LoadingPanelOrder = 10, PopUpOrder = 20, MessageOrder = 30, SceneLoadingOrder = 100;
+
+    // Colours: warm and saturated call-to-action buttons on deep navy panels, as the game's palette has them.
+    public static readonly Color Primary = Color.FromHex("#FF9F1C");
+    public static readonly Color PrimaryShade = Color.FromHex("#D9730D");
+    public static readonly Color Secondary = Color.FromHex("#3FA7F5");
+    public static readonly Color SecondaryShade = Color.FromHex("#2275C9");
+    public static readonly Color Reward = Color.FromHex("#6BD45A");
+    public static readonly Color RewardShade = Color.FromHex("#3FA53B");
+    public static readonly Color Danger = Color.FromHex("#FF4B4B");
+    public static readonly Color DangerShade = Color.FromHex("#B3262E");
+    public static readonly Color Panel = Color.FromHex("#2E3C72F0");
+    /// <summary>The panel colour without its see-through, for cards drawn over busy parts of a page.</summary>
+    public static readonly Color PanelSolid = Color.FromHex("#2E3C72");
+    public static readonly Color PanelLight = Color.FromHex("#FFF4DE");
+    public static readonly Color PanelBorder = Color.FromHex("#1C2550");
+    public static readonly Color Overlay = Color.FromHex("#0B1026");
+    public static readonly Color TextLight = Color.FromHex("#FFFFFF");
+    public static readonly Color TextDark = Color.FromHex("#2D2A3A");
+    public static readonly Color TextMuted = Color.FromHex("#B9C3E6");
+    public static readonly Color TextShadow = Color.FromHex("#1C1A2EB0");
+    public static readonly Color Gold = Color.FromHex("#FFC93C");
+    public static readonly Color GoldShade = Color.FromHex("#E0901A");
+
+    // Type sizes in canvas units.
+    public const float TitleSize = 180f, HeadingSize = 64f, ButtonSize = 60f, BodySize = 46f, SmallSize = 32f;
+
+    /// <summary>How far a button's face sits above its darker lip, and a label above its shadow.</summary>
+    public const float LipDepth = 10f, ShadowDepth = 5f;
+
+    public static readonly Sprite Round = new("ui/round", default, SpriteShape.RoundedRectangle);
+    public static readonly Sprite Pill = new("ui/pill", default, SpriteShape.RoundedRectangle);
+    public static readonly Sprite Circle = new("ui/circle", default, SpriteShape.Circle);
+
+    private static readonly Dictionary<string, Sprite> Icons = new(StringComparer.Ordinal);
+
+    /// <summary>The sprite of an icon drawn by the desktop ("icon/coin"), one instance per name.</summary>
+    public static Sprite Icon(string name)
+    {
+        lock (Icons)
+        {
+            if (!Icons.TryGetValue(name, out Sprite? sprite)) Icons[name] = sprite = new Sprite(name, new Vector2(128f));
+            return sprite;
+        }
+    }
+
+    public static readonly Vector2 Center = new(0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    // ------------------------------------------------------------ nodes
+
+    /// <summary>A page template: a root that fills its canvas.</summary>
+    public static GameObject PageTemplate(World world, string name)
+    {
+        GameObject root = world.CreateTemplate(name);
+        root.GetOrAddRectTransform().Stretch();
+        return root;
+    }
+
+    /// <summary>A screen canvas laid out on the reference resolution, matched to the height.</summary>
+    public static Canvas ScreenCanvas(GameObject go, int sortingOrder)
+    {
+        Canvas canvas = go.AddUI<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpace;
+        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = MatchHeight;
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    public static GameObject Node(Transform parent, string name)
+    {
+        GameObject go = parent.GameObject.World.CreateObject(name, parent);
+        go.GetOrAddRectTransform();
+        return go;
+    }
+
+    /// <summary>A node of <paramref name="size"/> whose <paramref name="pivot"/> sits <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        GameObject go = Node(parent, name);
+        Place(go, anchor, position, size, pivot);
+        return go;
+    }
+
+    public static RectTransform Place(GameObject go, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        RectTransform rt = go.GetOrAddRectTransform();
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static GameObject FillNode(Transform parent, string name)
+    {
+        GameObject go = Node(parent, name);
+        go.GetOrAddRectTransform().Stretch();
+        return go;
+    }
+
+    // ------------------------------------------------------------ graphics
+
+    public static Image AddImage(GameObject go, Sprite? sprite, Color color, bool raycastTarget = false)
+    {
+        Image image = go.AddUI<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static Image IconImage(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Color? tint = null)
+    {
+        GameObject go = Node(parent, name, anchor, position, new Vector2(size));
+        Image image = AddImage(go, Icon(icon), tint ?? TextLight);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    public static Text AddText(GameObject go, string content, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        Text text = go.AddUI<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>
+    /// A label with a soft drop shadow, readable over the bright island. Returns the label; its
+    /// shadow follows its text.
+    /// </summary>
+    public static Text Label(Transform parent, string name, string content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        GameObject holder = Node(parent, name, anchor, position, rectSize, pivot);
+        GameObject shadowNode = FillNode(holder.Transform, "Shadow");
+        shadowNode.GetOrAddRectTransform().AnchoredPosition = new Vector2(0f, -ShadowDepth);
+        Text shadow = AddText(shadowNode, content, size, TextShadow, alignment, bold);
+        GameObject main = FillNode(holder.Transform, "Text");
+        Text text = AddText(main, content, size, color, alignment, bold);
+        shadowNode.AddComponent<ShadowText>().source = text;
+        // One line that shrinks to fit rather than breaking a word onto a second line.
+        text.Wrap = shadow.Wrap = false;
+        text.AutoSize = true;
+        text.MinFontSize = size * 0.5f;
+        text.MaxFontSize = size;
+        return text;
+    }
+
+    /// <summary>A label without a shadow, for dark text on light cards.</summary>
+    public static Text PlainLabel(Transform parent, string name, string content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        GameObject go = Node(parent, name, anchor, position, rectSize, pivot);
+        return AddText(go, content, size, color, alignment, bold);
+    }
+
+    /// <summary>A rounded card: a dark border with the body inset in it. Returns the body, which holds the content.</summary>
+    public static GameObject Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color body, Vector2? pivot = null, float border = 8f)
+    {
+        GameObject frame = Node(parent, name, anchor, position, size, pivot);
+        AddImage(frame, Round, PanelBorder, raycastTarget: true);
+        GameObject inner = FillNode(frame.Transform, "Body");
+        RectTransform rt = inner.GetOrAddRectTransform();
+        rt.OffsetMin = new Vector2(border);
+        rt.OffsetMax = new Vector2(-border);
+        AddImage(inner, Round, body);
+        return frame;
+    }
+
+    // ------------------------------------------------------------ buttons
+
+    /// <summary>
+    /// A pill button with a darker lip under its face, an optional icon and a label. The object
+    /// returned carries the <see cref="Button"/>; its "Face" child holds the icon and the label.
+    /// </summary>
+    public static Button PillButton(Transform parent, string name, string label, string? icon, Color face, Color shade,
+        Vector2 anchor, Vector2 position, Vector2 size, float fontSize = ButtonSize, Vector2? pivot = null)
+    {
+        GameObject root = Node(parent, name, anchor, position, size, pivot);
+        AddImage(root, Pill, shade, raycastTarget: true);
+        GameObject faceNode = FillNode(root.Transform, "Face");
+        RectTransform faceRect = faceNode.GetOrAddRectTransform();
+        faceRect.OffsetMin = new Vector2(0f, LipDepth);
+        Image faceImage = AddImage(faceNode, Pill, face);
+
+        float iconSize = MathF.Min(size.Y * 0.56f, 96f);
+        float labelWidth = size.X - 40f;
+        float labelX = 0f;
+        if (icon is not null)
+        {
+            // Icon and label are centred together as one group.
+            float textWidth = MathF.Min(labelWidth - iconSize - 16f, EstimateWidth(label, fontSize));
+            float group = iconSize + (label.Length > 0 ? 16f + textWidth : 0f);
+            float iconX = -group * 0.5f + iconSize * 0.5f;
+            IconImage(faceNode.Transform, "Icon", icon, Center, new Vector2(iconX, 0f), iconSize);
+            labelX = iconX + iconSize * 0.5f + 16f + textWidth * 0.5f;
+            labelWidth = textWidth + 8f;
+        }
+        if (label.Length > 0)
+        {
+            Text text = Label(faceNode.Transform, "Label", label, fontSize, TextLight, Center, new Vector2(labelX, 0f), new Vector2(labelWidth, size.Y - LipDepth));
+            text.AutoSize = true;
+            text.MinFontSize = fontSize * 0.6f;
+            text.MaxFontSize = fontSize;
+            text.Wrap = false;
+        }
+
+        Button button = root.AddUI<Button>();
+        button.TargetGraphic = faceImage;
+        return button;
+    }
+
+    /// <summary>A round button with a lip and an icon; the icon's image is returned through <paramref name="iconImage"/>.</summary>
+    public static Button RoundButton(Transform parent, string name, string icon, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, out Image iconImage, Vector2? pivot = null)
+    {
+        GameObject root = Node(parent, name, anchor, position, new Vector2(diameter), pivot);
+        AddImage(root, Circle, shade, raycastTarget: true);
+        GameObject faceNode = FillNode(root.Transform, "Face");
+        faceNode.GetOrAddRectTransform().OffsetMin = new Vector2(0f, LipDepth * 0.8f);
+        Image faceImage = AddImage(faceNode, Circle, face);
+        iconImage = IconImage(faceNode.Transform, "Icon", icon, Center, Vector2.Zero, diameter * 0.55f);
+        Button button = root.AddUI<Button>();
+        button.TargetGraphic = faceImage;
+        return button;
+    }
+
+    public static Button RoundButton(Transform parent, string name, string icon, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, Vector2? pivot = null) =>
+        RoundButton(parent, name, icon, face, shade, anchor, position, diameter, out _, pivot);
+
+    /// <summary>Width of a bold label, for placing an icon beside it (the desktop's fonts measure close to this).</summary>
+    private static float EstimateWidth(string label, float fontSize) =>
+        new ApproximateTextMeasurer().MeasureWidth(label, fontSize, true);
+}
+
+/// <summary>Keeps a label's drop shadow showing the same text as the label.</summary>
+public sealed class ShadowText : Component
+{
+    public Text? source;
+
+    [NonSerialized] private Text? shadow;
+
+    protected override void Awake() => shadow = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (shadow == null || source == null) return;
+        if (!ReferenceEquals(shadow.Content, source.Content)) shadow.Content = source.Content;
+        if (shadow.Enabled != source.Enabled) shadow.Enabled = source.Enabled;
+        if (shadow.FontSize != source.ResolvedFontSize) shadow.FontSize = source.ResolvedFontSize;
+        float alpha = PageStyle.TextShadow.A * source.Color.A;
+        if (shadow.Color.A != alpha) shadow.Color = shadow.Color.WithAlpha(alpha);
+    }
+}
+
+/// <summary>A gentle breathing scale that draws the eye to the main button.</summary>
+public sealed class ButtonPulse : Component
+{
+    public float amount = 0.04f;
+    public float speed = 3f;
+
+    protected override void LateUpdate()
+    {
+        float s = 1f + (float)Math.Sin(Time.UnscaledTime * speed) * amount;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Brindle.Game.Screens;
+
+/// <summary>A transient notice: shows a given message object for three seconds of game time, then hides it.</summary>
+public class UIMessage : Component
+{
+    public const float ShowSeconds = 3f;
+
+    public static UIMessage? Instance;
+
+    public GameObject? currentMessageOb;
+
+    /// <summary>Progress of the showing time, 0 to 1.</summary>
+    public float dt;
+
+    public bool isShowing;
+
+    /// <summary>A message object of the scene: the notice that there are not enough coins.</summary>
+    public GameObject? emptyCartWarning;
+
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
+
+    protected override void Update()
+    {
+        if (!isShowing) return;
+        if (dt < 1f)
+        {
+            dt += Time.DeltaTime / ShowSeconds;
+            return;
+        }
+        isShowing = false;
+        if (currentMessageOb != null) currentMessageOb.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="g"/>; a second call restarts the time with the new object and leaves the earlier one visible.</summary>
+    public void Show(GameObject? g)
+    {
+        if (g == null) return;
+        currentMessageOb = g;
+        g.SetActive(true);
+        dt = 0f;
+        isShowing = true;
+    }
+}
