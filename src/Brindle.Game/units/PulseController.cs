@@ -81,7 +81,7 @@ public class PulseController : Component
     {
         Transform? holder = Transform.Parent;
         // Only when turned: an untouched pose lets the physics skip its pose scan.
-        if (holder != null && holder.Rotation != Quaternion.Identity) holder.Rotation = Quaternion.Identity;
+        if (holder != null && 1f - MathF.Abs(holder.Rotation.W) > 1e-7f) holder.Rotation = Quaternion.Identity;
     }
 
     protected override void FixedUpdate()
