@@ -38,36 +38,12 @@ public class PulseController : Component
     [NonSerialized] private Action? onColorDone;
     [NonSerialized] private Transform? leaderSeen;
     [NonSerialized] private PlayerCommonViews? leaderHub;
+    [NonSerialized] private Transform? levelled;
 
     protected override void Awake()
     {
         onColorDone = () => isReadyForNextUpdateColor = true;
         if (thisPlayerView == null) thisPlayerView = GetComponentInParent<PlayerCommonViews>();
-        PlayerCommonViews? hub = thisPlayerView;
-        UnitInformation? info = GetComponent<UnitInformation>();
-        bool mainPlayer = hub != null && hub.isThisMainPlayer;
-
-        if (mainPlayer)
-        {
-            lastRelativePositionFormPlayer = hub!.Transform.Position;
-            currentRelativePositionFormPlayer = lastRelativePositionFormPlayer;
-            if (info != null) info.thisType = UnitInformation.UnitType.Player;
-        }
-        else if (hub != null && hub.isThisPlayerParent && hub.isThisPlayerCanCollectCollectables)
-        {
-            Transform.LocalPosition = new Vector3(0f, -0.43f, -0.07f);
-            Transform.LocalScale = new Vector3(2f);
-            direction = new Vector3(0f, -1f, 0.5f);
-            radious = 2f;
-        }
-
-        if (!mainPlayer)
-        {
-            // Only the player's disc keeps a live volume: items react to it.
-            Collider? own = GetComponent<Collider>();
-            if (own != null) own.Enabled = false;
-            if (info != null) info.thisType = UnitInformation.UnitType.Opponent;
-        }
 
         isReadyForNextUpdateColor = true;
         MeshRenderer? renderer = pulseMesh != null ? pulseMesh : GetComponent<MeshRenderer>();
@@ -77,11 +53,50 @@ public class PulseController : Component
         UpdatePulseColor(defaultPulseColor);
     }
 
+    // The clan set-up marks the player's leader only after its clan is made, so the disc learns
+    // whose it is on its first frame, still before its first sweep.
+    protected override void Start()
+    {
+        PlayerCommonViews? hub = thisPlayerView;
+        UnitInformation? info = GetComponent<UnitInformation>();
+        bool mainPlayer = hub != null && hub.isThisMainPlayer;
+
+        if (mainPlayer)
+        {
+            lastRelativePositionFormPlayer = hub!.Transform.Position;
+            currentRelativePositionFormPlayer = lastRelativePositionFormPlayer;
+            if (info != null) info.thisType = UnitInformation.UnitType.Player;
+            return;
+        }
+
+        if (hub != null && hub.isThisPlayerParent && hub.isThisPlayerCanCollectCollectables)
+        {
+            Transform.LocalPosition = new Vector3(0f, -0.43f, -0.07f);
+            Transform.LocalScale = new Vector3(2f);
+            direction = new Vector3(0f, -1f, 0.5f);
+            radious = 2f;
+        }
+        // Only the player's disc keeps a live volume: items react to it.
+        Collider? own = GetComponent<Collider>();
+        if (own != null) own.Enabled = false;
+        if (info != null) info.thisType = UnitInformation.UnitType.Opponent;
+    }
+
     protected override void Update()
     {
-        Transform? holder = Transform.Parent;
+        Transform level = LevelledTransform();
         // Only when turned: an untouched pose lets the physics skip its pose scan.
-        if (holder != null && 1f - MathF.Abs(holder.Rotation.W) > 1e-7f) holder.Rotation = Quaternion.Identity;
+        if (1f - MathF.Abs(level.Rotation.W) > 1e-7f) level.Rotation = Quaternion.Identity;
+    }
+
+    // The disc's holder is kept level; a disc placed right under its dragon levels itself
+    // instead, or the dragon could never turn.
+    private Transform LevelledTransform()
+    {
+        if (levelled != null) return levelled;
+        Transform? holder = Transform.Parent;
+        levelled = holder != null && holder.GameObject.GetComponent<PlayerCommonViews>() == null ? holder : Transform;
+        return levelled;
     }
 
     protected override void FixedUpdate()

@@ -111,6 +111,41 @@ public class PulseTests
         }
     }
 
+    [Fact]
+    public void A_disc_right_under_its_dragon_keeps_itself_level_and_leaves_the_dragon_turned()
+    {
+        var fx = new ClanFixtureC();
+        Leader leader = fx.AddLeader("player", true, Home);
+        GameObject discObject = fx.World.CreateObject("bare disc", leader.Hub.Transform);
+        discObject.SetActive(false);
+        discObject.AddComponent<PulseController>().thisPlayerView = leader.Hub;
+        discObject.SetActive(true);
+        Quaternion heading = Rotation.Euler(0f, 70f, 0f);
+        leader.Hub.Transform.Rotation = heading;
+
+        fx.RunFor(0.1f);
+
+        Assert.True(Rotation.Angle(heading, leader.Hub.Transform.Rotation) < 0.01f);
+        Assert.True(Rotation.Angle(Quaternion.Identity, discObject.Transform.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_player_s_disc_keeps_its_volume_even_when_the_clan_is_marked_after_it_is_made(bool marked)
+    {
+        var fx = new ClanFixtureC();
+        Leader leader = fx.AddLeader("clan", false, Home, withDisc: true);
+        if (marked) leader.Hub.isThisMainPlayer = true;
+
+        fx.Game.Step();
+
+        PulseController disc = leader.Disc!;
+        Assert.Equal(marked, disc.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(marked ? UnitInformation.UnitType.Player : UnitInformation.UnitType.Opponent, disc.GetComponent<UnitInformation>()!.thisType);
+        Assert.Equal(marked ? 1.2f : 2f, disc.radious);
+    }
+
     private static CollectablesController AddItem(ClanFixtureC fx, Vector3 position)
     {
         GameObject go = fx.World.CreateObject("item spot");
