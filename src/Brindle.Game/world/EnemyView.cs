@@ -29,7 +29,7 @@ public class EnemyView : Component
     public GameObject? eye;
     public Color hitColor = new(1f, 0.3f, 0.3f);
     /// <summary>The overhead health canvas that shows this enemy.</summary>
-    public Component? healthCanvas;
+    public HealthCanvasView? healthCanvas;
 
     public void OnDead()
     {

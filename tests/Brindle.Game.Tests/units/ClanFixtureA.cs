@@ -17,7 +17,7 @@ internal sealed class ClanFixtureA
     /// Reason for skipping the checks that need the attack, health and score components of the
     /// same unit to do their own part; null once those components are in place.
     /// </summary>
-    public const string AwaitingHandlers = "needs the attack, health and score components of the unit";
+    public const string? AwaitingHandlers = null;
 
     public static readonly AnimatorController DragonAnimator = new AnimatorController("dragon")
         .AddBool("Fly").AddBool("Dead").AddBool("FallInLand").AddBool("Fire").AddFloat("Direction").AddTrigger("fire");
