@@ -118,6 +118,10 @@ public sealed class TestWorld
         LevelController.generalScore = 0;
         LevelController.lastPosition = LevelController.DefaultLastPosition;
         LevelController.isThisNextDay = false;
+        SocialService.Instance = null;
+        NativeActivity.ResetProcess();
+        PushNotification.Instance = null;
+        SocialScreen.Instance = null;
     }
 }
 

@@ -147,19 +147,22 @@ public class UIButton : Component
     public void Leaderboard()
     {
         Click();
-        Missing("Leaderboard", "the games services");
+        SocialService.ShowLeaderBoard();
     }
 
     public void Achievements()
     {
         Click();
-        Missing("Achievements", "the games services");
+        SocialService.ShowAchievement();
     }
 
+    /// <summary>Shares a screenshot, asking for the storage permission first.</summary>
     public void Share()
     {
         Click();
-        Missing("Share", "the sharing service");
+        SocialService? social = Live(SocialService.Instance);
+        if (social != null) social.Share(true);
+        else Missing("Share", "the social service");
     }
 
     /// <summary>Opens the studio's social page in the system browser.</summary>

@@ -17,6 +17,9 @@ public class UIMessage : Component
     /// <summary>A message object of the scene: the notice that there are not enough coins.</summary>
     public GameObject? emptyCartWarning;
 
+    /// <summary>A message object of the scene: the notice that a screenshot could not be shared.</summary>
+    public GameObject? shareFailedWarning;
+
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
     protected override void Update()

@@ -2,11 +2,13 @@ namespace Brindle.Game.Content;
 
 /// <summary>
 /// The notice layer template: transient messages that drop in under the top bar for three
-/// seconds. It holds one message, the notice that there are not enough coins.
+/// seconds. It holds the notices that there are not enough coins and that a screenshot could not
+/// be shared.
 /// </summary>
 public static class MessagePage
 {
     public const string Name = "Message";
+    public const string ShareFailedText = "COULD NOT SHARE THE SCREENSHOT!";
 
     public static GameObject Build(World world)
     {
@@ -17,6 +19,7 @@ public static class MessagePage
         PageStyle.ScreenCanvas(canvasNode, PageStyle.MessageOrder).ReceivesPointerEvents = false;
 
         message.emptyCartWarning = Notice(canvasNode.Transform, "EmptyCartWarning", "NOT ENOUGH COINS!", "icon/coin");
+        message.shareFailedWarning = Notice(canvasNode.Transform, "ShareFailedWarning", ShareFailedText, "icon/share");
         return root;
     }
 

@@ -7,7 +7,7 @@ namespace Brindle.Game.Content;
 public static class PagePreview
 {
     /// <summary>The pages a preview can show.</summary>
-    public static readonly IReadOnlyList<string> Pages = ["menu", "settings", "popup", "notice", "revive", "message", "loading"];
+    public static readonly IReadOnlyList<string> Pages = ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed"];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -49,6 +49,21 @@ public static class PagePreview
                 navigation.isLoading = true;
                 if (navigation.panel != null) navigation.panel.Alpha = 1f;
                 if (navigation.canvas != null) navigation.canvas.GameObject.SetActive(true);
+                break;
+            case "leaderboard":
+                SocialScreen.Instance?.ShowLeaderboard([1250, 980, 720, 460, 310, 200, 120, 75, 40, 10]);
+                break;
+            case "achievements":
+                SocialScreen.Instance?.ShowAchievements(
+                [
+                    new(SocialConfig.Achievements[0].Id, 100.0),
+                    new(SocialConfig.Achievements[1].Id, 100.0),
+                    new(SocialConfig.Achievements[2].Id, 100.0),
+                    new(SocialConfig.Achievements[3].Id, 100.0),
+                ]);
+                break;
+            case "share-failed":
+                screens.Message.Show(screens.Message.shareFailedWarning);
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");

@@ -2,7 +2,7 @@ namespace Brindle.Game.Content;
 
 /// <summary>
 /// Puts the screens into a scene: the UI canvas with the screen manager, its loading panel and
-/// the main menu as the first page, the pop-up and notice layers, and the navigation with its
+/// the main menu as the first page, the pop-up, notice and games-services layers, and the navigation with its
 /// scene-loading panel. Page templates are built once per world and registered under "Pages/".
 /// </summary>
 public static class ScreensContent
@@ -35,6 +35,7 @@ public static class ScreensContent
 
         PopUp popUp = world.Instantiate(Template(world, PopUpPage.Name, PopUpPage.Build), parent).GetComponent<PopUp>()!;
         UIMessage message = world.Instantiate(Template(world, MessagePage.Name, MessagePage.Build), parent).GetComponent<UIMessage>()!;
+        world.Instantiate(Template(world, SocialPage.Name, SocialPage.Build), parent);
 
         Navigation? navigation = Navigation.Instance != null ? Navigation.Instance : null;
         if (navigation == null)
