@@ -11,7 +11,7 @@ namespace Brindle.Game.Screens;
 public class SocialScreen : Component
 {
     public const string LeaderboardTitle = "LEADERBOARD", AchievementsTitle = "ACHIEVEMENTS";
-    public const string NoScoresText = "NO SCORES YET", UnlockedText = "UNLOCKED";
+    public const string NoScoresText = "NO SCORES YET", UnlockedText = "UNLOCKED", LockedText = "LOCKED";
 
     public enum ScreenKind { none, leaderboard, achievements }
 
@@ -105,7 +105,9 @@ public class SocialScreen : Component
                 SocialConfig.Achievement a = achievements[i];
                 double percent = PercentOf(progress, a.Id);
                 bool unlocked = percent >= 100.0;
-                string value = unlocked ? UnlockedText : Math.Floor(percent).ToString(CultureInfo.InvariantCulture) + "%";
+                string value = unlocked ? UnlockedText
+                    : percent <= 0.0 ? LockedText
+                    : Math.Floor(percent).ToString(CultureInfo.InvariantCulture) + "%";
                 SetRow(i, unlocked ? unlockedIcon : lockedIcon, "", SocialConfig.AchievementTitle(a.Score), value,
                     unlocked ? PageStyle.Gold : PageStyle.TextMuted);
             }

@@ -120,7 +120,7 @@ public class GamesServicesTests
         else
         {
             Assert.Equal(SocialScreen.UnlockedText, f.Screen.rowValues[1].Content);
-            Assert.Equal("0%", f.Screen.rowValues[2].Content);
+            Assert.Equal(SocialScreen.LockedText, f.Screen.rowValues[2].Content);
             Assert.True(f.Screen.rows[6].ActiveSelf);
             Assert.False(f.Screen.rows[7].ActiveSelf);
         }
