@@ -14,4 +14,5 @@ public class AutoAimController : Component
     public float radious;
     public Vector3 direction;
     public List<GameObject> opponentList = new(), collectablesList = new();
+    public bool isCheckForCollectables;
 }
