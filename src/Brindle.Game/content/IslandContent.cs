@@ -9,13 +9,24 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class IslandContent
 {
-    /// <summary>Side of a landing box on the plain; boxes over hills and beaches are quartered until they follow the ground.</summary>
-    public const float GroundCell = 10f;
+    /// <summary>Side of the cells the landing boxes are made of.</summary>
+    public const float GroundCell = 8f;
     /// <summary>Samples per side of a cell when finding its highest point.</summary>
-    private const int CellSamples = 5;
+    private const int CellSamples = 6;
     public const float GroundThickness = 1f;
     /// <summary>The sea's landing slab covers the whole sea plane, its top at the water line.</summary>
     public const float SeaSize = 900f;
+    /// <summary>
+    /// How far apart the tops of cells merged into one box may be. Every static box costs the
+    /// broadphase at every physics step, so the plain is a few big boxes and hills and beaches
+    /// take small ones; a dead child may come to rest a little above a slope (up to 3 on the
+    /// steepest hillside), which shows for the 0.7 s before it is removed. Leaders are removed
+    /// 2 s after death, long before they fall from flight height.
+    /// </summary>
+    public const float MaxStep = 0.8f;
+
+    /// <summary>The landing boxes (centre, size), worked out once: the terrain never changes.</summary>
+    private static readonly Lazy<(Vector3 Centre, Vector3 Size)[]> GroundBoxes = new(MergeGround);
 
     /// <summary>Layers a dead or falling dragon can be on when it lands; the landing volumes meet nothing else.</summary>
     public static readonly int[] LandingLayers =
@@ -40,52 +51,80 @@ public static class IslandContent
     }
 
     /// <summary>
-    /// Trigger boxes on layer 4, their tops at the highest ground they cover: one per cell of
-    /// the plain, split into quarters where a cell's ground rises more than
-    /// <see cref="MaxStep"/> (hills, beaches), and one slab for the whole sea with its top at y = 0.
+    /// Trigger boxes on layer 4, their tops at the highest ground they cover, and one slab for
+    /// the whole sea with its top at y = 0.
     /// </summary>
     public static void LandingVolumes(World world, Transform parent)
     {
         GameObject root = world.CreateObject("Landing", parent);
         root.Layer = LayerName.Water();
         Box(world, root.Transform, "Sea", new Vector3(0f, -GroundThickness * 0.5f, 0f), new Vector3(SeaSize, GroundThickness, SeaSize));
-        float half = IslandArt.Extent * 0.5f;
-        int cells = (int)MathF.Ceiling(IslandArt.Extent / GroundCell);
-        for (int iz = 0; iz < cells; iz++)
-            for (int ix = 0; ix < cells; ix++)
-                Cell(world, root.Transform, -half + ix * GroundCell, -half + iz * GroundCell, GroundCell);
+        foreach ((Vector3 centre, Vector3 size) in GroundBoxes.Value) Box(world, root.Transform, "Ground", centre, size);
     }
 
-    /// <summary>How far a dragon may come to rest above the ground it falls on.</summary>
-    public const float MaxStep = 0.6f;
-    /// <summary>Smallest landing box; below it a slope is left to the box's height.</summary>
-    private const float MinCell = GroundCell / 4f;
-
-    private static void Cell(World world, Transform parent, float x0, float z0, float size)
+    /// <summary>
+    /// Covers the land with rectangles of cells: from each free cell, grow right, then down,
+    /// while every cell's top stays within <see cref="MaxStep"/> of the others.
+    /// </summary>
+    private static (Vector3, Vector3)[] MergeGround()
     {
-        float top = float.MinValue, low = float.MaxValue;
-        for (int sz = 0; sz < CellSamples; sz++)
+        int n = (int)MathF.Ceiling(IslandArt.Extent / GroundCell);
+        float half = n * GroundCell * 0.5f;
+        var top = new float[n, n];
+        for (int iz = 0; iz < n; iz++)
         {
-            for (int sx = 0; sx < CellSamples; sx++)
+            for (int ix = 0; ix < n; ix++)
             {
-                float h = IslandArt.SurfaceAt(x0 + size * sx / (CellSamples - 1), z0 + size * sz / (CellSamples - 1));
-                top = MathF.Max(top, h);
-                low = MathF.Min(low, h);
+                float x0 = -half + ix * GroundCell, z0 = -half + iz * GroundCell, t = float.MinValue;
+                for (int sz = 0; sz < CellSamples; sz++)
+                    for (int sx = 0; sx < CellSamples; sx++)
+                        t = MathF.Max(t, IslandArt.SurfaceAt(x0 + GroundCell * sx / (CellSamples - 1), z0 + GroundCell * sz / (CellSamples - 1)));
+                // Cells under water are the sea slab's.
+                top[ix, iz] = t > 0.05f ? t : float.NaN;
             }
         }
-        // Cells under water are the sea slab's.
-        if (top <= 0.05f) return;
-        if (top - MathF.Max(low, 0f) > MaxStep && size > MinCell)
+        var used = new bool[n, n];
+        var boxes = new List<(Vector3, Vector3)>();
+        for (int iz = 0; iz < n; iz++)
         {
-            float q = size * 0.5f;
-            Cell(world, parent, x0, z0, q);
-            Cell(world, parent, x0 + q, z0, q);
-            Cell(world, parent, x0, z0 + q, q);
-            Cell(world, parent, x0 + q, z0 + q, q);
-            return;
+            for (int ix = 0; ix < n; ix++)
+            {
+                if (used[ix, iz] || float.IsNaN(top[ix, iz])) continue;
+                float hi = top[ix, iz], lo = hi;
+                int w = 1;
+                while (ix + w < n && Fits(ix + w, iz, ref hi, ref lo)) w++;
+                int h = 1;
+                while (iz + h < n)
+                {
+                    float rowHi = hi, rowLo = lo;
+                    bool fits = true;
+                    for (int k = 0; k < w && fits; k++) fits = Fits(ix + k, iz + h, ref rowHi, ref rowLo);
+                    if (!fits) break;
+                    hi = rowHi;
+                    lo = rowLo;
+                    h++;
+                }
+                for (int a = 0; a < w; a++)
+                    for (int b = 0; b < h; b++)
+                        used[ix + a, iz + b] = true;
+                // A hair smaller than the cells, so neighbouring boxes do not touch and make a pair the broadphase must turn down.
+                var size = new Vector3(w * GroundCell - 0.02f, GroundThickness, h * GroundCell - 0.02f);
+                var centre = new Vector3(-half + (ix + w * 0.5f) * GroundCell, hi - GroundThickness * 0.5f, -half + (iz + h * 0.5f) * GroundCell);
+                boxes.Add((centre, size));
+            }
         }
-        Box(world, parent, "Ground", new Vector3(x0 + size * 0.5f, top - GroundThickness * 0.5f, z0 + size * 0.5f),
-            new Vector3(size, GroundThickness, size));
+        return boxes.ToArray();
+
+        bool Fits(int x, int z, ref float hi, ref float lo)
+        {
+            float t = top[x, z];
+            if (used[x, z] || float.IsNaN(t)) return false;
+            float nhi = MathF.Max(hi, t), nlo = MathF.Min(lo, t);
+            if (nhi - nlo > MaxStep) return false;
+            hi = nhi;
+            lo = nlo;
+            return true;
+        }
     }
 
     private static void Box(World world, Transform parent, string name, Vector3 centre, Vector3 size)

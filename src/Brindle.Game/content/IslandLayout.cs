@@ -82,18 +82,18 @@ public sealed class IslandLayout
 
     public static readonly Area[] Pastures =
     [
-        new("Eastmeadow", new Vector2(27f, 10f), 6f),
+        new("Eastmeadow", new Vector2(26f, 6f), 6f),
         new("Westmeadow", new Vector2(-38f, 0f), 6f),
         new("Southfold", new Vector2(25f, -17f), 6f),
-        new("Greyfold", new Vector2(-22f, -12f), 5.5f),
+        new("Greyfold", new Vector2(-22f, -15f), 5.5f),
     ];
 
     public static readonly Area[] Forests =
     [
-        new("Startwood", new Vector2(2f, 14f), 7f),
+        new("Startwood", new Vector2(6f, 12f), 7f),
         new("Highwood", new Vector2(-20f, 42f), 7f),
-        new("Eastwood", new Vector2(36f, -28f), 7f),
-        new("Fenwood", new Vector2(-32f, -32f), 6.5f),
+        new("Eastwood", new Vector2(30f, -31f), 6.5f),
+        new("Fenwood", new Vector2(-33f, -30f), 6.5f),
         new("Crestwood", new Vector2(22f, 44f), 6.5f),
         new("Midwood", new Vector2(-2f, -14f), 6f),
     ];

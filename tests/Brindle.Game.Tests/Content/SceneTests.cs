@@ -138,6 +138,60 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_copy_of_a_clan_template_is_a_clan_of_its_own_and_its_hatched_children_follow_its_leader()
+    {
+        TestWorld t = Scene();
+        OpponentController d = Controller.self!.opponentController!;
+        // What the clan director and the hub do, by hand: place a clan, then hatch a child under its holder.
+        GameObject clan = t.World.Instantiate(d.dynamicDragonClanList[3], new Vector3(14f, 10f, 1f), Quaternion.Identity, d.allClanHolder);
+        PlayerCommonViews leader = clan.GetComponent<DragonClanInfo>()!.thisClanParentCommonView!;
+        Assert.Same(clan.Transform, leader.Transform.Parent);
+        Assert.Same(clan.Transform, leader.mainChildDragon!.Transform.Parent);
+        Assert.False(leader.mainChildDragon.ActiveSelf);
+        Assert.Same(leader, leader.GetComponent<PlayerView>()!.pulseController!.thisPlayerView);
+
+        GameObject child = t.World.Instantiate(leader.mainChildDragon, leader.childDragonHolderParent);
+        child.Transform.Position = new Vector3(14f, 8.9f, 1f);
+        child.SetActive(true);
+        Assert.Same(leader, child.GetComponent<PlayerCommonViews>()!.targetParentView);
+        Assert.Same(leader.thisPlayerView, child.GetComponent<FollowerChildView>()!.parentTarget);
+        Assert.Same(child.GetComponent<PlayerCommonViews>(), child.GetComponent<AttackHandler>()!.fireCollider!.GetComponent<UnitInformation>()!.itsCommonPlayerView);
+
+        // Each leader draws its fire pointer with a material of its own.
+        GameObject rival = t.World.Instantiate(d.dynamicDragonClanList[3], new Vector3(24f, 10f, 1f), Quaternion.Identity, d.allClanHolder);
+        Material mine = leader.thisPlayerView!.firePointerMat!;
+        Material theirs = rival.GetComponent<DragonClanInfo>()!.thisClanParentCommonView!.thisPlayerView!.firePointerMat!;
+        Assert.NotSame(mine, theirs);
+        t.Run(60);
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Villages_pastures_and_forests_keep_apart_and_stand_on_flat_land()
+    {
+        var areas = IslandLayout.Villages.Select(a => (a, Reach: a.Radius + 2.5f, Flat: true))
+            .Concat(IslandLayout.Pastures.Select(a => (a, Reach: a.Radius + 0.5f, Flat: true)))
+            .Concat(IslandLayout.Forests.Select(a => (a, Reach: a.Radius, Flat: false))).ToList();
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var (a, reach, flat) = areas[i];
+            Assert.True(a.Centre.Length() + a.Radius < IslandArt.CoastRadius(MathF.Atan2(a.Centre.Y, a.Centre.X)) * 0.85f, $"{a.Name} runs onto the beach");
+            if (flat)
+                for (int k = 0; k < 16; k++)
+                {
+                    Vector2 p = a.Centre + new Vector2(MathF.Cos(k * 0.4f), MathF.Sin(k * 0.4f)) * a.Radius * (k % 3 + 1) / 3f;
+                    Assert.InRange(IslandArt.SurfaceAt(p.X, p.Y), IslandArt.PlainHeight - 0.2f, IslandArt.PlainHeight + 0.3f);
+                }
+            for (int j = i + 1; j < areas.Count; j++)
+            {
+                var (b, reachB, flatB) = areas[j];
+                if (!flat && !flatB) continue;
+                Assert.True(Vector2.Distance(a.Centre, b.Centre) >= reach + reachB, $"{a.Name} and {b.Name} overlap");
+            }
+        }
+    }
+
+    [Fact]
     public void There_are_at_least_sixty_item_spots_on_the_ground_and_every_item_type_lies_somewhere()
     {
         TestWorld t = Scene();
@@ -213,9 +267,12 @@ public class SceneTests
                 LayerName.MaskOf(LayerName.Water()));
             Assert.True(n > 0, $"nothing to land on at {at}");
             float top = hits.Max(h => h.Point.Y);
-            Assert.InRange(top, ground - 0.15f, ground + 1.2f);
+            // Boxes are cells of 8 merged while their tops stay within 0.8; on a hill's slope a box
+            // stands at the highest ground of its cell, up to 3 over the foot of the slope.
+            Assert.InRange(top, ground - 0.15f, ground + 3f);
         }
-        Assert.InRange(landing.Count, 50, 600);
+        // Every static box costs each physics step, so the island makes do with few.
+        Assert.InRange(landing.Count, 10, 80);
         Assert.False(t.World.Physics.GetLayerCollision(LayerName.Water(), LayerName.Collectables()));
         Assert.True(t.World.Physics.GetLayerCollision(LayerName.Water(), 0));
     }
