@@ -47,12 +47,14 @@ public static class ClanTemplates
 
     /// <summary>
     /// The leader's range disc: level under the leader where the rival set-up puts it (0.43 below,
-    /// scale 2), a ring of radius 2.2 and a sweep capsule 2.4 wide with radius 2, swept down and
-    /// ahead (toward +z, the top of the screen) to the ground.
+    /// scale 2) and a sweep capsule 2.4 wide with radius 2, swept down and ahead (toward +z, the
+    /// top of the screen) to the ground. The ring is drawn smaller than the sweep (radius 1.4,
+    /// just round the formation): it floats at flight height, close under the camera, where a
+    /// ring the sweep's size would cover a third of the screen.
     /// </summary>
     public static readonly UnitTemplates.DiscShape LeaderDisc = new(
         LocalPosition: new Vector3(0f, -0.43f, -0.07f), Scale: 2f, Radius: 2f,
-        EndPoint: new Vector3(0.6f, 0f, 0f), Direction: new Vector3(0f, -1f, 0.5f), RingScale: 1.1f);
+        EndPoint: new Vector3(0.6f, 0f, 0f), Direction: new Vector3(0f, -1f, 0.5f), RingScale: 0.7f);
 
     /// <summary>
     /// Trigger column under the player's disc (in the disc's space, so doubled in the world): it
@@ -166,7 +168,7 @@ public static class ClanTemplates
         attack.thisRb = rb;
 
         health.healthValue = creature.Health;
-        health.renderer = body;
+        UnitTemplates.Health(health, body);
 
         PulseController disc = UnitTemplates.RangeDisc(world, assets, go.Transform, hub, LeaderDisc, PlayerDiscLayers, forItems: true, showRing: true);
         CapsuleCollider column = disc.GameObject.AddComponent<CapsuleCollider>();
@@ -254,7 +256,7 @@ public static class ClanTemplates
         attack.thisRb = rb;
 
         health.healthValue = MathF.Round(creature.Health * ChildHealthShare);
-        health.renderer = body;
+        UnitTemplates.Health(health, body);
         health.opponentUnitType = new List<UnitType>(PlayerChildHostiles);
 
         UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, ChildCanvasHeight, ChildCanvasSize, counter: false, hp: false);

@@ -99,7 +99,7 @@ public static class GroundEnemies
             PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.StaticDragon, StaticDragonHostiles, StaticDragonTargets, PerchedDisc);
             hub.anim = UnitTemplates.Animator(go, assets.DragonAnimator);
             MeshRenderer body = UnitTemplates.Model(world, assets, go.Transform, model);
-            go.GetComponent<HealthHandler>()!.renderer = body;
+            UnitTemplates.Health(go.GetComponent<HealthHandler>()!, body);
             UnitTemplates.Body(go, ClanTemplates.LeaderBodyRadius, 0.3f);
 
             AttackHandler attack = go.GetComponent<AttackHandler>()!;
@@ -123,7 +123,7 @@ public static class GroundEnemies
         PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.CrossBow, GroundHostiles, ShooterTargets, SensingDisc);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.35f, 1.1f);
-        go.GetComponent<HealthHandler>()!.renderer = SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("crossbow-man", EnemyArt.CrossbowMan), assets.Lit, Vector3.Zero);
+        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("crossbow-man", EnemyArt.CrossbowMan), assets.Lit, Vector3.Zero));
 
         MeshRenderer bow = SceneObjects.Prop(world, "Crossbow", go.Transform, assets.Mesh("crossbow", EnemyArt.Crossbow), assets.Lit, EnemyArt.CrossbowGrip);
         Transform holder = SceneObjects.Child(world, "ShotHolder", bow.Transform, new Vector3(0f, 0.03f, 0.1f)).Transform;
@@ -145,7 +145,7 @@ public static class GroundEnemies
         PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Cannon, GroundHostiles, ShooterTargets, SensingDisc);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.6f, 1.2f);
-        go.GetComponent<HealthHandler>()!.renderer = SceneObjects.Prop(world, "Carriage", go.Transform, assets.Mesh("cannon-carriage", EnemyArt.CannonCarriage), assets.Lit, Vector3.Zero);
+        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Carriage", go.Transform, assets.Mesh("cannon-carriage", EnemyArt.CannonCarriage), assets.Lit, Vector3.Zero));
         // The barrel looks up at the sky it guards.
         GameObject barrel = SceneObjects.Child(world, "Barrel", go.Transform, EnemyArt.CannonPivot, Rotation.Euler(-35f, 0f, 0f));
         SceneObjects.Show(barrel, assets.Mesh("cannon-barrel", EnemyArt.CannonBarrel), assets.Lit);
@@ -162,7 +162,7 @@ public static class GroundEnemies
         PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Witch, GroundHostiles, ShooterTargets, SensingDisc);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.4f, 1.5f);
-        go.GetComponent<HealthHandler>()!.renderer = SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("witch", EnemyArt.Witch), assets.Lit, Vector3.Zero);
+        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("witch", EnemyArt.Witch), assets.Lit, Vector3.Zero));
         Transform holder = SceneObjects.Child(world, "ShotHolder", go.Transform, new Vector3(0f, 0.6f, 0.45f)).Transform;
         (GameObject orb, MeshRenderer orbMesh) = Loaded(world, assets, go, holder, "Magic", LayerName.Magic(), UnitType.Magic, assets.Mesh("magic-orb", EnemyArt.MagicOrb), new Vector3(0.6f), hub);
         orbMesh.SharedMaterial = assets.Glow;

@@ -59,9 +59,6 @@ public sealed class SceneAssets
     public AnimatorController CattleAnimator { get; }
     public AnimatorController SoldierAnimator { get; }
 
-    /// <summary>Number of distinct meshes built so far (creatures included).</summary>
-    public int MeshCount => meshes.Count + creatures.Count * 3;
-
     /// <summary>The mesh under <paramref name="key"/>, built by <paramref name="build"/> the first time.</summary>
     public Mesh Mesh(string key, Func<Mesh> build)
     {

@@ -21,6 +21,20 @@ public static class UnitTemplates
     public static readonly Color FlameStart = new(1f, 0.78f, 0.25f, 0.95f);
     public static readonly Color FlameEnd = new(0.9f, 0.12f, 0.04f, 0f);
 
+    // ---- health
+    /// <summary>The hit flash: a warm red the eye catches on any creature's colours.</summary>
+    public static readonly Color HitColor = new(1f, 0.35f, 0.3f);
+    /// <summary>What a dead unit fades to: a cold dark grey, so the fallen read as out of the fight.</summary>
+    public static readonly Color DeadColor = new(0.22f, 0.22f, 0.26f);
+
+    /// <summary>Health colours and the renderer a unit's health tints.</summary>
+    public static void Health(HealthHandler health, MeshRenderer body)
+    {
+        health.renderer = body;
+        health.hitColor = HitColor;
+        health.deadColor = DeadColor;
+    }
+
     // ---- overhead canvases (canvas units; 100 per world unit)
     private const float CanvasPixelsPerUnit = 100f;
     /// <summary>Tipped back toward the follow camera, which looks down on the units from above and behind.</summary>
