@@ -22,10 +22,10 @@ public static class GameScene
     public const float CameraPitch = 55f;
     public const float CameraFieldOfView = 60f;
     /// <summary>
-    /// Units per second the rig may move while following. The design's 2 loses the leader: it
-    /// cruises at 4 (200 per step) and 6 with a speed boost, and movement beyond the cap is never
-    /// made up, so the view would drift off the leader for good. 6.5 stays above the boosted
-    /// speed, so the rig keeps the leader where the spawn framed it.
+    /// Units per second the rig may move while following. The component's default of 2 loses the
+    /// leader: it cruises at 4 (200 per step) and flies 6 with a speed boost, and movement beyond
+    /// the cap is never made up, so the view would drift off the leader for good. 6.5 stays above
+    /// the boosted speed, so the rig keeps the leader where the spawn framed it.
     /// </summary>
     public const float CameraFollowingSpeed = 6.5f;
 

@@ -238,15 +238,20 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_reload_reuses_the_meshes_of_the_first_scene()
+    public void A_reload_builds_the_same_island_from_the_meshes_of_the_first_scene()
     {
         TestWorld t = Scene();
         Mesh terrain = TerrainMesh(t.World);
+        Vector3[] props = PropPositions(t.World);
         t.World.ReloadScene();
         t.Step();
         t.AssertNoErrors();
         Assert.Same(terrain, TerrainMesh(t.World));
+        Assert.Equal(props, PropPositions(t.World));
     }
+
+    private static Vector3[] PropPositions(World world) =>
+        world.Find("Props")!.Transform.Children.Select(c => c.Position).ToArray();
 
     [Fact]
     public void Dead_dragons_have_ground_under_them_everywhere_and_nothing_else_meets_it()
