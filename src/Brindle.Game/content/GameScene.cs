@@ -115,8 +115,8 @@ public static class GameScene
         GroundEnemies.Place(world, world.CreateObject("GroundEnemies", island.Transform).Transform);
 
         // ---- the pages
-        // Lead: the screens' pages go here once content/pages/ is merged:
-        // ScreensContent.Build(world, screens.Transform);
+        ScreensContent.Build(world, screens.Transform);
+        SocialContent.Build(world);
 
         // Services first (single instances), then the registry with the controllers, then the rest.
         services.SetActive(true);

@@ -80,8 +80,10 @@ public static class GroundEnemies
         GameObject spawner = world.CreateObject("StaticDragonSpawner", parent);
         for (int i = 0; i < layout.StaticDragonPoints.Count; i++)
             SceneObjects.Child(world, "Perch" + i, spawner.Transform, layout.StaticDragonPoints[i]);
-        // Lead: EnemySpawner goes on `spawner` here, with insantiatePos = its Perch children,
-        // staticNotFlyAbleDragonList = StaticDragonTemplates(world, assets) and childHolder = spawner.Transform.
+        EnemySpawner placer = spawner.AddComponent<EnemySpawner>();
+        foreach (Transform perch in spawner.Transform.Children) placer.insantiatePos.Add(perch);
+        placer.staticNotFlyAbleDragonList = StaticDragonTemplates(world, assets);
+        placer.childHolder = spawner.Transform;
         return hubs;
     }
 
@@ -132,9 +134,13 @@ public static class GroundEnemies
         // The loop he walks: its own object, so the points stay put while he moves.
         GameObject loop = world.CreateObject("WatchPoints", post.Transform);
         for (int k = 0; k < guard.Patrol.Count; k++) SceneObjects.Child(world, "WatchPoint" + k, loop.Transform, guard.Patrol[k]);
-        // Lead: CrossBowManView goes on `go` here: commonView = hub, walkSpeed = WalkSpeed,
-        // rotationSpeed = WalkRotationSpeed, watchPoints = the children of `loop`, anim = hub.anim,
-        // multiAim = the AimConstraint under go's "AimRig".
+        CrossBowManView view = go.AddComponent<CrossBowManView>();
+        view.commonView = hub;
+        view.walkSpeed = WalkSpeed;
+        view.rotationSpeed = WalkRotationSpeed;
+        foreach (Transform point in loop.Transform.Children) view.watchPoints.Add(point);
+        view.anim = hub.anim;
+        view.multiAim = go.GetComponentInChildren<AimConstraint>(true);
         return hub;
     }
 
@@ -255,10 +261,13 @@ public static class GroundEnemies
         burst.ShapeRadius = 0.2f;
         burst.SimulationSpace = ParticleSimulationSpace.World;
         burst.MaxParticles = 32;
-        // Lead: ProjectTileView goes on `shot` here: isExplod = true, unitTypeToExplod = the
-        // bodies it may hit ([Player, PlayerChild, Opponent, OpponentChild]), explossionParticle =
-        // burst, collider = box, mesh = the "Mesh" child's renderer, rb = rb, trailParticle = its
-        // "Trail" child when it has one.
+        ProjectTileView flight = shot.AddComponent<ProjectTileView>();
+        flight.isExplod = true;
+        flight.unitTypeToExplod = [UnitType.Player, UnitType.PlayerChild, UnitType.Opponent, UnitType.OpponentChild];
+        flight.explossionParticle = burst;
+        flight.collider = shot.GetComponent<BoxCollider>();
+        flight.mesh = shown;
+        flight.rb = shot.GetComponent<Rigidbody>();
         shooter.GetComponent<AttackHandler>()!.shootObj = shot;
         shooter.GetComponent<AttackHandler>()!.shootObjHolderParent = holder;
         return (shot, shown);
@@ -267,6 +276,8 @@ public static class GroundEnemies
     private static void Trail(World world, Transform shot, Color color)
     {
         ParticleSystem trail = SceneObjects.Child(world, "Trail", shot, Vector3.Zero).AddComponent<ParticleSystem>();
+        ProjectTileView? flight = shot.GameObject.GetComponent<ProjectTileView>();
+        if (flight != null) flight.trailParticle = trail;
         trail.PlayOnAwake = true;
         trail.Loop = true;
         trail.EmissionRate = 30f;

@@ -318,7 +318,8 @@ public class SceneTests
         var ground = hubs.Where(h => h.isThisPlayerStatc).ToList();
         Assert.Contains(ground, h => h.GetComponent<UnitInformation>()!.thisType == UnitInformation.UnitType.CrossBow && h.GameObject.Layer == 17);
         Assert.Contains(ground, h => h.GetComponent<UnitInformation>()!.thisType == UnitInformation.UnitType.Cannon && h.GameObject.Layer == 18);
-        foreach (PlayerCommonViews h in ground)
+        // Static dragons breathe fire; the others shoot.
+        foreach (PlayerCommonViews h in ground.Where(g => g.GetComponent<UnitInformation>()!.thisType != UnitInformation.UnitType.StaticDragon))
         {
             AttackHandler attack = h.GetComponent<AttackHandler>()!;
             Rigidbody shot = attack.shootObj!.GetComponent<Rigidbody>()!;
@@ -328,6 +329,7 @@ public class SceneTests
             Assert.NotEmpty(h.GetComponent<HealthHandler>()!.opponentUnitType);
         }
         Assert.NotEmpty(GroundEnemies.StaticDragonTemplates(t.World, SceneAssets.For(t.World)));
+        Assert.Contains(ground, h => h.GetComponent<UnitInformation>()!.thisType == UnitInformation.UnitType.StaticDragon);
     }
 
     private static Mesh TerrainMesh(World world)
