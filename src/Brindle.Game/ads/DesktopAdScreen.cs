@@ -22,6 +22,8 @@ public sealed class DesktopAdScreen : Component
 
     /// <summary>The full-screen layer: a dimming blocker with the ad's card.</summary>
     public GameObject? full;
+    /// <summary>The "AD" badge, which the SDK's own dialogs do not carry.</summary>
+    public GameObject? fullTag;
     public Text? fullTitle;
     public Text? fullDetail;
     public Text? fullCountdown;
@@ -90,6 +92,7 @@ public sealed class DesktopAdScreen : Component
             if (fullDetail != null) fullDetail.Content = Detail(model);
             if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(Picture(model.Kind));
             if (quitButtons != null) quitButtons.SetActive(model.Kind == DesktopAdKind.QuitDialog);
+            if (fullTag != null) fullTag.SetActive(model.Kind is not (DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames));
         }
         if (model is null) return;
 

@@ -19,9 +19,9 @@ public static class ZelkAdPanels
 
     public const float BannerHeight = 150f;
 
-    public static readonly Vector2 PanelSize = new(1400f, 900f);
+    public static readonly Vector2 PanelSize = new(1000f, 680f);
 
-    private static readonly Sprite CloseSprite = new("icon/close", new Vector2(96f));
+    private static readonly Sprite CloseSprite = new("icon/close", new Vector2(80f));
 
     /// <summary>Registers the templates and, off Android, creates the ad screen and the test ads panel.</summary>
     public static void Install(World world)
@@ -119,9 +119,9 @@ public static class ZelkAdPanels
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = Vector2.One;
         rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(-60f, 0f);
-        rt.AnchoredPosition = new Vector2(0f, -24f);
-        Text text = PageStyle.AddText(textNode, "", 38f, Color.Black, TextAnchor.UpperLeft, bold: false);
+        rt.SizeDelta = new Vector2(-48f, 0f);
+        rt.AnchoredPosition = new Vector2(0f, -20f);
+        Text text = PageStyle.AddText(textNode, "", 30f, Color.Black, TextAnchor.UpperLeft, bold: false);
         text.LineSpacing = 1.1f;
         textNode.AddUI<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = rt;
@@ -142,11 +142,11 @@ public static class ZelkAdPanels
         ZelkAgeAppropriate tips = root.AddComponent<ZelkAgeAppropriate>();
 
         GameObject textNode = PageStyle.FillNode(background.Transform, "Content");
-        Text text = PageStyle.AddText(textNode, "", 44f, Color.Black, TextAnchor.MiddleLeft, bold: false);
+        Text text = PageStyle.AddText(textNode, "", 38f, Color.Black, TextAnchor.MiddleLeft, bold: false);
         text.LineSpacing = 1.15f;
         text.AutoSize = true;
-        text.MinFontSize = 24f;
-        text.MaxFontSize = 46f;
+        text.MinFontSize = 20f;
+        text.MaxFontSize = 38f;
 
         close.GameObject.AddUI<Button>().AddPersistentListener<ZelkPanel>(tips, static p => p.ClosePanel());
         tips.panel = background;
@@ -165,7 +165,7 @@ public static class ZelkAdPanels
         PageStyle.AddImage(root, null, PageStyle.Overlay.WithAlpha(0.7f), raycastTarget: true);
         GameObject panelNode = PageStyle.Node(root.Transform, "Panel", PageStyle.Center, Vector2.Zero, PanelSize);
         background = PageStyle.AddImage(panelNode, PageStyle.Round, ZelkPanel.LightPicture, raycastTarget: true);
-        GameObject closeNode = PageStyle.Node(panelNode.Transform, "Close", PageStyle.TopRight, new Vector2(-28f, -28f), CloseSprite.Size, PageStyle.TopRight);
+        GameObject closeNode = PageStyle.Node(panelNode.Transform, "Close", PageStyle.TopRight, new Vector2(-22f, -22f), CloseSprite.Size, PageStyle.TopRight);
         close = PageStyle.AddImage(closeNode, CloseSprite, Color.Black, raycastTarget: true);
         close.PreserveAspect = true;
         return root;
@@ -177,14 +177,16 @@ public static class ZelkAdPanels
     /// </summary>
     private static List<ZelkPanelConfig> Looks(string content, int[] white, Func<ZelkPanelConfig> make)
     {
-        // Huawei, Xiaomi, VIVO, OPPO, 4399: native size, then insets top, bottom, right, left.
+        // Huawei, Xiaomi, VIVO, OPPO, 4399: native size, then insets top, bottom, right, left. The
+        // overlay is about 760 units high on the widest phones, so a background no higher than 700
+        // never runs off them; no wider than 1.5 of its height, it still fits 4:3 once grown.
         (Vector2 size, int top, int bottom, int right, int left)[] shapes =
         [
-            (new Vector2(1400f, 880f), 140, 60, 70, 70),
-            (new Vector2(1360f, 860f), 130, 70, 80, 80),
-            (new Vector2(1440f, 900f), 140, 60, 60, 60),
-            (new Vector2(1400f, 900f), 140, 60, 70, 70),
-            (new Vector2(1320f, 840f), 130, 60, 80, 80),
+            (new Vector2(1020f, 680f), 120, 50, 60, 60),
+            (new Vector2(980f, 660f), 110, 60, 70, 70),
+            (new Vector2(1040f, 700f), 120, 50, 50, 50),
+            (new Vector2(1000f, 680f), 120, 50, 60, 60),
+            (new Vector2(960f, 650f), 110, 50, 70, 70),
         ];
         var looks = new List<ZelkPanelConfig>(shapes.Length);
         for (int i = 0; i < shapes.Length; i++)
@@ -253,7 +255,7 @@ public static class ZelkAdPanels
         native.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativeBanner());
         AdTag(native.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
         PageStyle.IconImage(native.Transform, "Picture", "icon/star", new Vector2(0f, 0.5f), new Vector2(190f, 0f), 100f, PageStyle.Gold);
-        screen.nativeBannerLabel = PageStyle.PlainLabel(native.Transform, "Label", "", 40f, PageStyle.TextDark, PageStyle.Center, new Vector2(40f, 0f), new Vector2(620f, 100f));
+        screen.nativeBannerLabel = PageStyle.PlainLabel(native.Transform, "Label", "", 36f, PageStyle.TextDark, PageStyle.Center, new Vector2(90f, 0f), new Vector2(560f, 100f));
         CloseButton(native.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseNativeBanner());
         native.SetActive(false);
@@ -293,7 +295,7 @@ public static class ZelkAdPanels
         GameObject card = PageStyle.Card(full.Transform, "Card", PageStyle.Center, Vector2.Zero, new Vector2(1240f, 780f), PageStyle.PanelSolid, border: 10f);
         card.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickFull());
         Transform c = card.Transform;
-        AdTag(c, PageStyle.TopLeft, new Vector2(30f, -30f), PageStyle.TopLeft);
+        screen.fullTag = AdTag(c, PageStyle.TopLeft, new Vector2(30f, -30f), PageStyle.TopLeft);
         screen.fullTitle = PageStyle.Label(c, "Title", "", PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(900f, 100f));
         screen.fullPicture = PageStyle.IconImage(c, "Picture", "icon/gift", PageStyle.Center, new Vector2(0f, 50f), 240f);
         screen.fullDetail = PageStyle.Label(c, "Detail", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Center, new Vector2(0f, -130f), new Vector2(1100f, 60f), bold: false);
@@ -323,11 +325,12 @@ public static class ZelkAdPanels
     }
 
     /// <summary>The small "AD" badge every simulated ad carries.</summary>
-    private static void AdTag(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
+    private static GameObject AdTag(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
     {
         GameObject tag = PageStyle.Node(parent, "AdTag", anchor, position, new Vector2(80f, 48f), pivot);
         PageStyle.AddImage(tag, PageStyle.Pill, PageStyle.Gold);
         PageStyle.PlainLabel(tag.Transform, "Label", "AD", 30f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(80f, 48f));
+        return tag;
     }
 
     private static Button CloseButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Vector2 pivot) =>

@@ -7,7 +7,8 @@ namespace Brindle.Game.Content;
 public static class PagePreview
 {
     /// <summary>The pages a preview can show.</summary>
-    public static readonly IReadOnlyList<string> Pages = ["menu", "settings", "popup", "notice", "revive", "message", "loading"];
+    public static readonly IReadOnlyList<string> Pages =
+        ["menu", "settings", "popup", "notice", "revive", "message", "loading", .. Ads.ZelkAdPreview.Pages];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -49,6 +50,9 @@ public static class PagePreview
                 navigation.isLoading = true;
                 if (navigation.panel != null) navigation.panel.Alpha = 1f;
                 if (navigation.canvas != null) navigation.canvas.GameObject.SetActive(true);
+                break;
+            case var ad when Ads.ZelkAdPreview.Pages.Contains(ad):
+                Ads.ZelkAdPreview.Build(world, ad);
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
