@@ -39,6 +39,7 @@ public sealed class DesktopAdScreen : Component
     // Countdown texts, made once each, so a running countdown allocates nothing per frame.
     private static readonly string?[] RewardIn = new string?[CachedSeconds];
     private static readonly string?[] ClosesIn = new string?[CachedSeconds];
+    private static readonly string?[] EarnedClosesIn = new string?[CachedSeconds];
 
     private static DesktopAdSdk? Sdk
     {
@@ -184,10 +185,8 @@ public sealed class DesktopAdScreen : Component
     {
         if (v.Kind == DesktopAdKind.RewardVideo && !v.Rewarded)
             return seconds >= 0 ? Cached(RewardIn, seconds, "Reward in ") : "";
-        string head = v.Rewarded ? "Reward earned!" : "";
-        if (seconds < 0) return head;
-        string tail = Cached(ClosesIn, seconds, "Closes in ");
-        return head.Length == 0 ? tail : head + "  " + tail;
+        if (seconds < 0) return v.Rewarded ? "Reward earned!" : "";
+        return v.Rewarded ? Cached(EarnedClosesIn, seconds, "Reward earned!  Closes in ") : Cached(ClosesIn, seconds, "Closes in ");
     }
 
     private static string Cached(string?[] cache, int seconds, string prefix)
