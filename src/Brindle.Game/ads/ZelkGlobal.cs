@@ -58,6 +58,7 @@ public static class ZelkInit
         ZelkProcess.Enter(world);
         if (isInit) return;
         isInit = true;
+        ZelkAdPanels.Install(world);
         ZelkTemplates.Register(world, settings);
         GameObject? template = world.Resources.LoadTemplate(ZelkAdManager.TemplateName);
         if (template is null)

@@ -53,7 +53,7 @@ public static class ZelkLanguage
     public const string FailureEnglish = "Advertisement request failed";
     public const string FailureChinese = "广告加载失败";
 
-    /// <summary>The system language is English; replaced by the platform layer's system language.</summary>
+    /// <summary>The system language is English: by default the run platform's language; tests may script it.</summary>
     public static Func<bool> IsEnglish = SystemIsEnglish;
 
     public static bool IsChinese => !IsEnglish();
@@ -61,5 +61,10 @@ public static class ZelkLanguage
     /// <summary>Every language other than English gets the Chinese text.</summary>
     public static string RequestFailedText() => IsEnglish() ? FailureEnglish : FailureChinese;
 
-    public static bool SystemIsEnglish() => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "en";
+    /// <summary>The system language of the run's platform ("en", "zh"...); the process culture before any run.</summary>
+    public static bool SystemIsEnglish()
+    {
+        string language = ZelkProcess.Owner?.Platform.SystemLanguage ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return language.StartsWith("en", StringComparison.OrdinalIgnoreCase);
+    }
 }

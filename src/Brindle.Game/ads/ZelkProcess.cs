@@ -11,6 +11,9 @@ internal static class ZelkProcess
 {
     private static World? owner;
 
+    /// <summary>The world of the run using the bridge now, if any.</summary>
+    public static World? Owner => owner;
+
     public static void Enter(World world)
     {
         if (ReferenceEquals(owner, world)) return;

@@ -39,6 +39,8 @@ public sealed class ZelkTools : Component
         int longSide = Math.Max(World.Screen.Width, World.Screen.Height);
         // Smaller screens than 1920 would give a negative match; the scaler only takes 0..1.
         matchWidthOrHeight = longSide > 0 ? Math.Clamp(1f - 1920f / longSide, 0f, 1f) : 0f;
+        Canvas? canvas = GetComponent<Canvas>();
+        if (canvas is not null) canvas.MatchWidthOrHeight = matchWidthOrHeight;
         GameObject.DontDestroyOnLoad();
     }
 
@@ -56,6 +58,7 @@ public sealed class ZelkTools : Component
                 return null;
             }
             live = Instantiate(template, Transform);
+            live.GetComponent<RectTransform>()?.Stretch();
         }
         live.Transform.LocalScale = Vector3.One;
         live.SetActive(true);

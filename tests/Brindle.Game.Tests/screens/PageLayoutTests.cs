@@ -37,7 +37,8 @@ public class PageLayoutTests
         int drawn = 0;
         foreach (UIDrawItem item in world.UI.DrawItems)
         {
-            Rect r = item.PlaneRect;
+            // A scroll view's content runs past its mask; only the part inside the mask is drawn.
+            Rect r = item.Clipped ? item.PlaneRect.Intersect(item.ClipRect) : item.PlaneRect;
             if (item.Color.A <= 0f) continue;
             drawn++;
             Assert.True(r.XMin >= -1f && r.YMin >= -1f && r.XMax <= width + 1f && r.YMax <= height + 1f,

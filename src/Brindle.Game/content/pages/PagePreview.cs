@@ -7,7 +7,8 @@ namespace Brindle.Game.Content;
 public static class PagePreview
 {
     /// <summary>The pages a preview can show.</summary>
-    public static readonly IReadOnlyList<string> Pages = ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed"];
+    public static readonly IReadOnlyList<string> Pages =
+        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed", .. Ads.ZelkAdPreview.Pages];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -64,6 +65,9 @@ public static class PagePreview
                 break;
             case "share-failed":
                 screens.Message.Show(screens.Message.shareFailedWarning);
+                break;
+            case var ad when Ads.ZelkAdPreview.Pages.Contains(ad):
+                Ads.ZelkAdPreview.Build(world, ad);
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");

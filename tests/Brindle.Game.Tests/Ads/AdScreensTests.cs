@@ -1,0 +1,212 @@
+using System.Numerics;
+using Brindle.Engine;
+using Brindle.Game.Ads;
+using Brindle.Game.Ads.ZelkType;
+
+namespace Brindle.Game.Tests.Ads;
+
+/// <summary>The ad bridge's screens driven by a scripted pointer: panels, toasts, the test ads panel and the stand-in's ads.</summary>
+public class AdScreensTests
+{
+    private static void Click(AdsRig rig, GameObject target)
+    {
+        rig.World.UI.UpdateLayout();
+        new InputScript(rig.World, 0.1f).Click(target.GetComponent<RectTransform>()!);
+    }
+
+    private static T Live<T>(AdsRig rig, string name) where T : Component => rig.World.Find(name)!.GetComponent<T>()!;
+
+    /// <summary>A scene with a disabled main camera and one compliance button on a canvas.</summary>
+    private static Action<World> SceneWithButton(BtnType type) => world =>
+    {
+        world.CreateObject("Main Camera").AddComponent<Camera>().IsMain = true;
+        world.Find("Main Camera")!.GetComponent<Camera>()!.Enabled = false;
+        GameObject canvas = world.CreateObject("Canvas");
+        canvas.AddUI<Canvas>();
+        GameObject button = world.CreateObject("ComplianceButton", canvas.Transform);
+        RectTransform rt = button.GetOrAddRectTransform();
+        rt.SizeDelta = new Vector2(200f, 100f);
+        button.AddUI<Image>();
+        button.AddComponent<ZelkBtn>().btnType = type;
+    };
+
+    [Theory]
+    [InlineData(BtnType.PRIVACY, Channel.OPPO, ZelkPanel.OppoLook)]
+    [InlineData(BtnType.AGE, Channel.HUAWEI, ZelkPanel.HuaweiLook)]
+    [InlineData(BtnType.PRIVACY, Channel.XIAOMI, ZelkPanel.XiaomiLook)]
+    public void A_compliance_button_opens_its_panel_in_the_channel_s_look_and_the_close_button_hides_it(BtnType type, Channel channel, int look)
+    {
+        AdsRig rig = new AdsRig(channel).Start(SceneWithButton(type));
+        ZelkTools tools = Live<ZelkTools>(rig, ZelkTools.ObjectName);
+        GameObject button = rig.World.Find("ComplianceButton")!;
+
+        Click(rig, button);
+        GameObject? opened = type == BtnType.PRIVACY ? tools.privacyPolicyObj : tools.AgeAppropriateTipsObj;
+        Assert.NotNull(opened);
+        Assert.True(opened.ActiveInHierarchy);
+        ZelkPanel panel = opened.GetComponent<ZelkPanel>()!;
+        Assert.Same(panel.configs[look], panel.config);
+        Assert.Equal(panel.config!.content, panel.content!.Content);
+        Assert.Equal(panel.config.color == ZelkWordColor.WHITE ? Color.White : Color.Black, panel.content.Color);
+        // The overlay is 1080 high here; a smaller background grows to 85 % of it, flat in depth.
+        Vector3 scale = panel.panel!.Transform.LocalScale;
+        Assert.Equal(0.85f * 1080f / panel.config.panel!.Size.Y, scale.Y, 3);
+        Assert.Equal(0f, scale.Z);
+
+        rig.Frames(1);
+        Click(rig, panel.close!.GameObject);
+        Assert.False(opened.ActiveSelf);
+        Assert.True(rig.World.Find("Main Camera")!.GetComponent<Camera>()!.Enabled);
+
+        Click(rig, button);
+        Assert.Same(opened, type == BtnType.PRIVACY ? tools.privacyPolicyObj : tools.AgeAppropriateTipsObj);
+        Assert.True(opened.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("en", "Advertisement request failed")]
+    [InlineData("zh", "广告加载失败")]
+    [InlineData("fr", "广告加载失败")]
+    public void The_failure_toast_is_drawn_on_top_in_the_platform_s_language_and_goes_away(string language, string text)
+    {
+        AdsRig rig = new AdsRig(sdk: AdsRig.EmptySdk).With("video", AdsRig.Record("initRewardVideo", "video")).Start();
+        ZelkLanguage.IsEnglish = ZelkLanguage.SystemIsEnglish;
+        rig.World.Platform.SystemLanguage = language;
+
+        rig.Request("video");
+        rig.Frames(4);
+
+        ZelkToastLabel toast = Assert.Single(rig.Toasts());
+        Text label = toast.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(text, label.Content);
+        Assert.Equal(ZelkAdManager.ToastFontSize, label.FontSize);
+        rig.World.UI.UpdateLayout();
+        UIBatch top = rig.World.UI.Batches[^1];
+        Assert.Equal(ZelkAdPanels.ToastOrder, top.SortingOrder);
+        bool drawn = false;
+        foreach (UIDrawItem item in rig.World.UI.DrawItems.Slice(top.Start, top.Count)) drawn |= ReferenceEquals(item.Graphic, label);
+        Assert.True(drawn);
+
+        rig.Seconds(3);
+        Assert.Empty(rig.Toasts());
+    }
+
+    [Fact]
+    public void Without_an_SDK_the_test_panel_shows_native_ads_and_closes_them_as_the_SDK_would()
+    {
+        AdsRig rig = new AdsRig(isRefresh: true)
+            .With("nat", AdsRig.Record("initNativeBanner", "nat"))
+            .With("nat1", AdsRig.Record("initNativeInterstitialAd", "nat1", "\"isPause\":true"));
+        ZelkPlatform.FindActivity = static _ => null;
+        rig.Start();
+        ZelkTestAds panel = Live<ZelkTestAds>(rig, ZelkTestAds.ObjectName);
+        Assert.True(panel.controls!.ActiveSelf);
+
+        ZelkGlobal.StartAds().CallRefreshBanner("nat", true);
+        Click(rig, panel.controls.Transform.Find("Banner")!.GameObject);
+        Assert.True(panel.nativeBanner!.ActiveSelf);
+        Sprite? picture = panel.nativeBanner.Transform.Find(ZelkTestAds.PictureName)!.GameObject.GetComponent<Image>()!.Sprite;
+        Assert.Contains(picture, panel.ads.Take(4));
+        ZelkGlobal.StartAds().CallRefreshBanner("nat", false);
+        Assert.False(panel.nativeBanner.ActiveSelf);
+
+        int closed = 0;
+        rig.Request("nat1", _ => closed++);
+        rig.Frames(2);
+        Click(rig, panel.controls.Transform.Find("Interstitial")!.GameObject);
+        Assert.Equal(rig.SlotOf("nat1"), panel.nowNativeInterstitialParam);
+        Assert.True(panel.nativeInterstitial!.ActiveSelf);
+        rig.Frames(1);
+        Click(rig, panel.nativeInterstitial.Transform.Find("Close")!.GameObject);
+
+        Assert.False(panel.nativeInterstitial.ActiveSelf);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_test_panel_keeps_its_controls_hidden_beside_an_SDK_and_nothing_of_it_is_made_on_Android()
+    {
+        AdsRig desktop = new AdsRig().Start();
+        Assert.False(Live<ZelkTestAds>(desktop, ZelkTestAds.ObjectName).controls!.ActiveSelf);
+        Assert.NotNull(desktop.World.Find(DesktopAdScreen.ObjectName));
+
+        AdsRig.ResetStatics();
+        var android = new World(new WorldOptions
+        {
+            Platform = new PlatformServices { IsAndroid = true },
+            ResourceDirectory = Path.Combine(Path.GetTempPath(), "brindle-ads-tests-no-resources"),
+        });
+        ZelkInit.AdManageInit(android, new ZelkAdEditor { channel = Channel.OPPO });
+        android.LoadScene(static _ => { });
+        android.Run(2, 0.1f);
+        Assert.NotNull(android.Find(ZelkTools.ObjectName));
+        Assert.Null(android.Find(ZelkTestAds.ObjectName));
+        Assert.Null(android.Find(DesktopAdScreen.ObjectName));
+    }
+
+    [Fact]
+    public void The_screen_shows_the_stand_in_s_interstitial_and_its_close_button_closes_it_and_resumes_game_time()
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true")).Start();
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        int closed = 0;
+
+        rig.Request("start", _ => closed++);
+        rig.Frames(2);
+        Assert.Equal(DesktopAdKind.Interstitial, rig.Sdk.Current?.Kind);
+        Assert.True(screen.full!.ActiveSelf);
+        Assert.Equal(DesktopAdScreen.Title(DesktopAdKind.Interstitial), screen.fullTitle!.Content);
+        Assert.True(screen.closeButton!.ActiveSelf);
+        Assert.False(screen.skipButton!.ActiveSelf);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+
+        Click(rig, screen.closeButton);
+        Assert.Null(rig.Sdk.Current);
+        Assert.False(screen.full.ActiveSelf);
+        rig.Frames(2);
+
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_rewarded_video_counts_down_on_screen_pays_once_and_a_skipped_one_pays_nothing()
+    {
+        // The earned-reward screen stays until its close button is pressed.
+        string sdk = AdsRig.ReliableSdk.Replace("\"rewardEndSeconds\":1", "\"rewardEndSeconds\":0");
+        AdsRig rig = new AdsRig(sdk: sdk).With("video", AdsRig.Record("initRewardVideo", "video")).Start();
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        int rewards = 0;
+
+        rig.Request("video", ok => rewards += ok ? 1 : 0);
+        rig.Frames(2);
+        Assert.True(screen.full!.ActiveSelf);
+        Assert.True(screen.skipButton!.ActiveSelf);
+        Assert.False(screen.closeButton!.ActiveSelf);
+        string first = screen.fullCountdown!.Content;
+        Assert.StartsWith("Reward in ", first);
+        rig.Seconds(2);
+        Assert.NotEqual(first, screen.fullCountdown.Content);
+        Assert.Equal(0, rewards);
+
+        rig.Seconds(3.5f);
+        Assert.Equal(1, rewards);
+        Assert.StartsWith("Reward earned!", screen.fullCountdown.Content);
+        Assert.False(screen.skipButton.ActiveSelf);
+        rig.Seconds(2);
+        Assert.NotNull(rig.Sdk.Current);
+        Click(rig, screen.closeButton);
+        Assert.Null(rig.Sdk.Current);
+        rig.Frames(3);
+        Assert.Equal(1, rewards);
+
+        rig.Request("video", ok => rewards += ok ? 1 : 0);
+        rig.Frames(2);
+        Click(rig, screen.skipButton);
+        Assert.Null(rig.Sdk.Current);
+        rig.Seconds(6);
+        Assert.False(screen.full.ActiveSelf);
+        Assert.Equal(1, rewards);
+    }
+}
