@@ -10,3 +10,20 @@ public struct RenderStats
     public int Culled;
     public int GpuMeshes;
 }
+
+/// <summary>What the last frame's overlay (particles, world and screen canvases) cost.</summary>
+public struct OverlayStats
+{
+    /// <summary>GPU draws: one per run of quads with one texture between state changes.</summary>
+    public int DrawCalls;
+    public int Flushes;
+    public int Vertices;
+    public int Particles;
+    public int UiItems;
+    public int Texts;
+    public int WorldCanvases;
+    public int Culled;
+
+    /// <summary>CPU time to build and send it.</summary>
+    public double Milliseconds;
+}
