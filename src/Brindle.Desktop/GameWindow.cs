@@ -151,6 +151,7 @@ public sealed unsafe class GameWindow : IDisposable
             WorldCanvases = u.WorldCanvases,
             Culled = u.Culled,
             Milliseconds = Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds,
+            FlushMilliseconds = overlay.FlushMilliseconds,
         };
         if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
         long start = Stopwatch.GetTimestamp();

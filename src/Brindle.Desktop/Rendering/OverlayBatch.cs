@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -18,7 +19,10 @@ namespace Brindle.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe class OverlayBatch : IDisposable
 {
-    private const int QuadCapacity = 16384;
+    private const int QuadCapacity = 8192;
+    // Each flush fills the next buffer, so the GL never has to wait for the draw of the last one
+    // to finish before it can take new vertices (software renderers do wait).
+    private const int BufferCount = 4;
     private const int VertexCapacity = QuadCapacity * 4;
     // rlgl keeps 256 draw records per batch and flushes by itself past that; we flush first.
     private const int DrawRecordLimit = 250;
@@ -34,7 +38,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
     public OverlayBatch()
     {
         batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(1, QuadCapacity);
+        *batch = Rlgl.LoadRenderBatch(BufferCount, QuadCapacity);
     }
 
     /// <summary>GPU draws sent since <see cref="Begin"/>.</summary>
@@ -45,6 +49,9 @@ internal sealed unsafe class OverlayBatch : IDisposable
 
     /// <summary>Vertices sent since <see cref="Begin"/>.</summary>
     public int Vertices { get; private set; }
+
+    /// <summary>Time spent handing batches to the GL since <see cref="Begin"/>.</summary>
+    public double FlushMilliseconds { get; private set; }
 
     public bool IsBegun => begun;
 
@@ -59,6 +66,7 @@ internal sealed unsafe class OverlayBatch : IDisposable
         // Shapes are emitted in whatever winding their transform gives them.
         Rlgl.DisableBackfaceCulling();
         DrawCalls = Flushes = Vertices = 0;
+        FlushMilliseconds = 0;
         queuedVertices = 0;
         Depth = null;
         begun = true;
@@ -85,7 +93,9 @@ internal sealed unsafe class OverlayBatch : IDisposable
         for (int i = 0; i < batch->DrawCounter; i++)
             if (batch->Draws[i].VertexCount > 0) draws++;
         if (draws == 0 && queuedVertices == 0) return;
+        long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatch(batch);
+        FlushMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         DrawCalls += draws;
         Flushes++;
         queuedVertices = 0;

@@ -6,8 +6,11 @@ namespace Brindle.Desktop.Rendering;
 
 /// <summary>
 /// Filled 2D shapes as quads in the overlay batch, with a one-pixel soft edge (no multisampling
-/// is needed for smooth UI). Every shape samples an opaque texel of the font atlas in use, so
-/// shapes and text between them share one texture and one draw.
+/// is needed for smooth UI). Every shape samples the font atlas in use (an opaque block, or its
+/// soft-edged disc for circles and round corners), so shapes and text between them share one
+/// texture and one draw. Small circles and rounded rectangles are a few quads cut from the
+/// disc; bigger curves and other polygons are cut into triangles with a soft rim, which keeps
+/// their edge one pixel wide at any size.
 /// </summary>
 /// <remarks>
 /// Coordinates are the current draw space, y down; angles are radians measured from +x towards
@@ -26,6 +29,29 @@ internal sealed class Painter(OverlayBatch overlay, GlyphFontCache fonts)
 
     /// <summary>Half the soft edge, in draw units.</summary>
     private float Feather => 0.5f / MathF.Max(PixelsPerUnit, 1e-3f);
+
+    /// <summary>Corner radii (screen pixels) up to which the atlas disc is used; its edge stays about a pixel soft that far.</summary>
+    private const float MaxDiscRadius = 80f;
+
+    private bool Disc(float radius, out uint texture, out Vector4 uv)
+    {
+        if (radius * PixelsPerUnit <= MaxDiscRadius && Fonts.DiscTexture(out texture, out uv)) return true;
+        texture = 0;
+        uv = default;
+        return false;
+    }
+
+    private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        OverlayBatch.TexCoord(u0, v0);
+        Overlay.Vertex(x0, y0);
+        OverlayBatch.TexCoord(u0, v1);
+        Overlay.Vertex(x0, y1);
+        OverlayBatch.TexCoord(u1, v1);
+        Overlay.Vertex(x1, y1);
+        OverlayBatch.TexCoord(u1, v0);
+        Overlay.Vertex(x1, y0);
+    }
 
     private void Begin(int quads)
     {
@@ -74,6 +100,59 @@ internal sealed class Painter(OverlayBatch overlay, GlyphFontCache fonts)
     {
         if (w <= 0 || h <= 0 || c.A == 0) return;
         r = MathF.Min(r, MathF.Min(w, h) * 0.5f);
+        if (r * PixelsPerUnit < 0.75f)
+        {
+            Rect(x, y, w, h, c);
+            return;
+        }
+        if (Disc(r, out uint texture, out Vector4 uv))
+        {
+            Fonts.SolidTexture(out Vector2 solid);
+            float tiny = 0.01f / MathF.Max(PixelsPerUnit, 1e-3f);
+            float um0 = (uv.X + uv.Z) * 0.5f, vm0 = (uv.Y + uv.W) * 0.5f;
+            if (h - 2 * r <= tiny || w - 2 * r <= tiny)
+            {
+                // a pill: two half discs and the straight part between them
+                bool wide = w >= h;
+                bool straight = (wide ? w : h) - 2 * r > tiny;
+                Overlay.Prepare(straight ? 12 : 8, texture);
+                OverlayBatch.BeginQuads();
+                OverlayBatch.Color(c);
+                if (wide)
+                {
+                    Quad(x, y, x + r, y + h, uv.X, uv.Y, um0, uv.W);
+                    if (straight) Quad(x + r, y, x + w - r, y + h, solid.X, solid.Y, solid.X, solid.Y);
+                    Quad(x + w - r, y, x + w, y + h, um0, uv.Y, uv.Z, uv.W);
+                }
+                else
+                {
+                    Quad(x, y, x + w, y + r, uv.X, uv.Y, uv.Z, vm0);
+                    if (straight) Quad(x, y + r, x + w, y + h - r, solid.X, solid.Y, solid.X, solid.Y);
+                    Quad(x, y + h - r, x + w, y + h, uv.X, vm0, uv.Z, uv.W);
+                }
+                OverlayBatch.EndQuads();
+                return;
+            }
+            // four corners from the disc's quarters, the rest from the solid block
+            bool across = w - 2 * r > tiny, middle = h - 2 * r > tiny;
+            Overlay.Prepare((4 + (across ? 2 : 0) + (middle ? 1 : 0)) * 4, texture);
+            OverlayBatch.BeginQuads();
+            OverlayBatch.Color(c);
+            float um = (uv.X + uv.Z) * 0.5f, vm = (uv.Y + uv.W) * 0.5f;
+            float x1 = x + w, y1 = y + h;
+            Quad(x, y, x + r, y + r, uv.X, uv.Y, um, vm);
+            Quad(x1 - r, y, x1, y + r, um, uv.Y, uv.Z, vm);
+            Quad(x, y1 - r, x + r, y1, uv.X, vm, um, uv.W);
+            Quad(x1 - r, y1 - r, x1, y1, um, vm, uv.Z, uv.W);
+            if (across)
+            {
+                Quad(x + r, y, x1 - r, y + r, solid.X, solid.Y, solid.X, solid.Y);
+                Quad(x + r, y1 - r, x1 - r, y1, solid.X, solid.Y, solid.X, solid.Y);
+            }
+            if (middle) Quad(x, y + r, x1, y1 - r, solid.X, solid.Y, solid.X, solid.Y);
+            OverlayBatch.EndQuads();
+            return;
+        }
         Span<Vector2> pts = stackalloc Vector2[MaxPoints];
         int n = RoundedRectOutline(x, y, w, h, r, pts);
         Polygon(pts[..n], new Vector2(x + w * 0.5f, y + h * 0.5f), c);
@@ -117,6 +196,15 @@ internal sealed class Painter(OverlayBatch overlay, GlyphFontCache fonts)
     public void Ellipse(float cx, float cy, float rx, float ry, RColor c)
     {
         if (rx <= 0 || ry <= 0 || c.A == 0) return;
+        if (Disc(MathF.Max(rx, ry), out uint texture, out Vector4 uv))
+        {
+            Overlay.Prepare(4, texture);
+            OverlayBatch.BeginQuads();
+            OverlayBatch.Color(c);
+            Quad(cx - rx, cy - ry, cx + rx, cy + ry, uv.X, uv.Y, uv.Z, uv.W);
+            OverlayBatch.EndQuads();
+            return;
+        }
         int seg = Math.Min(CircleSegments(MathF.Max(rx, ry)), MaxPoints);
         Span<Vector2> pts = stackalloc Vector2[seg];
         for (int i = 0; i < seg; i++)

@@ -7,9 +7,11 @@ namespace Brindle.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's CPU particles as soft round sprites facing the camera, sized by distance
-/// and hidden behind nearer geometry. Fire and other glowing effects add their light
-/// (additive blending); smoke and dust blend normally. One texture, so at most one draw per
-/// blend mode.
+/// and hidden behind nearer geometry. Everything blends premultiplied: smoke and dust cover
+/// what is behind them, while fire and other glowing effects mostly add their light (they
+/// cover only part of it), so a flame stays orange over a bright meadow and glows at night.
+/// Young fire is whiter and old fire redder unless the system sets its own end colour. One
+/// texture and one blend mode: one draw for all particles.
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
@@ -33,28 +35,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Drawn = 0;
         if (!view.HasCamera || systems.Count == 0 || texture.Id == 0) return;
         overlay.SetDepthTest(true);
-        DrawPass(systems, in view, overlay, glowing: false);
-        DrawPass(systems, in view, overlay, glowing: true);
+        overlay.SetBlend(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < systems.Count; i++) DrawSystem(systems[i], in view, overlay, IsGlowing(systems[i]));
         overlay.SetBlend(BlendMode.Alpha);
         overlay.SetDepthTest(false);
         overlay.Depth = null;
         if (++frames % 600 == 0) EvictDestroyed();
-    }
-
-    private void DrawPass(IReadOnlyList<ParticleSystem> systems, in FrameView view, OverlayBatch overlay, bool glowing)
-    {
-        bool blendSet = false;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            ParticleSystem ps = systems[i];
-            if (IsGlowing(ps) != glowing) continue;
-            if (!blendSet)
-            {
-                overlay.SetBlend(glowing ? BlendMode.Additive : BlendMode.Alpha);
-                blendSet = true;
-            }
-            DrawSystem(ps, in view, overlay, glowing);
-        }
     }
 
     private void DrawSystem(ParticleSystem ps, in FrameView view, OverlayBatch overlay, bool glowing)
@@ -85,14 +71,21 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             float alpha = MathF.Min(1f, t * 12f);
             if (!fadesItself) alpha *= 1f - Smooth(Math.Clamp((t - 0.55f) / 0.45f, 0f, 1f));
             Engine.Color c = p.Color;
+            float cover = 1f;
             if (glowing)
             {
-                // Young fire is hot: a little whiter at the core of its life.
                 float heat = 1f - Math.Clamp(t * 3f, 0f, 1f);
-                c = new Engine.Color(c.R + (1f - c.R) * heat * 0.35f, c.G + (1f - c.G) * heat * 0.35f, c.B + (1f - c.B) * heat * 0.2f, c.A);
+                c = new Engine.Color(c.R + (1f - c.R) * heat * 0.3f, c.G + (1f - c.G) * heat * 0.2f, c.B + (1f - c.B) * heat * 0.1f, c.A);
+                if (!fadesItself)
+                {
+                    float age = Math.Clamp((t - 0.3f) / 0.7f, 0f, 1f);
+                    c = new Engine.Color(c.R, c.G * (1f - 0.65f * age), c.B * (1f - age), c.A);
+                }
+                cover = GlowCover;
             }
-            RColor rc = SpriteArt.ToRaylib(c with { A = c.A * alpha });
-            if (rc.A == 0) continue;
+            float a = Math.Clamp(c.A * alpha, 0f, 1f);
+            if (a < 0.004f) continue;
+            var rc = new RColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a * cover));
 
             overlay.Prepare(4, texture.Id);
             overlay.Depth = depth;
@@ -143,7 +136,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
-    /// <summary>White with alpha falling from a firm core to nothing at the rim.</summary>
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    /// <summary>How much of what is behind a glowing particle it hides; the rest of its colour is added.</summary>
+    private const float GlowCover = 0.55f;
+
+    /// <summary>A disc falling from a firm core to nothing at the rim, premultiplied (colour equals alpha).</summary>
     private static Texture2D SoftDisc()
     {
         var pixels = new byte[TextureSize * TextureSize * 4];
@@ -157,8 +155,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 a = a * a * (3f - 2f * a);
                 a = MathF.Pow(a, 1.3f);
                 int i = (y * TextureSize + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * 255f + 0.5f);
+                byte v = (byte)(a * 255f + 0.5f);
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
             }
         }
         Texture2D tex;

@@ -9,6 +9,12 @@ public struct RenderStats
     public int Instances;
     public int Culled;
     public int GpuMeshes;
+
+    /// <summary>CPU time to gather the renderers (matrices, culling, batching).</summary>
+    public double CollectMilliseconds;
+
+    /// <summary>Time the GL took to accept the instance data and the draws.</summary>
+    public double SubmitMilliseconds;
 }
 
 /// <summary>What the last frame's overlay (particles, world and screen canvases) cost.</summary>
@@ -26,4 +32,7 @@ public struct OverlayStats
 
     /// <summary>CPU time to build and send it.</summary>
     public double Milliseconds;
+
+    /// <summary>Of <see cref="Milliseconds"/>, the time the GL took to accept the batches.</summary>
+    public double FlushMilliseconds;
 }

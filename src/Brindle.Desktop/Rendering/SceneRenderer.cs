@@ -167,8 +167,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         u.AmbientGround = new Vector3(0.30f, 0.27f, 0.24f) * 0.42f * ambientLevel;
 
         poses.BeginFrame(frame, world.Time.DeltaTime);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, view, camera.FieldOfView, aspect, near, far);
+        long collected = System.Diagnostics.Stopwatch.GetTimestamp();
         if (opaque.Count + transparent.Count > 0) Submit(in u);
+        stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
+        stats.SubmitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collected).TotalMilliseconds;
         if ((frame % EvictAfterFrames) == 0)
         {
             Evict();

@@ -744,9 +744,10 @@ public static class SpriteArt
     private static void Mage(ref Pen g, RColor hat)
     {
         var skin = new RColor(250, 214, 178, 255);
-        g.Poly(new RColor(242, 242, 246, 255), 0.32f, 0.62f, 0.68f, 0.62f, 0.5f, 0.97f);
+        var beard = new RColor(214, 218, 230, 255);
         g.Circle(0.5f, 0.6f, 0.17f, skin);
-        g.Poly(new RColor(242, 242, 246, 255), 0.33f, 0.66f, 0.67f, 0.66f, 0.62f, 0.8f, 0.5f, 0.95f, 0.38f, 0.8f);
+        g.Poly(Shade(beard, 0.8f), 0.31f, 0.64f, 0.69f, 0.64f, 0.64f, 0.81f, 0.5f, 0.98f, 0.36f, 0.81f);
+        g.Poly(beard, 0.33f, 0.66f, 0.67f, 0.66f, 0.62f, 0.8f, 0.5f, 0.95f, 0.38f, 0.8f);
         g.Circle(0.44f, 0.58f, 0.026f, Ink);
         g.Circle(0.56f, 0.58f, 0.026f, Ink);
         g.Poly(hat, 0.5f, 0.03f, 0.76f, 0.47f, 0.24f, 0.47f);

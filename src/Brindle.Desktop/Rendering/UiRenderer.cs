@@ -351,6 +351,13 @@ public sealed unsafe class UiRenderer
         // the glyph box is one size tall, centred in its line
         float pad = (lineH - size) * 0.5f;
         float sizeDraw = size * map.Sy;
+        // Light bold captions and every light label over the world get a soft drop shadow, so
+        // they read on any background.
+        bool overWorld = overlay.Depth is not null;
+        int luminance = (tint.R * 77 + tint.G * 150 + tint.B * 29) >> 8;
+        bool shadow = luminance > 185 && (overWorld || t.Bold) && tint.A > 40 && sizeDraw * painter.PixelsPerUnit >= 11f;
+        var shadowColour = new RColor((byte)10, (byte)12, (byte)24, (byte)(tint.A * (overWorld ? 0.6f : 0.28f)));
+        float drop = MathF.Max(direct ? 1f : 0f, MathF.Round(sizeDraw * 0.06f));
         for (int i = 0; i < lines.Count; i++)
         {
             TextLine line = lines[i];
@@ -362,14 +369,17 @@ public sealed unsafe class UiRenderer
             float lx = r.XMin + (r.Width - line.Width) * ha;
             Vector2 o = map.Point(lx, lineTop - pad);
             if (direct) o = new Vector2(MathF.Round(o.X), MathF.Round(o.Y));
-            EmitLine(s.AsSpan(line.Start, len), o, sizeDraw, t.Bold, t.Italic, tint);
+            ReadOnlySpan<char> slice = s.AsSpan(line.Start, len);
+            if (quads.Length < slice.Length) quads = new GlyphQuad[Math.Max(slice.Length, quads.Length * 2)];
+            int n = fonts.LayoutLine(slice, o, sizeDraw, t.Bold, quads);
+            if (shadow) EmitGlyphs(n, new Vector2(drop * 0.5f, drop), t.Italic, shadowColour);
+            EmitGlyphs(n, Vector2.Zero, t.Italic, tint);
         }
     }
 
-    private void EmitLine(ReadOnlySpan<char> text, Vector2 origin, float size, bool bold, bool italic, RColor tint)
+    private void EmitGlyphs(int n, Vector2 offset, bool italic, RColor tint)
     {
-        if (quads.Length < text.Length) quads = new GlyphQuad[Math.Max(text.Length, quads.Length * 2)];
-        int n = fonts.LayoutLine(text, origin, size, bold, quads);
+        float ox = offset.X, oy = offset.Y;
         int i = 0;
         while (i < n)
         {
@@ -384,13 +394,13 @@ public sealed unsafe class UiRenderer
                 ref readonly GlyphQuad q = ref quads[k];
                 float lean = italic ? (q.Y1 - q.Y0) * 0.1f : 0f;
                 OverlayBatch.TexCoord(q.U0, q.V0);
-                overlay.Vertex(q.X0 + lean, q.Y0);
+                overlay.Vertex(q.X0 + lean + ox, q.Y0 + oy);
                 OverlayBatch.TexCoord(q.U0, q.V1);
-                overlay.Vertex(q.X0 - lean, q.Y1);
+                overlay.Vertex(q.X0 - lean + ox, q.Y1 + oy);
                 OverlayBatch.TexCoord(q.U1, q.V1);
-                overlay.Vertex(q.X1 - lean, q.Y1);
+                overlay.Vertex(q.X1 - lean + ox, q.Y1 + oy);
                 OverlayBatch.TexCoord(q.U1, q.V0);
-                overlay.Vertex(q.X1 + lean, q.Y0);
+                overlay.Vertex(q.X1 + lean + ox, q.Y0 + oy);
             }
             OverlayBatch.EndQuads();
             i = end;

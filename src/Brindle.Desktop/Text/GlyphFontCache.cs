@@ -268,17 +268,7 @@ public sealed class GlyphFontCache : IDisposable
     /// </summary>
     public uint SolidTexture(out Vector2 uv)
     {
-        Face? face = _lastDrawn;
-        if (face is null || !face.HasSolid)
-        {
-            face = null;
-            foreach (var f in _faces)
-                if (f.HasSolid)
-                {
-                    face = f;
-                    break;
-                }
-        }
+        Face? face = ShapeFace();
         if (face is null)
         {
             uv = new Vector2(0.5f, 0.5f);
@@ -286,6 +276,33 @@ public sealed class GlyphFontCache : IDisposable
         }
         uv = face.SolidUv;
         return face.Texture.Id;
+    }
+
+    /// <summary>
+    /// The same atlas's soft-edged white disc: texture coordinates of the square around it
+    /// (x0, y0, x1, y1), its radius filling that square. False without an atlas (the built-in font).
+    /// </summary>
+    public bool DiscTexture(out uint texture, out Vector4 uv)
+    {
+        Face? face = ShapeFace();
+        if (face is null)
+        {
+            texture = 0;
+            uv = default;
+            return false;
+        }
+        texture = face.Texture.Id;
+        uv = face.DiscUv;
+        return true;
+    }
+
+    private Face? ShapeFace()
+    {
+        Face? face = _lastDrawn;
+        if (face is not null && face.HasSolid) return face;
+        foreach (var f in _faces)
+            if (f.HasSolid) return f;
+        return null;
     }
 
     private static Span<int> Decode(ReadOnlySpan<char> text, Span<int> stack, ref int[]? rented)
@@ -393,7 +410,9 @@ public sealed class GlyphFontCache : IDisposable
     {
         // transparent border around each glyph, so bilinear sampling never reads a neighbour
         private const int Padding = 4;
-        private const int SolidSide = 16;
+        private const int ShapeBlock = 128;
+        private const int ShapeMargin = 16;
+        private const float DiscRadius = 60f;
 
         private readonly Dictionary<int, Glyph> _loaded = [];
         private bool _failed;
@@ -449,8 +468,11 @@ public sealed class GlyphFontCache : IDisposable
         /// <summary>Whether the atlas has its opaque block (built-in font: never).</summary>
         public bool HasSolid => !BuiltIn && Texture.Id != 0;
 
-        /// <summary>Middle of the opaque block in the atlas's top-left corner.</summary>
+        /// <summary>Middle of the opaque block in the atlas's top row.</summary>
         public Vector2 SolidUv { get; private set; }
+
+        /// <summary>The square around the disc in the atlas's top-left corner.</summary>
+        public Vector4 DiscUv { get; private set; }
 
         public void MatchTo(OpenTypeFace reference)
         {
@@ -485,10 +507,13 @@ public sealed class GlyphFontCache : IDisposable
                 return;
             }
 
-            // Cell 0 is an opaque block, aligned at the origin so every mip level keeps it white:
-            // shapes sample it, and then text and shapes share one texture and one draw call.
+            // Cell 0 holds the shapes' texels: a soft-edged disc (round corners and small circles
+            // are quads cut from it) and an opaque block. Both sit in blocks aligned to their size
+            // at the origin, so no mip level mixes them with glyphs. Shapes sample them, and then
+            // text and shapes share one texture and one draw call.
             var cells = new (int Width, int Height)[cps.Length + 1];
-            cells[0] = (SolidSide, SolidSide);
+            // Its clear margin keeps the opaque texels out of the glyphs next to it at small mip levels.
+            cells[0] = (2 * ShapeBlock + ShapeMargin, ShapeBlock + ShapeMargin);
             for (int i = 0; i < cps.Length; i++)
             {
                 var image = glyphs[i].Image;
@@ -507,9 +532,17 @@ public sealed class GlyphFontCache : IDisposable
             var pixels = new byte[width * height * 2];
             for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
             var (sx, sy) = places[0];
-            for (int row = 0; row < SolidSide; row++)
-                for (int col = 0; col < SolidSide; col++)
-                    pixels[((sy + row) * width + sx + col) * 2 + 1] = 255;
+            const float centre = ShapeBlock * 0.5f;
+            for (int row = 0; row < ShapeBlock; row++)
+            {
+                for (int col = 0; col < ShapeBlock; col++)
+                {
+                    float dx = col + 0.5f - centre, dy = row + 0.5f - centre;
+                    float coverage = Math.Clamp(DiscRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                    pixels[((sy + row) * width + sx + col) * 2 + 1] = (byte)(coverage * 255f + 0.5f);
+                    pixels[((sy + row) * width + sx + ShapeBlock + col) * 2 + 1] = 255;
+                }
+            }
             var loaded = new Dictionary<int, Glyph>(cps.Length);
             for (int i = 0; i < cps.Length; i++)
             {
@@ -551,7 +584,9 @@ public sealed class GlyphFontCache : IDisposable
                 Raylib.UnloadTexture(Texture);
             }
             Texture = texture;
-            SolidUv = new Vector2((sx + SolidSide * 0.5f) / width, (sy + SolidSide * 0.5f) / height);
+            SolidUv = new Vector2((sx + ShapeBlock * 1.5f) / width, (sy + ShapeBlock * 0.5f) / height);
+            DiscUv = new Vector4((sx + centre - DiscRadius) / width, (sy + centre - DiscRadius) / height,
+                (sx + centre + DiscRadius) / width, (sy + centre + DiscRadius) / height);
             _loaded.Clear();
             foreach (var (cp, glyph) in loaded) _loaded[cp] = glyph;
         }
