@@ -80,7 +80,7 @@ public static class RenderCheck
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"render-check phase={phase} size={window.Width}x{window.Height} msaa={(GameWindow.WantsMultisampling() ? "4x" : "off")} fps={frames / seconds:F1} frame_ms={seconds * 1000 / frames:F2} step_ms={timings.Step / frames:F2} draw_ms={timings.Draw / frames:F2} scene_collect_ms={timings.Collect / frames:F2} scene_submit_ms={timings.Submit / frames:F2} overlay_ms={timings.Overlay / frames:F2} overlay_flush_ms={timings.Flush / frames:F2} present_ms={timings.Present / frames:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-check phase={phase} draw_calls={window.TotalDrawCalls} max_draw_calls={maxDraws} scene_draw_calls={s.DrawCalls} batches={s.Batches} instances={s.Instances} culled={s.Culled} meshes={s.GpuMeshes} overlay_draw_calls={o.DrawCalls} overlay_flushes={o.Flushes} overlay_vertices={o.Vertices} ui_items={o.UiItems} texts={o.Texts} world_canvases={o.WorldCanvases} particles={o.Particles} alloc_bytes_per_frame={allocated / frames}"));
+            $"render-check phase={phase} draw_calls={window.TotalDrawCalls} max_draw_calls={maxDraws} scene_draw_calls={s.DrawCalls} batches={s.Batches} instances={s.Instances} triangles={s.Triangles} culled={s.Culled} meshes={s.GpuMeshes} overlay_draw_calls={o.DrawCalls} overlay_flushes={o.Flushes} overlay_vertices={o.Vertices} ui_items={o.UiItems} texts={o.Texts} world_canvases={o.WorldCanvases} particles={o.Particles} alloc_bytes_per_frame={allocated / frames}"));
     }
 
     private struct Timings

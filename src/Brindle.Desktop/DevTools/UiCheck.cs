@@ -266,6 +266,9 @@ public static class UiCheck
     private static void DayOver(Transform root)
     {
         RectTransform panel = Image(root, "DayOver", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-40, -196), new Vector2(720, 360), "ui/panel", new Color(0.98f, 0.95f, 0.88f)).RectTransform;
+        // turned pieces go through the transformed path
+        Image rays = Image(panel.Transform, "Rays", new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -104), new Vector2(300), "ui/rays", new Color(1f, 0.85f, 0.35f, 0.6f));
+        rays.Transform.LocalRotation = Rotation.Euler(0, 0, 12);
         RectTransform ribbon = Image(panel.Transform, "Ribbon", new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(470, 96), "ui/round", new Color(0.9f, 0.3f, 0.35f)).RectTransform;
         Label(Fill(ribbon.Transform, "Title"), "一天过去了", 58, Color.White, TextAnchor.MiddleCenter, bold: true);
         for (int i = 0; i < 3; i++)
@@ -279,6 +282,9 @@ public static class UiCheck
 
     private static void Controls(Transform root)
     {
+        Image pointer = Image(root, "Indicator", new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(560, 40), new Vector2(90), "icon/arrow", new Color(1f, 0.35f, 0.3f));
+        pointer.Transform.LocalRotation = Rotation.Euler(0, 0, 35);
+
         RectTransform stick = Image(root, "Joystick", Vector2.Zero, new Vector2(0.5f), new Vector2(220, 220), new Vector2(300), "icon/joystick-base", Color.White).RectTransform;
         Joystick joystick = stick.GameObject.AddUI<Joystick>();
         RectTransform knob = Image(stick.Transform, "Knob", new Vector2(0.5f), new Vector2(0.5f), new Vector2(46, 34), new Vector2(140), "icon/joystick-knob", Color.White).RectTransform;

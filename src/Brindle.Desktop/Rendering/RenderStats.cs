@@ -7,6 +7,7 @@ public struct RenderStats
     public int DrawCalls;
     public int Batches;
     public int Instances;
+    public int Triangles;
     public int Culled;
     public int GpuMeshes;
 

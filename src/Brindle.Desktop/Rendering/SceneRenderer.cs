@@ -398,6 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceColor, 4, Rlgl.FLOAT, false, stride, offset + 64);
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceParams, 4, Rlgl.FLOAT, false, stride, offset + 80);
         Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        stats.Triangles += b.Mesh.IndexCount / 3 * b.Count;
         stats.DrawCalls++;
         stats.Batches++;
     }
