@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden: draws a fixed test scene, measures it and saves a picture.</summary>
     public string? RenderCheckPath { get; set; }
 
+    /// <summary>Hidden: draws a fixed screen of UI pieces and saves a picture.</summary>
+    public string? UiCheckPath { get; set; }
+
     /// <summary>Seconds of game time before the screenshot when --after is not given.</summary>
     public const float DefaultAfter = 2f;
 }
@@ -101,6 +104,10 @@ public static class CommandLine
                 case "--render-check":
                     if (!TakeValue(args, ref i, inline, name, out string check, out error)) return false;
                     options.RenderCheckPath = check;
+                    break;
+                case "--ui-check":
+                    if (!TakeValue(args, ref i, inline, name, out string ui, out error)) return false;
+                    options.UiCheckPath = ui;
                     break;
                 default:
                     return Fail($"Unknown option \"{arg}\". Try --help.", out error);

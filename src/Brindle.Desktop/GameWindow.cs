@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
+using Brindle.Desktop.Text;
 using Brindle.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -8,7 +10,8 @@ namespace Brindle.Desktop;
 
 /// <summary>
 /// The raylib window: opens it, keeps the world's screen size in step with it, toggles full
-/// screen on F11 and draws the scene and the UI each frame.
+/// screen on F11, feeds the world its input and draws the scene, its particles and the UI each
+/// frame.
 /// </summary>
 public sealed unsafe class GameWindow : IDisposable
 {
@@ -18,7 +21,11 @@ public sealed unsafe class GameWindow : IDisposable
 
     private readonly Logger log;
     private SceneRenderer? scene;
+    private GlyphFontCache? fonts;
+    private OverlayBatch? overlay;
+    private ParticleRenderer? particles;
     private UiRenderer? ui;
+    private readonly DesktopInput input = new();
     private bool open;
 
     private GameWindow(Logger log) => this.log = log;
@@ -49,7 +56,16 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
         window.scene = new SceneRenderer(log);
-        window.ui = new UiRenderer();
+        window.fonts = GlyphFontCache.Create();
+        var overlay = window.overlay = new OverlayBatch();
+        // Quads already queued must be drawn before the atlas they sample is replaced.
+        window.fonts.BeforeAtlasSwap = () =>
+        {
+            if (overlay.IsBegun) overlay.Flush();
+            else Rlgl.DrawRenderBatchActive();
+        };
+        window.particles = new ParticleRenderer();
+        window.ui = new UiRenderer(window.fonts, overlay);
         return window;
     }
 
@@ -73,6 +89,22 @@ public sealed unsafe class GameWindow : IDisposable
 
     public RenderStats Stats => scene?.Stats ?? default;
 
+    /// <summary>What the overlay (particles and canvases) cost in the last frame.</summary>
+    public OverlayStats OverlayStats { get; private set; }
+
+    /// <summary>Every GPU draw of the last frame: the scene's and the overlay's.</summary>
+    public int TotalDrawCalls => Stats.DrawCalls + OverlayStats.DrawCalls;
+
+    /// <summary>
+    /// Makes the window the world's host: its text is measured with the window's fonts and it
+    /// receives the window's mouse, touches and keys.
+    /// </summary>
+    public void Attach(World world)
+    {
+        world.UI.TextMeasurer = ui!.Measurer;
+        input.Attach(world);
+    }
+
     /// <summary>
     /// Time spent in the last buffer swap: where a software renderer does most of its work, and
     /// where a capped frame rate waits.
@@ -85,12 +117,15 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The close button, Alt+F4 or the window manager asked to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Window-level keys and the world's screen size; call before the world's step.</summary>
+    /// <summary>Window-level keys, the world's screen size and its input; call before the world's step.</summary>
     public void BeginFrame(World world)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+        // glyphs asked for last frame are rasterised before this frame measures text
+        fonts!.BeginFrame();
+        input.Poll();
     }
 
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/> also saves it as a PNG. Returns false if the save failed.</summary>
@@ -99,8 +134,25 @@ public sealed unsafe class GameWindow : IDisposable
         bool saved = true;
         Raylib.BeginDrawing();
         scene!.Draw(world);
-        ui!.Draw(world);
-        Rlgl.DrawRenderBatchActive();
+        long overlayStart = Stopwatch.GetTimestamp();
+        overlay!.Begin();
+        particles!.Draw(scene.Particles, scene.View, overlay);
+        ui!.Draw(world, scene.View);
+        overlay.End();
+        UiStats u = ui.Stats;
+        OverlayStats = new OverlayStats
+        {
+            DrawCalls = overlay.DrawCalls,
+            Flushes = overlay.Flushes,
+            Vertices = overlay.Vertices,
+            Particles = particles.Drawn,
+            UiItems = u.Items,
+            Texts = u.Texts,
+            WorldCanvases = u.WorldCanvases,
+            Culled = u.Culled,
+            Milliseconds = Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds,
+            FlushMilliseconds = overlay.FlushMilliseconds,
+        };
         if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
         long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -152,7 +204,9 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (!open) return;
         open = false;
-        ui?.Dispose();
+        particles?.Dispose();
+        overlay?.Dispose();
+        fonts?.Dispose();
         scene?.Dispose();
         Raylib.CloseWindow();
     }

@@ -15,6 +15,7 @@ public static class Program
             return 0;
         }
         if (options.RenderCheckPath is not null) return DevTools.RenderCheck.Run(options);
+        if (options.UiCheckPath is not null) return DevTools.UiCheck.Run(options);
         return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
     }
 }

@@ -1,3 +1,4 @@
+using Brindle.Desktop.Audio;
 using Brindle.Engine;
 using Brindle.Engine.Storage;
 using Brindle.Game;
@@ -11,9 +12,12 @@ public static class WindowHost
     {
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
+        MediaLog.Sink = message => log.Warning(message);
         using GameWindow? window = GameWindow.Open(log);
         if (window is null) return 1;
 
+        using var audio = new RaylibAudio();
+        audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
         try
         {
@@ -22,9 +26,13 @@ public static class WindowHost
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
+                AudioBackend = new RaylibAudioBackend(audio),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
             });
+            window.Attach(world);
+            // a screenshot run plays by itself, as a demo does
+            if (options.Autopilot || options.ScreenshotPath is not null) StartAutopilot(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
             while (!window.CloseRequested && !world.Application.IsQuitRequested)
@@ -43,5 +51,10 @@ public static class WindowHost
         {
             StoreFactory.Close(store);
         }
+    }
+
+    /// <summary>Lets the game's autopilot play the world; the game's own autopilot is started here once it exists.</summary>
+    public static void StartAutopilot(World world)
+    {
     }
 }

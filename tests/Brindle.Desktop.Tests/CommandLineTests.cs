@@ -16,6 +16,10 @@ public class CommandLineTests
         Assert.Equal(0.5f, o.After);
         Assert.True(o.Autopilot);
         Assert.False(o.Headless);
+
+        Assert.True(CommandLine.TryParse(["--ui-check", "ui.png"], out o, out error), error);
+        Assert.Equal("ui.png", o.UiCheckPath);
+        Assert.DoesNotContain("--ui-check", CommandLine.HelpText);
     }
 
     [Theory]

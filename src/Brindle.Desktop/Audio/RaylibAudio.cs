@@ -4,6 +4,12 @@ using Raylib_cs;
 
 namespace Brindle.Desktop.Audio;
 
+/// <summary>One play of an effect; stale once its voice is reused or stopped.</summary>
+public readonly record struct VoiceHandle(int Effect, int Voice, int Generation)
+{
+    public bool IsNone => Generation == 0;
+}
+
 /// <summary>
 /// Plays the synthesised clips through raylib. Without an audio device it logs once and every
 /// call does nothing, so the game runs the same either way. Main thread only, except the music
@@ -17,9 +23,11 @@ public sealed unsafe class RaylibAudio : IDisposable
     // the mixer thread reads these; one music stream exists at a time
     private static short[]? s_music;
     private static int s_musicPosition;
-    private static int s_musicRewind;
+    // play position to jump to, plus one; 0 for none
+    private static int s_musicSeek;
 
     private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
+    private readonly List<Effect> _effectList = new();
     private readonly HashSet<string> _unknownWarned = new(StringComparer.Ordinal);
     private AudioStream _musicStream;
     private bool _hasMusic;
@@ -51,7 +59,12 @@ public sealed unsafe class RaylibAudio : IDisposable
         foreach (var (name, samples) in clips)
         {
             if (name == SoundSynth.MusicName) LoadMusic(samples);
-            else _effects[name] = new Effect(LoadSound(samples));
+            else
+            {
+                var effect = new Effect(LoadSound(samples), _effectList.Count, samples.Length / (float)SoundSynth.SampleRate);
+                _effects[name] = effect;
+                _effectList.Add(effect);
+            }
         }
         IsReady = true;
         return true;
@@ -67,6 +80,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             return;
         }
         var voice = effect.NextVoice();
+        voice.Generation++;
+        voice.Paused = false;
         voice.Fade = 0;
         voice.Volume = Math.Clamp(volume, 0f, 1f);
         Raylib.SetSoundVolume(voice.Sound, voice.Volume);
@@ -101,14 +116,105 @@ public sealed unsafe class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>Starts the music loop from its beginning.</summary>
-    public void PlayMusic()
+    /// <summary>Starts the music loop from its beginning, or <paramref name="startSeconds"/> into it.</summary>
+    public void PlayMusic(float startSeconds = 0f)
     {
         if (!IsReady || !_hasMusic) return;
         Raylib.StopAudioStream(_musicStream);
-        Volatile.Write(ref s_musicRewind, 1);
+        int length = s_music?.Length ?? 0;
+        int at = length > 0 && float.IsFinite(startSeconds) && startSeconds > 0f ? (int)((long)(startSeconds * SoundSynth.SampleRate) % length) : 0;
+        Volatile.Write(ref s_musicSeek, at + 1);
         Raylib.PlayAudioStream(_musicStream);
         _musicPlaying = true;
+    }
+
+    public void SetMusicPitch(float pitch)
+    {
+        if (!IsReady || !_hasMusic) return;
+        Raylib.SetAudioStreamPitch(_musicStream, Math.Max(0.05f, pitch));
+    }
+
+    // ------------------------------------------------------------ voices
+
+    /// <summary>Plays an effect on its next free voice and returns a handle to that play (none without a device or such a sound).</summary>
+    public VoiceHandle PlayVoice(string name, float volume, float pitch)
+    {
+        if (!IsReady) return default;
+        if (!_effects.TryGetValue(name, out var effect))
+        {
+            if (_unknownWarned.Add(name)) MediaLog.Warn($"no sound named '{name}'");
+            return default;
+        }
+        int index = effect.NextVoiceIndex();
+        var voice = effect.Voices[index];
+        voice.Generation++;
+        voice.Fade = 0;
+        voice.Paused = false;
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        Raylib.SetSoundVolume(voice.Sound, voice.Volume);
+        Raylib.SetSoundPitch(voice.Sound, Math.Max(0.05f, pitch));
+        Raylib.PlaySound(voice.Sound);
+        return new VoiceHandle(effect.Index, index, voice.Generation);
+    }
+
+    /// <summary>Seconds an effect lasts at pitch 1; 0 when unknown.</summary>
+    public float LengthOf(string name) => _effects.TryGetValue(name, out var e) ? e.Length : 0f;
+
+    private Voice? Find(VoiceHandle h)
+    {
+        if (!IsReady || h.Generation == 0 || (uint)h.Effect >= (uint)_effectList.Count) return null;
+        var voices = _effectList[h.Effect].Voices;
+        if ((uint)h.Voice >= (uint)voices.Length) return null;
+        var v = voices[h.Voice];
+        return v.Generation == h.Generation ? v : null;
+    }
+
+    /// <summary>Still sounding, or paused.</summary>
+    public bool IsVoiceAlive(VoiceHandle h) => Find(h) is { } v && (v.Paused || Raylib.IsSoundPlaying(v.Sound));
+
+    public void StopVoice(VoiceHandle h)
+    {
+        if (Find(h) is not { } v) return;
+        Raylib.StopSound(v.Sound);
+        v.Paused = false;
+        v.Fade = 0;
+        v.Generation++;
+    }
+
+    public void PauseVoice(VoiceHandle h)
+    {
+        if (Find(h) is not { } v || v.Paused) return;
+        Raylib.PauseSound(v.Sound);
+        v.Paused = true;
+    }
+
+    public void ResumeVoice(VoiceHandle h)
+    {
+        if (Find(h) is not { } v || !v.Paused) return;
+        Raylib.ResumeSound(v.Sound);
+        v.Paused = false;
+    }
+
+    public void SetVoiceVolume(VoiceHandle h, float volume)
+    {
+        if (Find(h) is not { } v) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        v.Fade = 0;
+        Raylib.SetSoundVolume(v.Sound, v.Volume);
+    }
+
+    public void SetVoicePitch(VoiceHandle h, float pitch)
+    {
+        if (Find(h) is not { } v) return;
+        Raylib.SetSoundPitch(v.Sound, Math.Max(0.05f, pitch));
+    }
+
+    /// <summary>Plays the same voice again from its start (a looping source whose clip ran out).</summary>
+    public bool RestartVoice(VoiceHandle h)
+    {
+        if (Find(h) is not { } v) return false;
+        Raylib.PlaySound(v.Sound);
+        return true;
     }
 
     public void PauseMusic()
@@ -202,7 +308,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             output.Clear();
             return;
         }
-        int position = Interlocked.Exchange(ref s_musicRewind, 0) != 0 ? 0 : s_musicPosition;
+        int seek = Interlocked.Exchange(ref s_musicSeek, 0);
+        int position = seek > 0 ? Math.Min(seek - 1, music.Length - 1) : s_musicPosition;
         int done = 0;
         while (done < output.Length)
         {
@@ -236,6 +343,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         public Sound Sound { get; } = sound;
         public float Volume { get; set; } = 1f;
+        public int Generation { get; set; }
+        public bool Paused { get; set; }
 
         /// <summary>Volume lost per second while fading out; 0 when not fading.</summary>
         public float Fade { get; set; }
@@ -245,21 +354,27 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         private int _next;
 
-        public Effect(Sound sound)
+        public Effect(Sound sound, int index, float length)
         {
+            Index = index;
+            Length = length;
             Voices = new Voice[VoiceCount];
             Voices[0] = new Voice(sound);
             for (int i = 1; i < Voices.Length; i++) Voices[i] = new Voice(Raylib.LoadSoundAlias(sound));
         }
 
         public Voice[] Voices { get; }
+        public int Index { get; }
+        public float Length { get; }
 
         /// <summary>A voice that is idle, or else the one started longest ago.</summary>
-        public Voice NextVoice()
+        public Voice NextVoice() => Voices[NextVoiceIndex()];
+
+        public int NextVoiceIndex()
         {
-            foreach (var voice in Voices)
-                if (!Raylib.IsSoundPlaying(voice.Sound)) return voice;
-            var oldest = Voices[_next];
+            for (int i = 0; i < Voices.Length; i++)
+                if (!Voices[i].Paused && !Raylib.IsSoundPlaying(Voices[i].Sound)) return i;
+            int oldest = _next;
             _next = (_next + 1) % Voices.Length;
             return oldest;
         }

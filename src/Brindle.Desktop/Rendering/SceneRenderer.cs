@@ -63,7 +63,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> opaque = new();
     private readonly List<Batch> transparent = new();
-    private readonly List<MeshRenderer> scratch = new();
+    private readonly List<ParticleSystem> particles = new();
+    private readonly PoseRig poses = new();
     private readonly List<Mesh> evictScratch = new();
     private readonly List<BatchKey> evictBatchScratch = new();
     private Instance[] staging = new Instance[256];
@@ -86,6 +87,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats => stats;
 
+    /// <summary>How the last frame's scene was seen, for the passes drawn over it.</summary>
+    public FrameView View { get; private set; }
+
+    /// <summary>The playing particle systems the last frame found in the scene.</summary>
+    public IReadOnlyList<ParticleSystem> Particles => particles;
+
     /// <summary>Light intensity at or above which the scene is in full day.</summary>
     public const float FullDaylight = 1f;
 
@@ -101,6 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         frame++;
         stats = default;
+        View = default;
+        particles.Clear();
         int width = world.Screen.Width, height = world.Screen.Height;
         Camera? camera = Camera.MainOf(world);
         Light? light = Light.MainOf(world);
@@ -131,6 +140,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / height;
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
         u.ViewProjection = view * Projection(camera.FieldOfView, aspect, near, far);
+        View = new FrameView
+        {
+            HasCamera = true,
+            Width = width,
+            Height = height,
+            View = view,
+            ViewProjection = u.ViewProjection,
+            Near = near,
+            FocalPixels = height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad),
+            CameraPosition = camera.Transform.Position,
+        };
         if (light is not null)
         {
             Vector3 forward = light.Transform.Forward;
@@ -146,9 +166,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         u.AmbientSky = Vector3.Lerp(sky, Vector3.One, 0.55f) * 0.42f * ambientLevel;
         u.AmbientGround = new Vector3(0.30f, 0.27f, 0.24f) * 0.42f * ambientLevel;
 
+        poses.BeginFrame(frame, world.Time.DeltaTime);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, view, camera.FieldOfView, aspect, near, far);
+        long collected = System.Diagnostics.Stopwatch.GetTimestamp();
         if (opaque.Count + transparent.Count > 0) Submit(in u);
-        if ((frame % EvictAfterFrames) == 0) Evict();
+        stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
+        stats.SubmitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collected).TotalMilliseconds;
+        if ((frame % EvictAfterFrames) == 0)
+        {
+            Evict();
+            poses.Evict(frame, EvictAfterFrames);
+        }
         stats.GpuMeshes = meshes.Count;
     }
 
@@ -179,19 +208,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             GameObject go = objects[i];
             if (!go.ActiveInHierarchy) continue;
-            scratch.Clear();
-            go.GetComponents(scratch);
-            for (int k = 0; k < scratch.Count; k++)
+            IReadOnlyList<Component> components = go.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                MeshRenderer r = scratch[k];
-                if (!r.Enabled) continue;
+                Component component = components[k];
+                if (component is ParticleSystem ps)
+                {
+                    if (ps.Enabled && ps.ParticleCount > 0) particles.Add(ps);
+                    continue;
+                }
+                if (component is not MeshRenderer r || !r.Enabled) continue;
                 Mesh? mesh = r.Mesh;
                 Material? material = r.SharedMaterial;
                 if (mesh is null || mesh.Indices.Length < 3) continue;
 
                 GpuMesh gpu = GpuFor(mesh);
                 if (gpu.IndexCount == 0) continue;
-                Matrix4x4 model = r.Transform.LocalToWorldMatrix;
+                Matrix4x4 model = poses.Apply(r.Transform, r.Transform.LocalToWorldMatrix);
 
                 Vector3 scale = r.Transform.LossyScale;
                 float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
@@ -231,7 +264,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 batch.Add(in item, c.Z);
             }
         }
-        scratch.Clear();
     }
 
     private static ShaderKind KindOf(string? shader) => shader switch
@@ -366,6 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceColor, 4, Rlgl.FLOAT, false, stride, offset + 64);
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceParams, 4, Rlgl.FLOAT, false, stride, offset + 80);
         Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
+        stats.Triangles += b.Mesh.IndexCount / 3 * b.Count;
         stats.DrawCalls++;
         stats.Batches++;
     }

@@ -29,6 +29,7 @@ public sealed class GlyphFontCache : IDisposable
     private const int StackCodePoints = 256;
 
     private readonly Face[] _faces;
+    private Face? _lastDrawn;
     private readonly Chain _regular;
     private readonly Chain _bold;
     private long _frame;
@@ -40,6 +41,12 @@ public sealed class GlyphFontCache : IDisposable
         _regular = regular;
         _bold = bold;
     }
+
+    /// <summary>
+    /// Runs just before an atlas texture is replaced by a bigger one: whoever queues quads that
+    /// sample the old texture must draw them now. Without it the active raylib batch is drawn.
+    /// </summary>
+    public Action? BeforeAtlasSwap { get; set; }
 
     /// <summary>True when no font file was usable and text is drawn with raylib's built-in font.</summary>
     public bool UsesBuiltInFont => _faces.Length == 1 && _faces[0].BuiltIn;
@@ -112,7 +119,7 @@ public sealed class GlyphFontCache : IDisposable
     {
         _frame++;
         foreach (var face in _faces)
-            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame);
+            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     /// <summary>Loads the glyphs of a text ahead of time, e.g. the fixed texts of a page, so their first frame is complete.</summary>
@@ -121,7 +128,7 @@ public sealed class GlyphFontCache : IDisposable
         var chain = bold ? _bold : _regular;
         RequestAll(chain, text);
         foreach (var face in chain.Faces)
-            if (face.Glyphs.HasPending) face.Rebuild(_frame);
+            if (face.Glyphs.HasPending) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     /// <summary>Height of one line at <paramref name="size"/>.</summary>
@@ -214,6 +221,90 @@ public sealed class GlyphFontCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lays out one line (line feeds are skipped) with the top-left of its line box at
+    /// <paramref name="origin"/>, writing one quad per visible glyph into <paramref name="quads"/>
+    /// (at least as long as <paramref name="text"/>). Returns how many it wrote. The caller draws them,
+    /// so it can batch them with its own shapes.
+    /// </summary>
+    public int LayoutLine(ReadOnlySpan<char> text, Vector2 origin, float size, bool bold, Span<GlyphQuad> quads)
+    {
+        if (size <= 0 || text.IsEmpty) return 0;
+        int[]? rented = null;
+        Span<int> cps = Decode(text, stackalloc int[StackCodePoints], ref rented);
+        var chain = bold ? _bold : _regular;
+        Ensure(chain, cps);
+        int n = 0;
+        float x = origin.X;
+        foreach (int cp in cps)
+        {
+            if (IsInvisible(cp)) continue;
+            var face = chain.Faces[chain.Fallback.Choose(cp)];
+            if (!face.TryGetGlyph(cp, out var g))
+            {
+                x += size * 0.5f;
+                continue;
+            }
+            float scale = size * face.Scale;
+            if (g.Source.Width > 0 && cp != ' ' && face.Texture.Id != 0 && n < quads.Length)
+            {
+                float x0 = x + g.OffsetX * scale;
+                float y0 = origin.Y + face.BaselineShift * size + g.OffsetY * scale;
+                float iw = 1f / face.Texture.Width, ih = 1f / face.Texture.Height;
+                quads[n++] = new GlyphQuad(face.Texture.Id,
+                    x0, y0, x0 + g.Source.Width * scale, y0 + g.Source.Height * scale,
+                    g.Source.X * iw, g.Source.Y * ih, (g.Source.X + g.Source.Width) * iw, (g.Source.Y + g.Source.Height) * ih);
+                _lastDrawn = face;
+            }
+            x += g.Advance * scale + face.Spacing * size;
+        }
+        if (rented is not null) ArrayPool<int>.Shared.Return(rented);
+        return n;
+    }
+
+    /// <summary>
+    /// A texture and a texel in it that is opaque white: the atlas of the face drawn with last, so
+    /// shapes drawn between glyphs need no texture switch. raylib's 1×1 white texture when no atlas exists yet.
+    /// </summary>
+    public uint SolidTexture(out Vector2 uv)
+    {
+        Face? face = ShapeFace();
+        if (face is null)
+        {
+            uv = new Vector2(0.5f, 0.5f);
+            return Rlgl.GetTextureIdDefault();
+        }
+        uv = face.SolidUv;
+        return face.Texture.Id;
+    }
+
+    /// <summary>
+    /// The same atlas's soft-edged white disc: texture coordinates of the square around it
+    /// (x0, y0, x1, y1), its radius filling that square. False without an atlas (the built-in font).
+    /// </summary>
+    public bool DiscTexture(out uint texture, out Vector4 uv)
+    {
+        Face? face = ShapeFace();
+        if (face is null)
+        {
+            texture = 0;
+            uv = default;
+            return false;
+        }
+        texture = face.Texture.Id;
+        uv = face.DiscUv;
+        return true;
+    }
+
+    private Face? ShapeFace()
+    {
+        Face? face = _lastDrawn;
+        if (face is not null && face.HasSolid) return face;
+        foreach (var f in _faces)
+            if (f.HasSolid) return f;
+        return null;
+    }
+
     private static Span<int> Decode(ReadOnlySpan<char> text, Span<int> stack, ref int[]? rented)
     {
         Span<int> buffer = stack;
@@ -257,7 +348,7 @@ public sealed class GlyphFontCache : IDisposable
             if (!IsInvisible(cp)) missing |= chain.Faces[chain.Fallback.Choose(cp)].Request(cp);
         if (!missing) return;
         foreach (var face in chain.Faces)
-            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame);
+            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     private static float LineWidth(Chain chain, ReadOnlySpan<int> line, float size)
@@ -319,6 +410,9 @@ public sealed class GlyphFontCache : IDisposable
     {
         // transparent border around each glyph, so bilinear sampling never reads a neighbour
         private const int Padding = 4;
+        private const int ShapeBlock = 128;
+        private const int ShapeMargin = 16;
+        private const float DiscRadius = 60f;
 
         private readonly Dictionary<int, Glyph> _loaded = [];
         private bool _failed;
@@ -371,6 +465,15 @@ public sealed class GlyphFontCache : IDisposable
         public static Face CreateBuiltIn() => new(Raylib.GetFontDefault());
 
         /// <summary>Scales this face's em to the reference's and moves its baseline onto the reference's.</summary>
+        /// <summary>Whether the atlas has its opaque block (built-in font: never).</summary>
+        public bool HasSolid => !BuiltIn && Texture.Id != 0;
+
+        /// <summary>Middle of the opaque block in the atlas's top row.</summary>
+        public Vector2 SolidUv { get; private set; }
+
+        /// <summary>The square around the disc in the atlas's top-left corner.</summary>
+        public Vector4 DiscUv { get; private set; }
+
         public void MatchTo(OpenTypeFace reference)
         {
             var info = Info!;
@@ -388,7 +491,7 @@ public sealed class GlyphFontCache : IDisposable
         public bool TryGetGlyph(int codePoint, out Glyph glyph) => _loaded.TryGetValue(codePoint, out glyph);
 
         /// <summary>Rasterises every code point asked for so far (stb_truetype through raylib) into a fresh atlas.</summary>
-        public unsafe void Rebuild(long frame)
+        public unsafe void Rebuild(long frame, Action? beforeSwap)
         {
             if (BuiltIn) return;
             Glyphs.MarkBuilt(frame);
@@ -404,12 +507,18 @@ public sealed class GlyphFontCache : IDisposable
                 return;
             }
 
-            var cells = new (int Width, int Height)[cps.Length];
+            // Cell 0 holds the shapes' texels: a soft-edged disc (round corners and small circles
+            // are quads cut from it) and an opaque block. Both sit in blocks aligned to their size
+            // at the origin, so no mip level mixes them with glyphs. Shapes sample them, and then
+            // text and shapes share one texture and one draw call.
+            var cells = new (int Width, int Height)[cps.Length + 1];
+            // Its clear margin keeps the opaque texels out of the glyphs next to it at small mip levels.
+            cells[0] = (2 * ShapeBlock + ShapeMargin, ShapeBlock + ShapeMargin);
             for (int i = 0; i < cps.Length; i++)
             {
                 var image = glyphs[i].Image;
                 bool ink = image.Data != null && image.Width > 0 && image.Height > 0 && glyphs[i].Value != ' ';
-                cells[i] = ink ? (image.Width + 2 * Padding, image.Height + 2 * Padding) : (0, 0);
+                cells[i + 1] = ink ? (image.Width + 2 * Padding, image.Height + 2 * Padding) : (0, 0);
             }
             var places = AtlasLayout.Pack(cells, out int width, out int height);
             if (height > AtlasLayout.MaxSide)
@@ -422,12 +531,24 @@ public sealed class GlyphFontCache : IDisposable
             // grey-alpha texels as raylib's own font atlases use: white, coverage in alpha
             var pixels = new byte[width * height * 2];
             for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            var (sx, sy) = places[0];
+            const float centre = ShapeBlock * 0.5f;
+            for (int row = 0; row < ShapeBlock; row++)
+            {
+                for (int col = 0; col < ShapeBlock; col++)
+                {
+                    float dx = col + 0.5f - centre, dy = row + 0.5f - centre;
+                    float coverage = Math.Clamp(DiscRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                    pixels[((sy + row) * width + sx + col) * 2 + 1] = (byte)(coverage * 255f + 0.5f);
+                    pixels[((sy + row) * width + sx + ShapeBlock + col) * 2 + 1] = 255;
+                }
+            }
             var loaded = new Dictionary<int, Glyph>(cps.Length);
             for (int i = 0; i < cps.Length; i++)
             {
                 var info = glyphs[i];
-                var (cw, ch) = cells[i];
-                var (px, py) = places[i];
+                var (cw, ch) = cells[i + 1];
+                var (px, py) = places[i + 1];
                 if (cw > 0)
                 {
                     byte* src = (byte*)info.Image.Data;
@@ -456,8 +577,16 @@ public sealed class GlyphFontCache : IDisposable
             }
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            if (Texture.Id != 0)
+            {
+                if (beforeSwap is not null) beforeSwap();
+                else Rlgl.DrawRenderBatchActive();
+                Raylib.UnloadTexture(Texture);
+            }
             Texture = texture;
+            SolidUv = new Vector2((sx + ShapeBlock * 1.5f) / width, (sy + ShapeBlock * 0.5f) / height);
+            DiscUv = new Vector4((sx + centre - DiscRadius) / width, (sy + centre - DiscRadius) / height,
+                (sx + centre + DiscRadius) / width, (sy + centre + DiscRadius) / height);
             _loaded.Clear();
             foreach (var (cp, glyph) in loaded) _loaded[cp] = glyph;
         }
