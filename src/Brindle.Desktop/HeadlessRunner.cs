@@ -18,7 +18,7 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>A day is 60 s of game time while the game has no days of its own.</summary>
+    /// <summary>Frames of a default 60 s day; a day's run is cut off at twice that.</summary>
     public const int FramesPerDay = 3600;
 
     public static int Run(DesktopOptions options, TextWriter output)
@@ -51,8 +51,14 @@ public static class HeadlessRunner
     public static DayReport PlayDay(World world, int day)
     {
         long start = Stopwatch.GetTimestamp();
-        for (int frame = 0; frame < FramesPerDay && !world.Application.IsQuitRequested; frame++) world.Step(FrameSeconds);
+        // Every day after the first starts from a fresh scene, as continuing from the game-over page does.
+        if (day > 1)
+        {
+            world.ReloadScene();
+            world.Step(FrameSeconds);
+        }
+        var result = Brindle.Game.Match.DayRunner.PlayDay(world, FramesPerDay * 2, FrameSeconds);
         long ms = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new DayReport(day, Survived: true, Coins: 0, Children: 0, Score: 0, Rank: 1, Clans: 1, SimMilliseconds: ms);
+        return new DayReport(day, result.Survived, result.Coins, result.Children, result.Score, result.Rank, result.Clans, ms);
     }
 }

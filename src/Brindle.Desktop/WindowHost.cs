@@ -53,8 +53,10 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Lets the game's autopilot play the world; the game's own autopilot is started here once it exists.</summary>
+    /// <summary>Lets the game's autopilot play the world, pressing the menu's play button as a person would.</summary>
     public static void StartAutopilot(World world)
     {
+        Brindle.Game.Match.Autopilot pilot = Brindle.Game.Match.Autopilot.Attach(world);
+        pilot.pressPlayAfter = 0.5f;
     }
 }

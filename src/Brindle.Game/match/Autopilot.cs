@@ -40,6 +40,9 @@ public class Autopilot : Component
     /// <summary>Beyond this distance from its spawn point a wandering leader heads home.</summary>
     public float homeRadius = 15f;
 
+    /// <summary>In a demo the autopilot also presses the menu's play button, after this many seconds at the menu; negative: never.</summary>
+    public float pressPlayAfter = -1f;
+
     /// <summary>The ground direction the autopilot wants this frame (zero when idle).</summary>
     public Vector3 wantedDirection;
 
@@ -59,11 +62,22 @@ public class Autopilot : Component
     [NonSerialized] private float rescanTimer;
     [NonSerialized] private float wanderTimer;
     [NonSerialized] private Vector3 wanderDirection = Vec.Forward;
+    [NonSerialized] private float atMenu;
 
     /// <summary>
     /// Puts an autopilot into <paramref name="world"/> (or returns the one already there). It
     /// outlives scene reloads, so one call serves a run of days.
     /// </summary>
+    // The menu's play button, pressed the way a person's click would press it.
+    private void PressPlayAtTheMenu()
+    {
+        if (pressPlayAfter < 0f || GlobalData.isInGamePlay || GlobalData.isGameOver) return;
+        atMenu += Time.UnscaledDeltaTime;
+        if (atMenu < pressPlayAfter) return;
+        atMenu = 0f;
+        World.FindObjectOfType<UIButton>()?.Play();
+    }
+
     public static Autopilot Attach(World world, ulong seed = 1)
     {
         Autopilot? existing = world.FindObjectOfType<Autopilot>(true);
@@ -97,8 +111,10 @@ public class Autopilot : Component
         if (!GlobalData.isInGamePlay || GlobalData.isGameOver || GlobalData.isPlayerDead || leader == null || hub == null || hub.isDead)
         {
             LetGo();
+            PressPlayAtTheMenu();
             return;
         }
+        atMenu = 0f;
         Joystick? joystick = CurrentStick();
         if (joystick == null) return;
 
