@@ -1,0 +1,60 @@
+using Brindle.Engine;
+using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Units;
+
+namespace Brindle.Game.Tests.Integration;
+
+/// <summary>Whole days of the real scene, played headless by the autopilot.</summary>
+public class SeededDayTests
+{
+    private static TestWorld Game(ulong seed)
+    {
+        var t = new TestWorld(seed: seed);
+        Brindle.Game.Ads.ZelkInit.AdManageInit(t.World);
+        t.World.LoadScene(GameScene.Build);
+        return t;
+    }
+
+    [Fact]
+    public void A_seeded_day_eats_hatches_and_fights_without_an_error()
+    {
+        TestWorld t = Game(7);
+        t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
+        PlayerCommonViews hub = Controller.self!.playerController!.playerView!.thisPlayerCommonView!;
+        int startChildren = hub.childDragonList.Count;
+
+        // Start the day as the in-match page would, and let the autopilot fly it.
+        GlobalData.isInGamePlay = true;
+        Controller.self.levelController!.StartNewDayCycle();
+        Controller.self.opponentController!.StartMovement();
+        Autopilot.Attach(t.World, 7);
+
+        float eaten = 0f, lastFood = hub.currentDayFoodScore;
+        int hatched = 0, lastChildren = startChildren;
+        bool fired = false, hurtSomeone = false;
+        var health = new List<HealthHandler>();
+        for (int frame = 0; frame < 60 * 60 && !hub.isDead; frame++)
+        {
+            t.Step();
+            if (hub.currentDayFoodScore > lastFood) eaten += hub.currentDayFoodScore - lastFood;
+            lastFood = hub.currentDayFoodScore;
+            if (hub.childDragonList.Count > lastChildren) hatched += hub.childDragonList.Count - lastChildren;
+            lastChildren = hub.childDragonList.Count;
+            fired |= hub.thisPlayerView!.isFireNow;
+            if (frame % 30 == 0 && !hurtSomeone)
+            {
+                health.Clear();
+                t.World.FindObjectsOfType(health);
+                foreach (HealthHandler h in health)
+                    if (h.attackedBy != null && h.attackedBy.GetItsControllerCommonView() == hub) hurtSomeone = true;
+            }
+        }
+
+        Assert.True(eaten > 0f || hub.generalScore > LevelController.generalScore, "the clan ate nothing");
+        Assert.True(hatched > 0, "no child hatched");
+        Assert.True(fired, "the leader never breathed fire");
+        Assert.True(hurtSomeone, "the clan hurt nobody");
+        t.AssertNoErrors();
+    }
+}
