@@ -12,9 +12,15 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--quick-physics")) return PhysicsQuick.Run();
+        if (args.Contains("--quick-scene"))
+        {
+            GameSceneBench.Quick(Console.Out);
+            return 0;
+        }
         if (args.Contains("--quick"))
         {
             CoreFrameBench.Quick(Console.Out);
+            GameSceneBench.Quick(Console.Out);
             return PhysicsQuick.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
