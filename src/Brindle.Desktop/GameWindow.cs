@@ -128,6 +128,9 @@ public sealed unsafe class GameWindow : IDisposable
         input.Poll();
     }
 
+    /// <summary>Answers the game's screen captures with the frame just drawn.</summary>
+    public WindowCapture Capture { get; } = new();
+
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/> also saves it as a PNG. Returns false if the save failed.</summary>
     public bool DrawFrame(World world, string? screenshotPath = null)
     {
@@ -154,6 +157,7 @@ public sealed unsafe class GameWindow : IDisposable
             FlushMilliseconds = overlay.FlushMilliseconds,
         };
         if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
+        Capture.AnswerPending(log);
         long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

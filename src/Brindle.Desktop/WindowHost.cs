@@ -27,6 +27,7 @@ public static class WindowHost
                 Store = store,
                 Log = log,
                 AudioBackend = new RaylibAudioBackend(audio),
+                Platform = DesktopPlatform(options, window),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
             });
@@ -35,7 +36,7 @@ public static class WindowHost
             if (options.Autopilot || options.ScreenshotPath is not null) StartAutopilot(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
-            while (!window.CloseRequested && !world.Application.IsQuitRequested)
+            while (!window.CloseRequested && !world.Application.IsQuitRequested && Brindle.Game.Ads.DesktopAdSdk.Instance?.QuitRequested != true)
             {
                 window.BeginFrame(world);
                 world.Step(window.FrameTime);
@@ -51,6 +52,14 @@ public static class WindowHost
         {
             StoreFactory.Close(store);
         }
+    }
+
+    /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
+    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window)
+    {
+        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        platform.ScreenCapture = window.Capture;
+        return platform;
     }
 
     /// <summary>Lets the game's autopilot play the world, pressing the menu's play button as a person would.</summary>
