@@ -28,6 +28,12 @@ public class Autopilot : Component
     /// <summary>Weaker clans count as this much farther than they are, against food.</summary>
     public float preyDistanceFactor = 1.2f;
 
+    /// <summary>With at least this many children the clan takes on the ground defenders too.</summary>
+    public int groundAttackChildren = 4;
+
+    /// <summary>Ground defenders count as this much farther than they are, against food and rival clans.</summary>
+    public float groundDistanceFactor = 1.4f;
+
     /// <summary>Items other than food count as this much farther than they are.</summary>
     public float otherItemDistanceFactor = 1.5f;
 
@@ -59,6 +65,7 @@ public class Autopilot : Component
     [NonSerialized] private HoldButton? fireButton;
     [NonSerialized] private bool holdingStick;
     [NonSerialized] private readonly List<CollectablesController> spots = new();
+    [NonSerialized] private readonly List<PlayerCommonViews> defenders = new();
     [NonSerialized] private float rescanTimer;
     [NonSerialized] private float wanderTimer;
     [NonSerialized] private Vector3 wanderDirection = Vec.Forward;
@@ -161,6 +168,23 @@ public class Autopilot : Component
                         bestPoint = p;
                         bestGoal = Prey;
                     }
+                }
+            }
+        }
+
+        if (mine >= groundAttackChildren)
+        {
+            for (int i = 0; i < defenders.Count; i++)
+            {
+                PlayerCommonViews defender = defenders[i];
+                if (defender == null || defender.isDead) continue;
+                Vector3 p = defender.Transform.Position;
+                float cost = Ground(p - at).Length() * groundDistanceFactor;
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestPoint = p;
+                    bestGoal = Prey;
                 }
             }
         }
@@ -272,6 +296,9 @@ public class Autopilot : Component
     {
         spots.Clear();
         World.FindObjectsOfType(spots);
+        defenders.Clear();
+        World.FindObjectsOfType(defenders);
+        defenders.RemoveAll(static h => !h.isThisPlayerStatc || h.isThisPlayerChild);
         if (fireButton == null)
         {
             CustomButton? custom = World.FindObjectOfType<CustomButton>();

@@ -2,6 +2,7 @@ using Brindle.Engine;
 using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Units;
+using Brindle.Game.WorldObjects;
 
 namespace Brindle.Game.Tests.Integration;
 
@@ -55,6 +56,36 @@ public class SeededDayTests
         Assert.True(hatched > 0, "no child hatched");
         Assert.True(fired, "the leader never breathed fire");
         Assert.True(hurtSomeone, "the clan hurt nobody");
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_seeded_day_collects_several_item_types_and_kills_a_ground_enemy()
+    {
+        TestWorld t = Game(7);
+        t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
+        var types = new HashSet<CollectablesController.CollectableType>();
+        var spots = new List<CollectablesController>();
+        t.World.FindObjectsOfType(spots);
+        foreach (var spot in spots) spot.credited = (_, type, _) => types.Add(type);
+        var ground = new List<PlayerCommonViews>();
+        t.World.FindObjectsOfType(ground);
+        ground.RemoveAll(h => !h.isThisPlayerStatc);
+
+        GlobalData.isInGamePlay = true;
+        Controller.self!.levelController!.StartNewDayCycle();
+        Controller.self.opponentController!.StartMovement();
+        Autopilot.Attach(t.World, 7);
+        PlayerCommonViews hub = Controller.self.playerController!.playerView!.thisPlayerCommonView!;
+        bool killed = false;
+        for (int frame = 0; frame < 60 * 60 && !hub.isDead; frame++)
+        {
+            t.Step();
+            if (frame % 30 == 0) killed |= ground.Exists(h => h == null || h.isDead);
+        }
+
+        Assert.True(types.Count >= 2, $"collected only {string.Join(", ", types)}");
+        Assert.True(killed, "no ground enemy was killed");
         t.AssertNoErrors();
     }
 }
