@@ -60,7 +60,10 @@ public static class PagePreview
                 screens.Incentive?.OpenCoinPopUp();
                 break;
             case "gift":
-                GiftPage.Open(world);
+                // Caught with the cart parked, as the player sees it once it has rolled in.
+                UICharacterGift gift = GiftPage.Open(world);
+                gift.StopAllRoutines();
+                if (gift.UICar != null) gift.UICar.Transform.LocalPosition = Vector3.Zero;
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
