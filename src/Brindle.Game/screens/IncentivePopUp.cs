@@ -46,6 +46,7 @@ public class IncentivePopUp : Component
 
     // The transition under way, the zoom step it waits on, the settling after an opening and the panel fade.
     [NonSerialized] private Routine? transition, step, settling, fading;
+    [NonSerialized] private GameObject? settlingBox, closingBox;
 
     // The callback of a closing cut short by a new opening still runs.
     [NonSerialized] private Action<bool>? closingCallback;
@@ -87,14 +88,14 @@ public class IncentivePopUp : Component
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
         if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue.Content = buttonTextValue;
 
-        Begin(StartToOpen(false));
+        Begin(StartToOpen(false), null);
     }
 
     /// <summary>Opens the coin offer (without the pop-up sound).</summary>
     public void OpenCoinPopUp()
     {
         DrawForMainCamera();
-        Begin(StartToOpen(true));
+        Begin(StartToOpen(true), null);
     }
 
     private IEnumerator StartToOpen(bool isCoinPopUp)
@@ -109,7 +110,11 @@ public class IncentivePopUp : Component
         if (other != null) other.SetActive(false);
 
         if (box != null) yield return Zoom(box, new Vector3(Overshoot, Overshoot, 0f));
-        if (box != null) settling = StartRoutine(Actions.ZoomTo(box, Vector3.One, StepTime));
+        if (box != null)
+        {
+            settling = StartRoutine(Actions.ZoomTo(box, Vector3.One, StepTime));
+            settlingBox = box;
+        }
         isOpen = true;
         transition = null;
     }
@@ -117,7 +122,14 @@ public class IncentivePopUp : Component
     // ------------------------------------------------------------ closing
 
     /// <summary>Closes the coin offer (<paramref name="isCoinPopUp"/>) or the message box, then calls <paramref name="isClicked"/> with true.</summary>
-    public void StartToClose(Action<bool>? isClicked, bool isCoinPopUp) => Begin(Closing(isClicked, isCoinPopUp), isClicked);
+    public void StartToClose(Action<bool>? isClicked, bool isCoinPopUp)
+    {
+        GameObject? box = isCoinPopUp ? coinPopUpBox : popUpBox;
+        // A second press while that box is already going changes nothing.
+        if (transition != null && closingBox != null && closingBox == box) return;
+        Begin(Closing(isClicked, isCoinPopUp), box, isClicked);
+        if (transition != null) closingBox = box;
+    }
 
     private IEnumerator Closing(Action<bool>? isClicked, bool isCoinPopUp)
     {
@@ -131,6 +143,7 @@ public class IncentivePopUp : Component
         SetCanvas(false);
         isOpen = false;
         transition = null;
+        closingBox = null;
         closingCallback = null;
         isClicked?.Invoke(true);
         if (showedCharacter != null) Destroy(showedCharacter);
@@ -184,11 +197,17 @@ public class IncentivePopUp : Component
     // A step is its own routine, so cutting the transition short stops the step as well.
     private Routine Zoom(GameObject box, Vector3 scale) => step = StartRoutine(Actions.ZoomTo(box, scale, StepTime));
 
-    private void Begin(IEnumerator steps, Action<bool>? callbackOfClosing = null)
+    // An opening resets both boxes, so it stops every step; a closing leaves the other box's settling alone.
+    private void Begin(IEnumerator steps, GameObject? closing, Action<bool>? callbackOfClosing = null)
     {
-        StopRoutine(settling);
+        if (closing == null || closing == settlingBox)
+        {
+            StopRoutine(settling);
+            settling = null;
+            settlingBox = null;
+        }
         StopRoutine(step);
-        settling = step = null;
+        step = null;
         Action<bool>? cutShort = null;
         if (transition != null)
         {
@@ -196,6 +215,7 @@ public class IncentivePopUp : Component
             transition = null;
             cutShort = closingCallback;
         }
+        closingBox = null;
         closingCallback = callbackOfClosing;
         Routine started = StartRoutine(steps);
         if (!started.IsDone) transition = started;
