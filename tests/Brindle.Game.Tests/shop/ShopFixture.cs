@@ -7,6 +7,7 @@ using Brindle.Game.Screens;
 using Brindle.Game.Services;
 using Brindle.Game.Tests.Match;
 using Brindle.Game.Tests.Screens;
+using Brindle.Game.Units;
 
 namespace Brindle.Game.Tests.Shopping;
 
@@ -76,10 +77,11 @@ public sealed class ShopFixture
         return string.Join("+", faces);
     }
 
+    /// <summary>Id of the creature whose clan template the player's clan was made from.</summary>
     public static string ClanOfPlayer()
     {
         foreach (DragonClanInfo clan in Controller.self!.opponentController!.activeClanParentList)
-            if (clan != null && clan.isThisMainPlayerClan) return clan.GameObject.Name;
+            if (clan != null && clan.isThisMainPlayerClan) return clan.GetComponent<ClanOf>()?.creature ?? "";
         return "";
     }
 
@@ -158,7 +160,31 @@ public sealed class ShopFixture
         GameObject? template = world.Resources.LoadTemplate(path);
         if (template != null) return template;
         template = MatchFixture.ClanTemplate(world, "Clan " + id, 200f);
+        template.AddComponent<ClanOf>().creature = id;
+        // On its layers as the game's templates have it, with the breath the player's button lights,
+        // so the clan's fire burns items.
+        Transform leader = template.Transform.Find("Leader")!;
+        PlayerCommonViews hub = leader.GameObject.GetComponent<PlayerCommonViews>()!;
+        leader.GameObject.Layer = LayerName.Player();
+        leader.Find("Fire")!.GameObject.Layer = LayerName.PlayerFire();
+        GameObject breath = world.CreateObject("Breath", leader);
+        breath.Layer = LayerName.PlayerFire();
+        breath.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        UnitInformation breathInfo = breath.AddComponent<UnitInformation>();
+        breathInfo.thisType = UnitInformation.UnitType.PlayerFire;
+        breathInfo.itsCommonPlayerView = hub;
+        SphereCollider volume = breath.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 1.5f;
+        volume.Enabled = false;
+        leader.GameObject.GetComponent<PlayerView>()!.fireCollider = volume;
         world.Resources.RegisterTemplate(path, template);
         return template;
     }
+}
+
+/// <summary>Names the creature a clan template stands for (a spawned clan takes the player's name).</summary>
+public sealed class ClanOf : Component
+{
+    public string creature = "";
 }
