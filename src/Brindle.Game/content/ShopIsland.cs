@@ -21,7 +21,7 @@ public static class ShopIsland
     public const float DisplayScale = 2.4f;
 
     /// <summary>Height of a creature's flight centre above the grass.</summary>
-    public const float HoverHeight = 1.5f;
+    public const float HoverHeight = 1f;
 
     public const float RingRadius = 1.9f;
 
@@ -196,8 +196,8 @@ public static class ShopIsland
         Place(b, NatureArt.Bush(0), new Vector3(-6.2f, top, -7.6f), 0f, 1.1f);
         Place(b, NatureArt.Bush(1), new Vector3(0.6f, top, -9.2f), 60f, 1.2f);
         Place(b, NatureArt.Bush(2), new Vector3(6.8f, top, -7.9f), 140f, 1f);
-        Place(b, NatureArt.Rock(0), new Vector3(-9.6f, top, 1.8f), 30f, 1.1f);
-        Place(b, NatureArt.Rock(1), new Vector3(9.7f, top, 0.6f), 200f, 1f);
+        Place(b, NatureArt.Rock(0), new Vector3(-9.4f, top, -2.6f), 30f, 1f);
+        Place(b, NatureArt.Rock(1), new Vector3(9.5f, top, -3.2f), 200f, 0.9f);
         Place(b, NatureArt.Rock(2), new Vector3(-1.9f, top, -9.6f), 90f, 0.8f);
         return b.Build("shop-island", 0.03f, 41);
     }

@@ -256,6 +256,26 @@ public class ShopTests
         Assert.False(Display.selectDragonIland!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(UIPurchase.CreatureType.dragon)]
+    [InlineData(UIPurchase.CreatureType.mages)]
+    [InlineData(UIPurchase.CreatureType.dijnns)]
+    public void The_right_arrow_s_creature_stands_to_the_right_on_screen(UIPurchase.CreatureType type)
+    {
+        var shop = Fixture();
+        shop.OpenShop();
+        Shop.OpenTab(type);
+        shop.Land();
+        float previous = float.NegativeInfinity;
+        foreach (GameObject model in Display.spawnedCreatureList)
+        {
+            Vector3 onScreen = MainCamera.WorldToScreenPoint(model.Transform.Position);
+            Assert.True(onScreen.Z > 0f);
+            Assert.True(onScreen.X > previous, $"{model.Name} at {onScreen}");
+            previous = onScreen.X;
+        }
+    }
+
     [Fact]
     public void The_page_picks_a_category_s_model_by_the_index_modulo_the_category_start()
     {
