@@ -29,7 +29,7 @@ public static class GiftPage
         screen.gift = gift;
         Transform page = root.Transform;
 
-        PageStyle.AddImage(PageStyle.FillNode(page, "Dim"), null, PageStyle.Overlay.WithAlpha(0.8f), raycastTarget: true);
+        PageStyle.AddImage(PageStyle.FillNode(page, "Dim"), null, PageStyle.Overlay.WithAlpha(0.9f), raycastTarget: true);
         PageStyle.Label(page, "Title", "A GIFT FOR YOU!", 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(1200f, 130f));
 
         // The cart's rest place is the centre of its track, so "move to zero" parks it there.

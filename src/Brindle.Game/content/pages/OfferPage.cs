@@ -63,20 +63,20 @@ public static class OfferPage
         UIVideoOffer video = box.AddComponent<UIVideoOffer>();
 
         PageStyle.Label(t, "Title", "NEED MORE COINS?", 76f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(OfferWidth - 160f, 100f));
-        PageStyle.IconImage(t, "CoinLeft", "icon/coin", PageStyle.Center, new Vector2(-120f, 70f), 130f, PageStyle.Gold);
-        PageStyle.IconImage(t, "CoinMiddle", "icon/coin", PageStyle.Center, new Vector2(0f, 95f), 160f, PageStyle.Gold);
-        PageStyle.IconImage(t, "CoinRight", "icon/coin", PageStyle.Center, new Vector2(120f, 70f), 130f, PageStyle.Gold);
+        PageStyle.IconImage(t, "CoinLeft", "icon/coin", PageStyle.Center, new Vector2(-120f, 85f), 130f, PageStyle.Gold);
+        PageStyle.IconImage(t, "CoinMiddle", "icon/coin", PageStyle.Center, new Vector2(0f, 110f), 160f, PageStyle.Gold);
+        PageStyle.IconImage(t, "CoinRight", "icon/coin", PageStyle.Center, new Vector2(120f, 85f), 130f, PageStyle.Gold);
         PageStyle.Label(t, "Offer", "WATCH A VIDEO FOR " + CoinOffer.Reward + " COINS", 44f, PageStyle.TextLight, PageStyle.Center,
-            new Vector2(0f, -35f), new Vector2(OfferWidth - 120f, 70f));
+            new Vector2(0f, -10f), new Vector2(OfferWidth - 120f, 70f));
 
         Button watch = PageStyle.PillButton(t, "WatchAd", "+" + CoinOffer.Reward, "icon/video", PageStyle.Reward, PageStyle.RewardShade,
-            PageStyle.Bottom, new Vector2(0f, 150f), new Vector2(460f, 140f), 64f);
+            PageStyle.Bottom, new Vector2(0f, 136f), new Vector2(460f, 130f), 64f);
         watch.AddPersistentListener(video, static v => v.Click());
         watch.GameObject.AddComponent<ButtonPulse>();
         popUp.watchAd = watch.GameObject;
 
         // Time left to take the offer.
-        GameObject track = PageStyle.Node(t, "Timer", PageStyle.Bottom, new Vector2(0f, 112f), new Vector2(460f, 18f));
+        GameObject track = PageStyle.Node(t, "Timer", PageStyle.Bottom, new Vector2(0f, 100f), new Vector2(460f, 16f));
         PageStyle.AddImage(track, PageStyle.Pill, PageStyle.PanelBorder);
         GameObject fillNode = PageStyle.FillNode(track.Transform, "Fill");
         Image fill = PageStyle.AddImage(fillNode, PageStyle.Pill, PageStyle.Gold);
@@ -85,9 +85,9 @@ public static class OfferPage
         fill.FillOrigin = FillOrigin.Left;
         video.fillImage = fill;
 
-        GameObject skip = PageStyle.Node(t, "Skip", PageStyle.Bottom, new Vector2(0f, 30f), new Vector2(400f, 70f));
+        GameObject skip = PageStyle.Node(t, "Skip", PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(400f, 60f));
         PageStyle.AddImage(skip, null, Color.Clear, raycastTarget: true);
-        PageStyle.Label(skip.Transform, "Label", "NO THANKS", 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 70f));
+        PageStyle.Label(skip.Transform, "Label", "NO THANKS", 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 60f));
         skip.AddUI<Button>().AddPersistentListener(video, static v => v.Close());
         skip.SetActive(false);
         video.skipButton = skip;

@@ -161,7 +161,7 @@ public static class ShopPage
         GameObject soonFace = PageStyle.FillNode(soon.Transform, "Face");
         soonFace.GetOrAddRectTransform().OffsetMin = new Vector2(0f, PageStyle.LipDepth);
         PageStyle.AddImage(soonFace, PageStyle.Pill, ComingSoon);
-        PageStyle.IconImage(soonFace.Transform, "Lock", "icon/lock", PageStyle.Center, new Vector2(-190f, 0f), 70f);
+        PageStyle.IconImage(soonFace.Transform, "Lock", "icon/lock", PageStyle.Center, new Vector2(-222f, 0f), 64f);
         PageStyle.Label(soonFace.Transform, "Label", "COMING SOON", 56f, PageStyle.TextLight, PageStyle.Center, new Vector2(36f, 0f), new Vector2(420f, 100f));
         shop.comingSoonButtonObj = soon;
         soon.SetActive(false);
