@@ -82,7 +82,7 @@ public class IncentivePopUp : Component
         if (this.details != null)
         {
             this.details.Content = details ?? "";
-            this.details.GameObject.SetActive(true);
+            this.details.Enabled = true;
         }
         if (characterHolder != null) characterHolder.SetActive(false);
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
@@ -172,7 +172,8 @@ public class IncentivePopUp : Component
     public void ActiveCharacterHolder()
     {
         if (characterHolder != null) characterHolder.SetActive(true);
-        if (details != null) details.GameObject.SetActive(false);
+        // Switched off rather than hidden, so a drop shadow that follows the text goes with it.
+        if (details != null) details.Enabled = false;
     }
 
     public void OpenWithoutAnimation()

@@ -62,7 +62,7 @@ public class OfferTests
         Assert.False(Incentive.coinPopUpBox.ActiveSelf);
         Assert.Equal(Messages.ok, Incentive.buttonTextValue!.Content);
         Assert.True(Incentive.characterHolder!.ActiveSelf);
-        Assert.False(Incentive.details!.GameObject.ActiveSelf);
+        Assert.False(Incentive.details!.Enabled);
         Assert.False(Incentive.characterImage!.GameObject.ActiveSelf);
     }
 
@@ -185,6 +185,28 @@ public class OfferTests
         Assert.Equal(20 + CoinOffer.Reward, shop.Coins);
         Assert.Equal("+" + CoinOffer.Reward + " COINS!", Incentive.details!.Content);
         Assert.True(Incentive.popUpBox!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_free_gift_pays_says_so_and_comes_again_six_hours_later_across_a_restart()
+    {
+        var shop = new ShopFixture();
+        IncentiveService timing = shop.World.CreateObject("Incentives").AddComponent<IncentiveService>();
+        Assert.False(timing.IsToShowDailyOffer());
+        shop.Coins = 100;
+        shop.World.CreateObject("Buttons").AddComponent<UIButton>().FreeGift();
+        Assert.Equal(125, shop.Coins);
+        Assert.Equal("25 COINS!", Incentive.details!.Content);
+        Assert.True(Sounds.unlock!.IsPlaying);
+        Assert.False(timing.IsToShowFirstTimeOffer());
+
+        var later = new ShopFixture(shop.Game.Store);
+        later.Game.Clock.Now = TestWorld.StartTime + TimeSpan.FromHours(6) - TimeSpan.FromMinutes(1);
+        IncentiveService restarted = later.World.CreateObject("Incentives").AddComponent<IncentiveService>();
+        Assert.False(restarted.IsToShowDailyOffer());
+        later.Game.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.True(restarted.IsToShowDailyOffer());
+        Assert.False(restarted.IsToShowFirstTimeOffer());
     }
 
     private static Button LayerButton(string name) => Screens.ScreensScene.ButtonOf(Incentive.GameObject, name);
