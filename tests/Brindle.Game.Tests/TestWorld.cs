@@ -101,6 +101,10 @@ public sealed class TestWorld
         UISound.Instance = null;
         UIPurchase.Instance = null;
         IncentivePopUp.Instance = null;
+        UIPurchasePageCurrency.Instance = null;
+        UICharacterGift.Instance = null;
+        Brindle.Game.Ads.AdService.Instance = null;
+        ScoreManager.Instance = null;
         LevelController.isThisNextDay = false;
         DontDestroy.Instance = null;
         SmoothTransaction.deltaTime = 0f;

@@ -127,11 +127,13 @@ public static class Catalogue
     }
 
     // A category's creatures stand in one row across the island, centred on it; only the open
-    // category is on show, so every row uses the same strip of ground.
+    // category is on show, so every row uses the same strip of ground. The shop camera looks
+    // toward -z, which puts +x on its left: the row runs toward -x so that the right arrow's
+    // creature stands to the right on screen.
     private static CatalogueCreature Make(string id, string name, CreatureCategory type, int slot, int of, int price,
         float health, float flySpeed, float pulseRange, float yaw, CreatureKind art)
     {
-        Vector3 stand = IslandCentre + new Vector3((slot - (of - 1) * 0.5f) * RowSpacing, 0f, 0f);
+        Vector3 stand = IslandCentre + new Vector3(((of - 1) * 0.5f - slot) * RowSpacing, 0f, 0f);
         return new CatalogueCreature
         {
             Id = id,

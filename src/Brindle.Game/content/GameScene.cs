@@ -56,6 +56,7 @@ public static class GameScene
         wallet.AddComponent<IncentiveService>();
         wallet.AddComponent<LoaderService>().loader = HudContent.Loader(world, hud.Transform);
         world.CreateObject("Banner", services.Transform).AddComponent<ShowBanner>();
+        world.CreateObject("AdService", services.Transform).AddComponent<Brindle.Game.Ads.AdService>();
 
         // The registry first on its object, so it is the registry before any controller wakes.
         Controller registry = match.AddComponent<Controller>();
@@ -82,7 +83,7 @@ public static class GameScene
         registry.gameController = match.AddComponent<GameController>();
         registry.playerController = match.AddComponent<PlayerController>();
         registry.taskController = match.AddComponent<TaskController>();
-        registry.dragonSelectController = match.AddComponent<DragonSelectController>();
+        registry.dragonSelectController = ShopIsland.Build(world, match.Transform);
 
         LevelController level = match.AddComponent<LevelController>();
         level.nightImage = HudContent.Night(world, hud.Transform);

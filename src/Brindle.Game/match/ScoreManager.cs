@@ -10,4 +10,11 @@ public class ScoreManager : Component
 {
     /// <summary>The running score; 0 at process start and kept across scene reloads.</summary>
     public static double score;
+
+    public static ScoreManager? Instance;
+
+    /// <summary>The coin counter of the score display; the gift screen hides it while it is up.</summary>
+    public GameObject? rubyParent;
+
+    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 }

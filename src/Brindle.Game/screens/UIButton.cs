@@ -183,10 +183,25 @@ public class UIButton : Component
         Click();
         UIGameOver? gameOver = Live(UIGameOver.Instance);
         if (gameOver != null && gameOver.watchAd != null) gameOver.watchAd.SetActive(false);
-        Missing("WatchAd", "the game's ad facade");
+        AdService? ads = Live(AdService.Instance);
+        if (ads != null) ads.ShowVideoAd(rewarded => { if (rewarded) GiveCoin(); });
+        else Missing("WatchAd", "the game's ad facade");
     }
 
-    public void Skip() => Missing("Skip", "the game's ad facade");
+    public void Skip()
+    {
+        AdService? ads = Live(AdService.Instance);
+        if (ads == null)
+        {
+            Missing("Skip", "the game's ad facade");
+            return;
+        }
+        ads.ShowVideoAd(static rewarded =>
+        {
+            GameController? game = Controller.self?.gameController;
+            if (rewarded && game != null) game.DoRevive();
+        });
+    }
 
     public void GiveCoin()
     {

@@ -160,7 +160,7 @@ public sealed class MatchFixture
         registry.opponentController = director;
     }
 
-    private static GameObject ClanTemplate(World world, string name, float moveSpeed)
+    internal static GameObject ClanTemplate(World world, string name, float moveSpeed)
     {
         GameObject clan = world.CreateTemplate(name);
         clan.AddComponent<DragonClanInfo>();

@@ -45,6 +45,7 @@ public class PageLayoutTests
                 $"{item.RectTransform.GameObject.Name} of {page} at {width}x{height} is drawn at {r}");
         }
         Assert.True(drawn > 10);
-        Assert.True(UIMenu.Instance != null);
+        // The shop takes the menu's place.
+        if (page != "shop") Assert.True(UIMenu.Instance != null);
     }
 }

@@ -8,7 +8,7 @@ public static class PagePreview
 {
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
-        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed", .. Ads.ZelkAdPreview.Pages];
+        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -69,9 +69,46 @@ public static class PagePreview
             case var ad when Ads.ZelkAdPreview.Pages.Contains(ad):
                 Ads.ZelkAdPreview.Build(world, ad);
                 break;
+            case "shop":
+                ShopPreview(world, cameraObject, screens.UI);
+                break;
+            case "reward":
+                screens.Incentive?.Open("+" + CoinOffer.Reward + " COINS!", Messages.ok, false, null);
+                break;
+            case "coin-offer":
+                screens.Incentive?.OpenCoinPopUp();
+                break;
+            case "gift":
+                // Caught with the cart parked, as the player sees it once it has rolled in.
+                UICharacterGift gift = GiftPage.Open(world);
+                gift.StopAllRoutines();
+                if (gift.UICar != null) gift.UICar.Transform.LocalPosition = Vector3.Zero;
+                break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
                 break;
         }
+    }
+
+    // The shop over its island: the preview's camera becomes the rig the shop flies, and a few
+    // coins and the free first dragon are on record so the buttons show their usual faces.
+    private static void ShopPreview(World world, GameObject cameraObject, UI ui)
+    {
+        if (GameWorld.CurrentOrNull == null) GameWorld.Bind(world);
+        world.Store.WriteDefault(Preferences.DefaultSkin, Preferences.Owned);
+        world.Store.WriteDefault(Preferences.VirtualCurrency, 450);
+
+        Controller registry = world.CreateObject("Controller").AddComponent<Controller>();
+        CameraController cameraController = world.CreateObject("CameraController").AddComponent<CameraController>();
+        cameraController.cameraParent = cameraObject.Transform;
+        cameraController.mainCam = cameraObject.GetComponent<Camera>();
+        registry.cameraController = cameraController;
+        ShopIsland.Build(world, null);
+
+        GameObject sea = world.CreateObject("Sea");
+        MeshRenderer water = sea.AddComponent<MeshRenderer>();
+        water.Mesh = IslandArt.Sea();
+        water.SharedMaterial = new Material("sea", Shaders.Water) { Color = Color.White };
+        ui.Show(ui.purchaseTemplate, true, false);
     }
 }

@@ -10,8 +10,12 @@ public static class ScreensContent
     public const string Folder = "Pages/";
     public const string NavigationName = "Navigation";
 
-    /// <summary>What <see cref="Build"/> made; the scene adds the in-match, game-over and shop templates to <see cref="UI"/>.</summary>
-    public sealed record Screens(UI UI, Navigation Navigation, PopUp PopUp, UIMessage Message, GameObject Menu);
+    /// <summary>What <see cref="Build"/> made; the scene adds the in-match and game-over templates to <see cref="UI"/>.</summary>
+    public sealed record Screens(UI UI, Navigation Navigation, PopUp PopUp, UIMessage Message, GameObject Menu)
+    {
+        /// <summary>The reward pop-up and coin offer layer.</summary>
+        public IncentivePopUp? Incentive { get; init; }
+    }
 
     /// <summary>
     /// Builds the screens of one scene under <paramref name="parent"/> (the navigation is always a
@@ -26,6 +30,8 @@ public static class ScreensContent
         UI ui = root.AddComponent<UI>();
         ui.UICanvas = canvas;
         ui.menuTemplate = menuTemplate;
+        ui.purchaseTemplate = Template(world, ShopPage.Name, ShopPage.Build);
+        Template(world, GiftPage.Name, GiftPage.Build);
         ui.iLoadingPanel = LoadingPanel.Build(root.Transform, "LoadingPanel", PageStyle.LoadingPanelOrder);
 
         GameObject menu = world.Instantiate(menuTemplate, canvas.Transform);
@@ -36,6 +42,7 @@ public static class ScreensContent
         PopUp popUp = world.Instantiate(Template(world, PopUpPage.Name, PopUpPage.Build), parent).GetComponent<PopUp>()!;
         UIMessage message = world.Instantiate(Template(world, MessagePage.Name, MessagePage.Build), parent).GetComponent<UIMessage>()!;
         world.Instantiate(Template(world, SocialPage.Name, SocialPage.Build), parent);
+        IncentivePopUp incentive = world.Instantiate(Template(world, OfferPage.Name, OfferPage.Build), parent).GetComponent<IncentivePopUp>()!;
 
         Navigation? navigation = Navigation.Instance != null ? Navigation.Instance : null;
         if (navigation == null)
@@ -44,7 +51,7 @@ public static class ScreensContent
             navigationObject.DontDestroyOnLoad();
             navigation = navigationObject.GetComponent<Navigation>()!;
         }
-        return new Screens(ui, navigation, popUp, message, menu);
+        return new Screens(ui, navigation, popUp, message, menu) { Incentive = incentive };
     }
 
     /// <summary>The navigation template: a canvas above everything with the scene-loading panel, inactive until a load.</summary>
