@@ -118,6 +118,13 @@ public sealed class TestWorld
         LevelController.generalScore = 0;
         LevelController.lastPosition = LevelController.DefaultLastPosition;
         LevelController.isThisNextDay = false;
+        UIGamePlay.Instance = null;
+        UIGamePlayCurrency.Instance = null;
+        UIGamePlayScore.Instance = null;
+        UIGameOverScore.Instance = null;
+        ScoreManager.Instance = null;
+        ScoreManager.ResetRun();
+        TaskController.ResetRun();
     }
 }
 
