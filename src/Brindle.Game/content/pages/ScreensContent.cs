@@ -10,7 +10,7 @@ public static class ScreensContent
     public const string Folder = "Pages/";
     public const string NavigationName = "Navigation";
 
-    /// <summary>What <see cref="Build"/> made; the scene adds the in-match, game-over and shop templates to <see cref="UI"/>.</summary>
+    /// <summary>What <see cref="Build"/> made; the scene adds the shop template to <see cref="UI"/>.</summary>
     public sealed record Screens(UI UI, Navigation Navigation, PopUp PopUp, UIMessage Message, GameObject Menu);
 
     /// <summary>
@@ -26,6 +26,8 @@ public static class ScreensContent
         UI ui = root.AddComponent<UI>();
         ui.UICanvas = canvas;
         ui.menuTemplate = menuTemplate;
+        ui.gamePlayTemplate = Template(world, GamePlayPage.Name, GamePlayPage.Build);
+        ui.gameOverTemplate = Template(world, GameOverPage.Name, GameOverPage.Build);
         ui.iLoadingPanel = LoadingPanel.Build(root.Transform, "LoadingPanel", PageStyle.LoadingPanelOrder);
 
         GameObject menu = world.Instantiate(menuTemplate, canvas.Transform);
