@@ -24,7 +24,7 @@ public static class GameOverPage
 
         GameObject card = PageStyle.Card(t, "Card", PageStyle.Center, new Vector2(0f, 10f), new Vector2(CardWidth, CardHeight), PageStyle.PanelSolid, border: 10f);
         Transform c = card.Transform;
-        page.header = PageStyle.Label(c, "Header", UIGameOver.DaySurvivedHeader, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -84f), new Vector2(CardWidth - 100f, 120f));
+        page.header = PageStyle.Label(c, "Header", UIGameOver.DaySurvivedHeader, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -78f), new Vector2(CardWidth - 100f, 116f));
 
         page.playerIcon = Medallion(c);
         Summary(c, page);
@@ -49,7 +49,7 @@ public static class GameOverPage
 
     private static Image Medallion(Transform card)
     {
-        GameObject ring = PageStyle.Node(card, "Medallion", PageStyle.Top, new Vector2(0f, -300f), new Vector2(230f), PageStyle.Center);
+        GameObject ring = PageStyle.Node(card, "Medallion", PageStyle.Top, new Vector2(0f, -318f), new Vector2(220f), PageStyle.Center);
         PageStyle.AddImage(ring, PageStyle.Circle, PageStyle.GoldShade);
         GameObject face = PageStyle.FillNode(ring.Transform, "Face");
         face.GetOrAddRectTransform().OffsetMin = new Vector2(10f);
@@ -60,24 +60,24 @@ public static class GameOverPage
 
     private static void Summary(Transform card, UIGameOver page)
     {
-        page.totalDayCounter = Stat(card, "Day", "DAY", null, -270f);
+        page.totalDayCounter = Stat(card, "Day", "DAY", null, -280f);
         page.totalCoinNumber = Stat(card, "Coins", "COINS", IconArt.Coin.Sprite, 0f);
-        page.totalDragonNumber = Stat(card, "Dragons", "DRAGONS", IconArt.Egg.Sprite, 270f);
+        page.totalDragonNumber = Stat(card, "Dragons", "DRAGONS", IconArt.Egg.Sprite, 280f);
     }
 
     // One figure of the summary: a caption over a big number, with an optional icon before it.
     private static Text Stat(Transform card, string name, string caption, string? icon, float x)
     {
-        GameObject chip = PageStyle.Card(card, name, PageStyle.Top, new Vector2(x, -530f), new Vector2(240f, 150f), PageStyle.Panel, PageStyle.Center, border: 6f);
+        GameObject chip = PageStyle.Card(card, name, PageStyle.Top, new Vector2(x, -540f), new Vector2(256f, 160f), PageStyle.Panel, PageStyle.Center, border: 6f);
         Transform t = chip.Transform;
-        PageStyle.Label(t, "Caption", caption, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(0f, -32f), new Vector2(210f, 44f));
+        PageStyle.Label(t, "Caption", caption, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(0f, -34f), new Vector2(220f, 44f));
         float valueX = 0f;
         if (icon is not null)
         {
-            PageStyle.IconImage(t, "Icon", icon, PageStyle.Center, new Vector2(-70f, -22f), 58f);
-            valueX = 28f;
+            PageStyle.IconImage(t, "Icon", icon, PageStyle.Center, new Vector2(-82f, -26f), 54f);
+            valueX = 26f;
         }
-        return PageStyle.Label(t, "Value", "0", 64f, PageStyle.TextLight, PageStyle.Center, new Vector2(valueX, -22f), new Vector2(icon is null ? 210f : 150f, 80f));
+        return PageStyle.Label(t, "Value", "0", 60f, PageStyle.TextLight, PageStyle.Center, new Vector2(valueX, -26f), new Vector2(icon is null ? 220f : 160f, 76f));
     }
 
     private static GameObject ContinuePanel(Transform card, UIButton buttons, UIGameOver page)
@@ -114,7 +114,7 @@ public static class GameOverPage
     // A small round badge on the medallion that tells the result at a glance.
     private static void Badge(Transform panel, string icon, Color face)
     {
-        GameObject badge = PageStyle.Node(panel, "Badge", PageStyle.Top, new Vector2(88f, -385f), new Vector2(88f), PageStyle.Center);
+        GameObject badge = PageStyle.Node(panel, "Badge", PageStyle.Top, new Vector2(86f, -400f), new Vector2(88f), PageStyle.Center);
         PageStyle.AddImage(badge, PageStyle.Circle, PageStyle.PanelBorder);
         GameObject inner = PageStyle.FillNode(badge.Transform, "Face");
         inner.GetOrAddRectTransform().OffsetMin = new Vector2(6f);

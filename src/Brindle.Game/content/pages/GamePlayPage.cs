@@ -41,7 +41,7 @@ public static class GamePlayPage
         float height = BoardTop + LeaderBoardRows * RowHeight + 22f;
         GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(30f, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
         Transform c = card.Transform;
-        PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(50f, -42f), 52f, PageStyle.Gold);
+        PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
         PageStyle.Label(c, "Title", "LEADERBOARD", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
             new Vector2(380f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
@@ -134,8 +134,8 @@ public static class GamePlayPage
         PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
         PageStyle.IconImage(coins.Transform, "Coin", IconArt.Coin.Sprite, new Vector2(0f, 0.5f), new Vector2(-22f, 0f), 104f, PageStyle.Gold);
         UIGamePlayCurrency currency = coins.AddComponent<UIGamePlayCurrency>();
-        currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(50f, 0f),
-            new Vector2(215f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(94f, 0f),
+            new Vector2(180f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
     }
 
     private static void TaskPanel(Transform page, UIGamePlay ui)
@@ -158,9 +158,9 @@ public static class GamePlayPage
         // The bonus: a gold pill with a star, paid into the clan score when the task is done.
         GameObject bonus = PageStyle.Node(c, "Bonus", PageStyle.BottomRight, new Vector2(-26f, 38f), new Vector2(170f, 60f), new Vector2(1f, 0.5f));
         PageStyle.AddImage(bonus, PageStyle.Pill, PageStyle.GoldShade);
-        PageStyle.IconImage(bonus.Transform, "Star", "icon/star", new Vector2(0f, 0.5f), new Vector2(34f, 0f), 44f, PageStyle.TextLight);
-        PageStyle.PlainLabel(bonus.Transform, "Plus", "+", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(24f, 50f));
-        Text bonusText = PageStyle.PlainLabel(bonus.Transform, "Amount", "0", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(84f, 0f),
+        PageStyle.IconImage(bonus.Transform, "Star", "icon/star", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 44f, PageStyle.TextLight);
+        PageStyle.PlainLabel(bonus.Transform, "Plus", "+", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(22f, 50f));
+        Text bonusText = PageStyle.PlainLabel(bonus.Transform, "Amount", "0", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(80f, 0f),
             new Vector2(76f, 50f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
         Fit(bonusText, 24f);
         ui.taskCompleteBonusText = bonusText;
