@@ -126,6 +126,13 @@ public sealed class TestWorld
         NativeActivity.ResetProcess();
         PushNotification.Instance = null;
         SocialScreen.Instance = null;
+        UIGamePlay.Instance = null;
+        UIGamePlayCurrency.Instance = null;
+        UIGamePlayScore.Instance = null;
+        UIGameOverScore.Instance = null;
+        ScoreManager.Instance = null;
+        ScoreManager.ResetRun();
+        TaskController.ResetRun();
     }
 }
 

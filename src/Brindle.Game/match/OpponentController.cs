@@ -1,7 +1,7 @@
 namespace Brindle.Game.Match;
 
 /// <summary>The clan director: spawns the player's clan, two rival clans around it and the placeholder clans.</summary>
-public class OpponentController : Component
+public partial class OpponentController : Component
 {
     public Transform? mainPlayerSpawnPos;
     public List<GameObject> dynamicDragonClanList = new();

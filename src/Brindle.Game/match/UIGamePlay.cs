@@ -1,17 +1,189 @@
+using System.Collections;
+using System.Globalization;
+
 namespace Brindle.Game.Match;
 
 /// <summary>
-/// The in-match page. Only what the clan's score and boosts drive exists yet: the next-child
-/// progress bar and the three boost countdowns; the in-match page work fills in the rest.
+/// The in-match page. Its first frame starts the day: the game flags go to play, the day timer
+/// and the day/night light start, the leaderboard starts ticking, the task panel fills and the
+/// rival clans may move. The timer counts the day down in whole seconds of scaled time and ends
+/// the day when it runs out; it belongs to the page, so a day that ended earlier (the leader
+/// died) stops it with the page.
 /// </summary>
 public class UIGamePlay : Component
 {
+    public const string DayLabelPrefix = "天数: ";
+    public const string TimerAtStart = "1:00";
+    public const float PopUpOpenTime = 0.5f, PopUpCloseTime = 0.3f;
+
+    private static readonly WaitForSeconds oneSecond = new(1f);
+
     /// <summary>The live in-match page; empty (or destroyed) when no such page exists.</summary>
     public static UIGamePlay? Instance;
 
+    /// <summary>Not set by the game.</summary>
+    public Action<bool>? isFinished;
+
+    /// <summary>Not used.</summary>
+    public Animator? anim;
+
+    /// <summary>Progress toward the next child: 0 at day start, driven by the clan's score.</summary>
     public Image? nextSpawnFillUPImge;
+
+    public Text? dayTimer;
+    public Text? dayCounter;
+    public bool isDayEnd;
+
     public GameObject? visionCountDownPane, speedCountDownPane, shieldCountDownPane;
     public Image? visionFillImage, speedFillImage, shieldFillImage;
 
+    public GameObject? taskPanel;
+    public Text? taskDescription, taskCompleteBonusText, taskCounter;
+
+    /// <summary>Leaderboard rows: one name label and one score label per row, in step.</summary>
+    public List<Text> leaderBoardText = new();
+    public List<Text> leaderBoardScores = new();
+
+    public GameObject? exitPlanelPopUP;
+
     protected override void OnEnable() => SingleInstance.Claim(ref Instance, this);
+
+    protected override void Start()
+    {
+        if (exitPlanelPopUP != null)
+        {
+            exitPlanelPopUP.SetActive(false);
+            exitPlanelPopUP.Transform.LocalScale = Vector3.Zero;
+        }
+        if (taskPanel != null) taskPanel.SetActive(false);
+
+        UIGamePlayCurrency.UpdateCurrency(StoreManager.GetBalance(Preferences.VirtualCurrency));
+
+        GlobalData.isGameOver = false;
+        GlobalData.isInGamePlay = true;
+
+        InitializeUI();
+        StartDay();
+
+        Controller? registry = Controller.self;
+        OpponentController? director = registry != null ? registry.opponentController : null;
+        if (director != null) director.UpdateLeaderBoard();
+
+        ShowTask(registry != null ? registry.taskController : null);
+
+        if (director != null) director.StartMovement();
+        LevelController.isThisNextDay = true;
+    }
+
+    // A day with no task drawn, or one already done, keeps the panel hidden: there is nothing to count.
+    private void ShowTask(TaskController? tasks)
+    {
+        TaskController.Task? task = tasks != null ? tasks.currentDayTask : null;
+        if (task == null || TaskController.isTaskComplete) return;
+        if (taskDescription != null) taskDescription.Content = task.taskDescription;
+        if (taskCompleteBonusText != null) taskCompleteBonusText.Content = task.taskCompleteBonus.ToString(CultureInfo.InvariantCulture);
+        if (taskCounter != null) taskCounter.Content = TaskController.FormatProgress(TaskController.counter, task.targetNumber);
+        if (taskPanel != null) taskPanel.SetActive(true);
+    }
+
+    public void InitializeUI()
+    {
+        ResetPane(visionCountDownPane, visionFillImage);
+        ResetPane(speedCountDownPane, speedFillImage);
+        ResetPane(shieldCountDownPane, shieldFillImage);
+        isDayEnd = false;
+        if (nextSpawnFillUPImge != null) nextSpawnFillUPImge.FillAmount = 0f;
+        if (dayCounter != null)
+            dayCounter.Content = DayLabelPrefix + LevelController.GetCounter(LevelController.counterType.day).ToString(CultureInfo.InvariantCulture);
+        if (dayTimer != null) dayTimer.Content = TimerAtStart;
+    }
+
+    private static void ResetPane(GameObject? pane, Image? fill)
+    {
+        if (pane != null) pane.SetActive(false);
+        if (fill != null) fill.FillAmount = 1f;
+    }
+
+    public void StartDay()
+    {
+        StartRoutine(StartDayTimer());
+        LevelController? level = Level();
+        if (level != null) level.StartNewDayCycle();
+    }
+
+    /// <summary>
+    /// Counts the day down a second at a time: "0:60" one second in (the label starts at "1:00"),
+    /// then down to "0:00", and the day ends in that same step.
+    /// </summary>
+    public IEnumerator StartDayTimer()
+    {
+        LevelController? level = Level();
+        int counter = (int)(level != null ? level.dayNightCycleTime : 60f);
+        while (counter >= 0)
+        {
+            yield return oneSecond;
+            if (dayTimer != null) dayTimer.Content = FormatTimer(counter);
+            counter--;
+        }
+
+        isDayEnd = true;
+        ScoreHandler? score = PlayerScoreHandler();
+        if (score != null) score.isImmideatStopAllPower = true;
+        level = Level();
+        if (level != null) level.LevelFinished();
+    }
+
+    /// <summary>The timer label for <paramref name="seconds"/> left: "0:" and at least two digits.</summary>
+    public static string FormatTimer(int seconds) => "0:" + seconds.ToString("00", CultureInfo.InvariantCulture);
+
+    public bool GetIsDayEnd() => isDayEnd;
+
+    public void OpenPoPUP()
+    {
+        GameObject? popUp = exitPlanelPopUP;
+        if (popUp == null) return;
+        popUp.Transform.LocalScale = Vector3.Zero;
+        popUp.SetActive(true);
+        popUp.Transform.DOScale(Vector3.One, PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(() => Time.TimeScale = 0f);
+    }
+
+    public void ClosePopUP()
+    {
+        Time.TimeScale = 1f;
+        GameObject? popUp = exitPlanelPopUP;
+        if (popUp == null) return;
+        popUp.Transform.DOScale(Vector3.Zero, PopUpCloseTime).OnComplete(() => popUp.SetActive(false));
+    }
+
+    public void ExitGameSession()
+    {
+        Time.TimeScale = 1f;
+        LevelController? level = Level();
+        if (level != null) level.ResetEverything();
+    }
+
+    public void GoToGameOver()
+    {
+        SoundManager? sound = SoundManager.Instance;
+        if (sound != null) sound.PlaySound(sound.button);
+    }
+
+    /// <summary>The page contract: the in-match page may go at once.</summary>
+    public void OnUIDisabling(Action<bool> isFinished) => isFinished(true);
+
+    private static LevelController? Level()
+    {
+        Controller? registry = Controller.self;
+        return registry != null && registry.levelController != null ? registry.levelController : null;
+    }
+
+    private static ScoreHandler? PlayerScoreHandler()
+    {
+        PlayerView? leader = Controller.self?.playerController?.playerView;
+        if (leader == null) return null;
+        PlayerCommonViews? hub = leader.thisPlayerCommonView;
+        ScoreHandler? score = hub != null ? hub.scoreHandler : null;
+        if (score == null) score = leader.GameObject.GetComponent<ScoreHandler>();
+        return score != null ? score : null;
+    }
 }

@@ -8,7 +8,8 @@ public static class PagePreview
 {
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
-        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages];
+        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
+         "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -84,6 +85,19 @@ public static class PagePreview
                 gift.StopAllRoutines();
                 if (gift.UICar != null) gift.UICar.Transform.LocalPosition = Vector3.Zero;
                 break;
+            case "gameplay":
+            case "exit":
+                screens.UI.Show(screens.UI.gamePlayTemplate, false, false);
+                world.CreateObject("PreviewHud").AddComponent<PreviewHud>().isExitOpen = page == "exit";
+                break;
+            case "gameover":
+            case "defeat":
+                GlobalData.isPlayerDead = page == "defeat";
+                LevelController.dayCounter = 3;
+                LevelController.dragonCounter = 7;
+                world.Store.SetInt(Preferences.VirtualCurrency, 1250);
+                screens.UI.Show(screens.UI.gameOverTemplate, false, false);
+                break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
                 break;
@@ -110,5 +124,53 @@ public static class PagePreview
         water.Mesh = IslandArt.Sea();
         water.SharedMaterial = new Material("sea", Shaders.Water) { Color = Color.White };
         ui.Show(ui.purchaseTemplate, true, false);
+    }
+}
+
+/// <summary>Fills a previewed in-match page with a plausible moment of a day, once the page has started.</summary>
+public sealed class PreviewHud : Component
+{
+    public bool isExitOpen;
+
+    [NonSerialized] private bool isFilled;
+
+    private static readonly (string Name, int Score)[] Rows = [("Player61204", 512), ("Player23817", 470), ("You", 455), ("Player77310", 391), ("Player50112", 350)];
+
+    protected override void LateUpdate()
+    {
+        UIGamePlay? page = UIGamePlay.Instance;
+        if (isFilled || page == null) return;
+        isFilled = true;
+        for (int r = 0; r < page.leaderBoardText.Count && r < Rows.Length; r++)
+        {
+            bool mine = Rows[r].Name == "You";
+            Text name = page.leaderBoardText[r], score = page.leaderBoardScores[r];
+            name.Content = (r + 1) + ". " + Rows[r].Name;
+            score.Content = Rows[r].Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            name.Color = score.Color = mine ? Color.Yellow : Color.White;
+            name.Bold = score.Bold = mine;
+        }
+        if (page.taskDescription != null) page.taskDescription.Content = "COLLECT 10 EGGS";
+        if (page.taskCounter != null) page.taskCounter.Content = "3/10";
+        if (page.taskCompleteBonusText != null) page.taskCompleteBonusText.Content = "100";
+        if (page.taskPanel != null) page.taskPanel.SetActive(true);
+        if (page.dayTimer != null) page.dayTimer.Content = "0:42";
+        if (page.nextSpawnFillUPImge != null) page.nextSpawnFillUPImge.FillAmount = 0.65f;
+        Show(page.speedCountDownPane, page.speedFillImage, 0.7f);
+        Show(page.shieldCountDownPane, page.shieldFillImage, 0.35f);
+        UIGamePlayCurrency.UpdateCurrency(1250);
+        if (isExitOpen && page.exitPlanelPopUP != null)
+        {
+            page.exitPlanelPopUP.Transform.LocalScale = Vector3.One;
+            page.exitPlanelPopUP.SetActive(true);
+        }
+    }
+
+    private static void Show(GameObject? pane, Image? fill, float amount)
+    {
+        if (pane == null) return;
+        pane.Transform.LocalScale = Vector3.One;
+        pane.SetActive(true);
+        if (fill != null) fill.FillAmount = amount;
     }
 }

@@ -10,7 +10,7 @@ public static class ScreensContent
     public const string Folder = "Pages/";
     public const string NavigationName = "Navigation";
 
-    /// <summary>What <see cref="Build"/> made; the scene adds the in-match and game-over templates to <see cref="UI"/>.</summary>
+    /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record Screens(UI UI, Navigation Navigation, PopUp PopUp, UIMessage Message, GameObject Menu)
     {
         /// <summary>The reward pop-up and coin offer layer.</summary>
@@ -32,6 +32,8 @@ public static class ScreensContent
         ui.menuTemplate = menuTemplate;
         ui.purchaseTemplate = Template(world, ShopPage.Name, ShopPage.Build);
         Template(world, GiftPage.Name, GiftPage.Build);
+        ui.gamePlayTemplate = Template(world, GamePlayPage.Name, GamePlayPage.Build);
+        ui.gameOverTemplate = Template(world, GameOverPage.Name, GameOverPage.Build);
         ui.iLoadingPanel = LoadingPanel.Build(root.Transform, "LoadingPanel", PageStyle.LoadingPanelOrder);
 
         GameObject menu = world.Instantiate(menuTemplate, canvas.Transform);

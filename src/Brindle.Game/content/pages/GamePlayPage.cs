@@ -1,0 +1,227 @@
+namespace Brindle.Game.Content;
+
+/// <summary>
+/// The in-match page template. Along the top: the live leaderboard on the left; the day timer,
+/// the day label and the next-child bar in the middle with the boost count-downs under them; the
+/// coin count, the exit button and the daily task on the right. The bottom corners stay clear for
+/// the joystick and the fire button, which sit on a HUD canvas of their own. The exit pop-up
+/// opens over everything with its own dimming.
+/// </summary>
+public static class GamePlayPage
+{
+    public const string Name = "GamePlay";
+    public const int LeaderBoardRows = 5;
+
+    private const float BoardWidth = 520f, RowHeight = 50f, BoardTop = 78f;
+    private const float TaskWidth = 470f, TaskHeight = 210f;
+    private const float PaneSize = 124f;
+
+    public static GameObject Build(World world)
+    {
+        GameObject root = PageStyle.PageTemplate(world, Name);
+        UIButton buttons = root.AddComponent<UIButton>();
+        UIGamePlay page = root.AddComponent<UIGamePlay>();
+        Transform t = root.Transform;
+
+        LeaderBoard(t, page);
+        DayClock(t, page);
+        NextChildBar(t, page);
+        BoostPanes(t, page);
+        Coins(t);
+        Button exit = PageStyle.RoundButton(t, "ExitButton", "icon/close", PageStyle.Secondary, PageStyle.SecondaryShade,
+            PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
+        exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
+        TaskPanel(t, page);
+        ExitPopUp(t, buttons, page);
+        return root;
+    }
+
+    private static void LeaderBoard(Transform page, UIGamePlay ui)
+    {
+        float height = BoardTop + LeaderBoardRows * RowHeight + 22f;
+        GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(30f, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
+        Transform c = card.Transform;
+        PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
+        PageStyle.Label(c, "Title", "LEADERBOARD", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
+            new Vector2(380f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+
+        for (int r = 0; r < LeaderBoardRows; r++)
+        {
+            float y = -BoardTop - r * RowHeight - RowHeight * 0.5f;
+            // Every other row a touch lighter, so the eye keeps its line across to the score.
+            if (r % 2 == 0)
+            {
+                GameObject stripe = PageStyle.Node(c, "Stripe" + r, PageStyle.Top, new Vector2(0f, y), new Vector2(BoardWidth - 36f, RowHeight - 4f), PageStyle.Center);
+                PageStyle.AddImage(stripe, PageStyle.Round, PageStyle.TextLight.WithAlpha(0.06f));
+            }
+            Text name = PageStyle.PlainLabel(c, "Name" + r, "", 32f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(34f, y),
+                new Vector2(340f, RowHeight), TextAnchor.MiddleLeft, bold: false, pivot: new Vector2(0f, 0.5f));
+            Fit(name, 22f);
+            Text score = PageStyle.PlainLabel(c, "Score" + r, "", 32f, PageStyle.TextLight, PageStyle.TopRight, new Vector2(-34f, y),
+                new Vector2(120f, RowHeight), TextAnchor.MiddleRight, bold: false, pivot: new Vector2(1f, 0.5f));
+            Fit(score, 22f);
+            ui.leaderBoardText.Add(name);
+            ui.leaderBoardScores.Add(score);
+        }
+    }
+
+    private static void DayClock(Transform page, UIGamePlay ui)
+    {
+        GameObject clock = PageStyle.Card(page, "DayTimer", PageStyle.Top, new Vector2(0f, -26f), new Vector2(300f, 118f), PageStyle.PanelSolid, border: 7f);
+        ui.dayTimer = PageStyle.Label(clock.Transform, "Time", UIGamePlay.TimerAtStart, 84f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 2f), new Vector2(260f, 104f));
+        ui.dayCounter = PageStyle.Label(page, "DayCounter", UIGamePlay.DayLabelPrefix + "1", 44f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -152f), new Vector2(360f, 58f));
+    }
+
+    private static void NextChildBar(Transform page, UIGamePlay ui)
+    {
+        GameObject bar = PageStyle.Node(page, "NextChild", PageStyle.Top, new Vector2(20f, -222f), new Vector2(400f, 44f));
+        PageStyle.AddImage(bar, PageStyle.Pill, PageStyle.PanelBorder);
+        GameObject trough = PageStyle.FillNode(bar.Transform, "Trough");
+        trough.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
+        trough.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
+        PageStyle.AddImage(trough, PageStyle.Pill, PageStyle.Overlay.WithAlpha(0.8f));
+        GameObject fillNode = PageStyle.FillNode(trough.Transform, "Fill");
+        Image fill = PageStyle.AddImage(fillNode, PageStyle.Pill, PageStyle.Reward);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        ui.nextSpawnFillUPImge = fill;
+
+        // The egg breaks out of the bar's left end: the bar fills toward the next hatchling.
+        GameObject badge = PageStyle.Node(bar.Transform, "EggBadge", new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(76f));
+        PageStyle.AddImage(badge, PageStyle.Circle, PageStyle.PanelBorder);
+        PageStyle.IconImage(badge.Transform, "Egg", IconArt.Egg.Sprite, PageStyle.Center, Vector2.Zero, 58f);
+    }
+
+    private static void BoostPanes(Transform page, UIGamePlay ui)
+    {
+        ui.visionCountDownPane = Pane(page, "VisionCountDown", IconArt.Vision, -160f, out ui.visionFillImage);
+        ui.speedCountDownPane = Pane(page, "SpeedCountDown", IconArt.Speed, 0f, out ui.speedFillImage);
+        ui.shieldCountDownPane = Pane(page, "ShieldCountDown", IconArt.Shield, 160f, out ui.shieldFillImage);
+    }
+
+    // A round count-down: the boost's icon inside a ring that empties as the boost runs out.
+    private static GameObject Pane(Transform page, string name, IconArt.Icon icon, float x, out Image? fill)
+    {
+        GameObject pane = PageStyle.Node(page, name, PageStyle.Top, new Vector2(x, -330f), new Vector2(PaneSize), PageStyle.Center);
+        PageStyle.AddImage(pane, PageStyle.Circle, PageStyle.PanelBorder);
+        GameObject ring = PageStyle.FillNode(pane.Transform, "Ring");
+        ring.GetOrAddRectTransform().OffsetMin = new Vector2(5f);
+        ring.GetOrAddRectTransform().OffsetMax = new Vector2(-5f);
+        Image ringFill = PageStyle.AddImage(ring, PageStyle.Circle, icon.Fill);
+        ringFill.Type = ImageType.Filled;
+        ringFill.FillMethod = FillMethod.Radial360;
+        ringFill.FillOrigin = FillOrigin.RadialTop;
+        ringFill.FillAmount = 1f;
+        GameObject hole = PageStyle.FillNode(pane.Transform, "Hole");
+        hole.GetOrAddRectTransform().OffsetMin = new Vector2(17f);
+        hole.GetOrAddRectTransform().OffsetMax = new Vector2(-17f);
+        PageStyle.AddImage(hole, PageStyle.Circle, PageStyle.PanelSolid);
+        PageStyle.IconImage(pane.Transform, "Icon", icon.Sprite, PageStyle.Center, Vector2.Zero, PaneSize * 0.5f);
+        pane.SetActive(false);
+        fill = ringFill;
+        return pane;
+    }
+
+    private static void Coins(Transform page)
+    {
+        GameObject coins = PageStyle.Node(page, "Coins", PageStyle.TopRight, new Vector2(-170f, -38f), new Vector2(290f, 96f));
+        PageStyle.AddImage(coins, PageStyle.Pill, PageStyle.PanelBorder);
+        GameObject body = PageStyle.FillNode(coins.Transform, "Body");
+        body.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
+        body.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
+        PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
+        PageStyle.IconImage(coins.Transform, "Coin", IconArt.Coin.Sprite, new Vector2(0f, 0.5f), new Vector2(-22f, 0f), 104f, PageStyle.Gold);
+        UIGamePlayCurrency currency = coins.AddComponent<UIGamePlayCurrency>();
+        currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(94f, 0f),
+            new Vector2(180f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+    }
+
+    private static void TaskPanel(Transform page, UIGamePlay ui)
+    {
+        GameObject card = PageStyle.Card(page, "TaskPanel", PageStyle.TopRight, new Vector2(-30f, -168f), new Vector2(TaskWidth, TaskHeight), PageStyle.Panel);
+        Transform c = card.Transform;
+        PageStyle.Label(c, "Title", "DAILY TASK", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(30f, -36f),
+            new Vector2(300f, 44f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+
+        Text description = PageStyle.PlainLabel(c, "Description", "", 34f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(30f, -66f),
+            new Vector2(TaskWidth - 60f, 76f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 1f));
+        description.AutoSize = true;
+        description.MinFontSize = 22f;
+        description.MaxFontSize = 34f;
+        ui.taskDescription = description;
+
+        ui.taskCounter = PageStyle.Label(c, "Counter", "0/0", 44f, PageStyle.TextLight, PageStyle.BottomLeft, new Vector2(30f, 38f),
+            new Vector2(200f, 56f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+
+        // The bonus: a gold pill with a star, paid into the clan score when the task is done.
+        GameObject bonus = PageStyle.Node(c, "Bonus", PageStyle.BottomRight, new Vector2(-26f, 38f), new Vector2(170f, 60f), new Vector2(1f, 0.5f));
+        PageStyle.AddImage(bonus, PageStyle.Pill, PageStyle.GoldShade);
+        PageStyle.IconImage(bonus.Transform, "Star", "icon/star", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 44f, PageStyle.TextLight);
+        PageStyle.PlainLabel(bonus.Transform, "Plus", "+", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(22f, 50f));
+        Text bonusText = PageStyle.PlainLabel(bonus.Transform, "Amount", "0", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(80f, 0f),
+            new Vector2(76f, 50f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        Fit(bonusText, 24f);
+        ui.taskCompleteBonusText = bonusText;
+
+        ui.taskPanel = card;
+        card.SetActive(false);
+    }
+
+    private static void ExitPopUp(Transform page, UIButton buttons, UIGamePlay ui)
+    {
+        GameObject dim = PageStyle.FillNode(page, "ExitDim");
+        Image dimImage = PageStyle.AddImage(dim, null, PageStyle.Overlay.WithAlpha(0f), raycastTarget: true);
+
+        GameObject box = PageStyle.Card(page, "ExitPopUp", PageStyle.Center, Vector2.Zero, new Vector2(860f, 600f), PageStyle.PanelSolid, border: 10f);
+        Transform b = box.Transform;
+        PageStyle.Label(b, "Title", "PAUSED", 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(700f, 120f));
+        Text body = PageStyle.PlainLabel(b, "Body", "Leave now and your next game starts again from day 1.", 40f, PageStyle.TextMuted,
+            PageStyle.Center, new Vector2(0f, 40f), new Vector2(700f, 120f), bold: false);
+        body.LineSpacing = 1.1f;
+
+        Button resume = PageStyle.PillButton(b, "Resume", "RESUME", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+            PageStyle.Bottom, new Vector2(-190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
+        resume.AddPersistentListener(buttons, static x => x.CloseExitPopUp());
+        Button leave = PageStyle.PillButton(b, "Leave", "LEAVE", "icon/back", PageStyle.Danger, PageStyle.DangerShade,
+            PageStyle.Bottom, new Vector2(190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
+        leave.AddPersistentListener(buttons, static x => x.ExitGameSession());
+
+        box.SetActive(false);
+        dim.SetActive(false);
+        ui.exitPlanelPopUP = box;
+        // Driven from the page root, which stays active while the dimming is hidden.
+        ExitPopUpDim follower = page.GameObject.AddComponent<ExitPopUpDim>();
+        follower.box = box;
+        follower.dim = dimImage;
+    }
+
+    private static void Fit(Text text, float min)
+    {
+        text.Wrap = false;
+        text.AutoSize = true;
+        text.MinFontSize = min;
+        text.MaxFontSize = text.FontSize;
+    }
+}
+
+/// <summary>The exit pop-up's dimming: shown with the box and as dark as the box has grown.</summary>
+public sealed class ExitPopUpDim : Component
+{
+    public const float MaxAlpha = 0.6f;
+
+    public GameObject? box;
+    public Image? dim;
+
+    protected override void LateUpdate()
+    {
+        if (box == null || dim == null) return;
+        bool shown = box.ActiveSelf;
+        GameObject dimObject = dim.GameObject;
+        if (dimObject.ActiveSelf != shown) dimObject.SetActive(shown);
+        if (!shown) return;
+        float alpha = MaxAlpha * Mathx.Clamp(box.Transform.LocalScale.X, 0f, 1f);
+        if (dim.Color.A != alpha) dim.Alpha = alpha;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Brindle.Game.Match;
+
+/// <summary>
+/// The live leaderboard of the in-match page: every 1.5 s the clan list is re-sorted by score in
+/// place (its order is the ranking), placeholder clans creep upward, and the page's rows are
+/// rewritten with the player's clan in yellow bold, in the last row when it is not among the top.
+/// </summary>
+public partial class OpponentController
+{
+    public const string PlayerClanName = "You";
+    public const float LeaderBoardTick = 1.5f;
+
+    private static readonly WaitForSeconds leaderBoardWait = new(LeaderBoardTick);
+
+    public bool isLeaderBordUpdating;
+    public DragonClanInfo? tmpDragonInfo;
+    public int mainPlayerLeaderBoardNumber;
+    public bool isShownMainPlayerScoreInUI;
+    public int tmpIndx;
+
+    /// <summary>Starts the board; it runs once per scene, until the in-match page is gone.</summary>
+    public void UpdateLeaderBoard()
+    {
+        if (isLeaderBordUpdating) return;
+        isLeaderBordUpdating = true;
+        List<DragonClanInfo> clans = activeClanParentList;
+        for (int i = 0; i < clans.Count; i++)
+        {
+            DragonClanInfo clan = clans[i];
+            if (IsPlayersClan(clan)) clan.GameObject.Name = PlayerClanName;
+        }
+        StartRoutine(LeaderBoardTicks());
+    }
+
+    private IEnumerator LeaderBoardTicks()
+    {
+        Log.Info("leaderboard");
+        while (UIGamePlay.Instance != null)
+        {
+            SortLeaderBoard();
+            UpdateInUI();
+            yield return leaderBoardWait;
+        }
+    }
+
+    /// <summary>
+    /// One exchange sort, highest score first; after each position's pass a placeholder there may
+    /// gain a few points. Equal scores are not swapped, but the sort is not stable.
+    /// </summary>
+    public void SortLeaderBoard()
+    {
+        List<DragonClanInfo> clans = activeClanParentList;
+        // A clan destroyed with its objects has no score to rank.
+        for (int i = clans.Count - 1; i >= 0; i--)
+            if (clans[i] == null) clans.RemoveAt(i);
+
+        int n = clans.Count;
+        for (int i = 0; i < n - 1; i++)
+        {
+            for (int j = i + 1; j < n; j++)
+            {
+                if (clans[i].GetThisClanGeneralScore() < clans[j].GetThisClanGeneralScore())
+                {
+                    tmpDragonInfo = clans[i];
+                    clans[i] = clans[j];
+                    clans[j] = tmpDragonInfo;
+                }
+            }
+            if (clans[i].isThisPlaceHolder) clans[i].AddPlaceHolderScore();
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (!IsPlayersClan(clans[i])) continue;
+            mainPlayerLeaderBoardNumber = i;
+            break;
+        }
+    }
+
+    /// <summary>Writes the page's rows from the current ranking.</summary>
+    public void UpdateInUI()
+    {
+        UIGamePlay? page = UIGamePlay.Instance;
+        if (page == null) return;
+        List<Text> names = page.leaderBoardText;
+        List<Text> scores = page.leaderBoardScores;
+        int rows = Math.Min(names.Count, scores.Count);
+        List<DragonClanInfo> clans = activeClanParentList;
+        isShownMainPlayerScoreInUI = false;
+
+        for (int r = 0; r < rows; r++)
+        {
+            Text name = names[r], score = scores[r];
+            if (name == null || score == null) continue;
+            DragonClanInfo? clan = r < clans.Count ? clans[r] : null;
+            if (clan == null)
+            {
+                name.Enabled = false;
+                score.Enabled = false;
+                continue;
+            }
+            // A row hidden while the list was short shows again once a clan fills it.
+            name.Enabled = true;
+            score.Enabled = true;
+            bool mine = clan.GameObject.Layer == LayerName.Player();
+            if (mine) isShownMainPlayerScoreInUI = true;
+            WriteRow(name, score, r, clan, mine);
+        }
+
+        if (isShownMainPlayerScoreInUI || rows == 0) return;
+        tmpIndx = rows - 1;
+        DragonClanInfo? player = (uint)mainPlayerLeaderBoardNumber < (uint)clans.Count ? clans[mainPlayerLeaderBoardNumber] : null;
+        if (player == null || !IsPlayersClan(player)) player = mainPlayerClanInfo;
+        if (player == null || names[tmpIndx] == null || scores[tmpIndx] == null) return;
+        names[tmpIndx].Enabled = true;
+        scores[tmpIndx].Enabled = true;
+        WriteRow(names[tmpIndx], scores[tmpIndx], mainPlayerLeaderBoardNumber, player, true);
+    }
+
+    private static void WriteRow(Text name, Text score, int rank, DragonClanInfo clan, bool highlighted)
+    {
+        name.Content = (rank + 1).ToString(CultureInfo.InvariantCulture) + ". " + clan.GameObject.Name;
+        score.Content = clan.GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture);
+        Color colour = highlighted ? Color.Yellow : Color.White;
+        name.Color = score.Color = colour;
+        name.Bold = score.Bold = highlighted;
+    }
+
+    // Placeholders have no leader hub, so they are never the player's.
+    private static bool IsPlayersClan(DragonClanInfo? clan)
+    {
+        if (clan == null || clan.isThisPlaceHolder) return false;
+        PlayerCommonViews? hub = clan.thisClanParentCommonView;
+        return hub != null && hub.isThisMainPlayer;
+    }
+}
