@@ -273,7 +273,7 @@ public static class ZelkAdPanels
         screen.nativePatch = patch;
 
         // Icon ad, floating at the left edge.
-        GameObject icon = PageStyle.Node(t, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, 180f), new Vector2(170f), new Vector2(0f, 0.5f));
+        GameObject icon = PageStyle.Node(t, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(170f), new Vector2(0f, 0.5f));
         PageStyle.AddImage(icon, PageStyle.Circle, PageStyle.Secondary, raycastTarget: true);
         PageStyle.IconImage(icon.Transform, "Picture", "icon/gift", PageStyle.Center, Vector2.Zero, 100f);
         icon.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickIcon());
