@@ -121,29 +121,16 @@ public sealed class TweenRunner
     public Sequence Sequence() => new(this);
 
     /// <summary>Blends a named colour of a material (for example "_BaseColor", "_Color", "pulseColor").</summary>
-    public Tween DOColor(Material material, Color endValue, string property, float duration)
-    {
-        Tween t = To(() => material.GetColor(property), c => material.SetColor(property, c), endValue, duration);
-        t.SetTargetCore(material);
-        return t;
-    }
+    public Tween DOColor(Material material, Color endValue, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Color, endValue, 0f, duration);
 
     /// <summary>Blends the alpha of a named colour of a material, leaving its red, green and blue as they are each frame.</summary>
-    public Tween DOFade(Material material, float alpha, string property, float duration)
-    {
-        Tween t = To(() => material.GetColor(property).A,
-            a => material.SetColor(property, material.GetColor(property).WithAlpha(a)), alpha, duration);
-        t.SetTargetCore(material);
-        return t;
-    }
+    public Tween DOFade(Material material, float alpha, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Alpha, default, alpha, duration);
 
     /// <summary>Blends a named number of a material (for example "_pulse", "_mix").</summary>
-    public Tween DOFloat(Material material, float endValue, string property, float duration)
-    {
-        Tween t = To(() => material.GetFloat(property), v => material.SetFloat(property, v), endValue, duration);
-        t.SetTargetCore(material);
-        return t;
-    }
+    public Tween DOFloat(Material material, float endValue, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Float, default, endValue, duration);
 
     // ---------------------------------------------------------------- by target
 
