@@ -8,11 +8,11 @@ internal sealed class MaterialTween : Tween
 {
     internal enum Channel { Color, Alpha, Float }
 
-    private readonly Material material;
-    private readonly string property;
-    private readonly Channel channel;
-    private readonly Color toColor;
-    private readonly float toValue;
+    private Material material;
+    private string property;
+    private Channel channel;
+    private Color toColor;
+    private float toValue;
     private Color fromColor;
     private float fromValue;
 
@@ -27,6 +27,20 @@ internal sealed class MaterialTween : Tween
         fromColor = toColor;
         fromValue = toValue;
         SetTargetCore(material);
+    }
+
+    /// <summary>Plays again as a new tween when over; false (and untouched) otherwise.</summary>
+    internal bool TryReplay(Material newMaterial, string newProperty, Channel newChannel, Color newColor, float newValue, float newDuration, Ease newEase)
+    {
+        if (!CanReplay) return false;
+        material = newMaterial;
+        property = newProperty;
+        channel = newChannel;
+        toColor = fromColor = newColor;
+        toValue = fromValue = newValue;
+        SetTargetCore(newMaterial);
+        ResetForReplay(newDuration, newEase);
+        return true;
     }
 
     private protected override void Startup()

@@ -132,6 +132,18 @@ public sealed class TweenRunner
     public Tween DOFloat(Material material, float endValue, string property, float duration) =>
         new MaterialTween(this, material, property, MaterialTween.Channel.Float, default, endValue, duration);
 
+    /// <summary>
+    /// <see cref="DOFloat(Material, float, string, float)"/>, playing the tween in <paramref name="reuse"/>
+    /// again when it is over (else making one and storing it there): a pulse looping all game allocates nothing.
+    /// </summary>
+    public Tween DOFloat(ref Tween? reuse, Material material, float endValue, string property, float duration)
+    {
+        if (reuse is MaterialTween m && ReferenceEquals(m.runner, this)
+            && m.TryReplay(material, property, MaterialTween.Channel.Float, default, endValue, duration, DefaultEase))
+            return m;
+        return reuse = DOFloat(material, endValue, property, duration);
+    }
+
     // ---------------------------------------------------------------- by target
 
     /// <summary>Kills the tweens whose target is <paramref name="target"/>; with <paramref name="complete"/> they jump to their end with callbacks first. Returns how many.</summary>
