@@ -243,7 +243,7 @@ public partial class ScoreHandler : Component
     private void ShowGain()
     {
         int n = ChildCount();
-        if (childDragonCounter != null) childDragonCounter.Content = n.ToString(CultureInfo.InvariantCulture);
+        if (childDragonCounter != null) childDragonCounter.Content = NumberText.Of(n);
         isUpdatingScore = false;
         if (n < 1) return;
         if (healthBarPanel != null) healthBarPanel.SetActive(false);
@@ -255,7 +255,7 @@ public partial class ScoreHandler : Component
     {
         int n = ChildCount();
         Text? label = childDragonCounter;
-        if (label != null) label.Content = n.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Content = NumberText.Of(n);
         isUpdatingScore = false;
         if (label != null) label.DOColor(counterRecoverColor, 0.2f);
         if (n > 0) return;
@@ -279,7 +279,7 @@ public partial class ScoreHandler : Component
         int whole = (int)currentHealth;
         if (whole == shownHP && HPNumber.Content.Length > 0) return;
         shownHP = whole;
-        HPNumber.Content = whole.ToString(CultureInfo.InvariantCulture);
+        HPNumber.Content = NumberText.Of(whole);
     }
 
     public void ToggelHealthBar(bool isEnabel)
