@@ -45,6 +45,7 @@ public partial class ScoreHandler : Component
 
     // The hit points last written, so steady damage does not build a new string every step.
     [NonSerialized] private int shownHP = int.MinValue;
+    [NonSerialized] private Action? blinkDone;
 
     protected override void Awake()
     {
@@ -332,7 +333,7 @@ public partial class ScoreHandler : Component
         World.Tweens.Sequence()
             .Append(healthBar.DOColor(dimmed, 0.1f))
             .Append(healthBar.DOColor(col, 0.1f))
-            .OnComplete(() => isBlinking = false);
+            .OnComplete(blinkDone ??= () => isBlinking = false); // Performance: one delegate per unit, not one per blink.
     }
 
     public void CloseUI()
