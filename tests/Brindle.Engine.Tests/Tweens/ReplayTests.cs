@@ -52,6 +52,28 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_replayed_material_number_starts_from_the_value_it_finds_and_takes_the_new_settings()
+    {
+        var w = new TweenWorld();
+        var m = new Material("m");
+        Tween? slot = null;
+        Tween first = w.Tweens.DOFloat(ref slot, m, 1f, "_pulse", 0.5f).SetEase(Ease.Linear);
+        w.Steps(3);
+        Assert.False(first.IsActive);
+        Assert.Equal(1f, m.GetFloat("_pulse"));
+
+        m.SetFloat("_pulse", 0f);
+        Tween again = w.Tweens.DOFloat(ref slot, m, 2f, "_pulse", 1f);
+        Assert.Same(first, again);
+        Assert.Equal(w.Tweens.DefaultEase, again.Ease);
+        Assert.Same(m, again.Target);
+        w.Steps(2); // half way on out-quad: 0.75 of the way
+        Assert.Equal(1.5f, m.GetFloat("_pulse"), 3);
+        w.Steps(2);
+        Assert.Equal(2f, m.GetFloat("_pulse"));
+    }
+
+    [Fact]
     public void Replaying_allocates_nothing()
     {
         var w = new TweenWorld();
