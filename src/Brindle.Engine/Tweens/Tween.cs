@@ -31,6 +31,7 @@ public abstract class Tween
     internal bool realTime;
 
     internal bool active = true;
+    internal bool registered; // in its runner's list
     internal bool done;
     internal bool paused;
     internal bool started;
@@ -119,6 +120,28 @@ public abstract class Tween
 
     /// <summary>Delay plus every round; an endless tween counts one round (as it does inside a sequence).</summary>
     internal float FullDuration => delay + duration * (loops < 0 ? 1 : loops);
+
+    /// <summary>Over, let go of by its runner and in no sequence: it may be played again as new.</summary>
+    internal bool CanReplay => !active && !registered && parent is null;
+
+    /// <summary>Back to the state of a tween just made, and registered again (see <see cref="TweenRunner"/>'s replaying To).</summary>
+    private protected void ResetForReplay(float newDuration, Ease newEase)
+    {
+        duration = newDuration > 0f && float.IsFinite(newDuration) ? newDuration : 0f;
+        ease = newEase;
+        onStart = onUpdate = onComplete = null;
+        link = null;
+        delay = 0f;
+        loops = 1;
+        loopType = default;
+        realTime = false;
+        paused = false;
+        started = false;
+        delayElapsed = 0f;
+        ResetState();
+        active = true;
+        runner.Register(this);
+    }
 
     internal virtual bool IsOrphan =>
         (targetObject is not null && targetObject.IsDestroyed) || (link is not null && link.IsDestroyed);

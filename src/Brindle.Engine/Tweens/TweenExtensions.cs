@@ -45,6 +45,13 @@ public static class TweenExtensions
             ? t.DORotateQuaternion(Rotation.Euler(eulerDegrees), duration)
             : Runner(t).To(t, static x => x.EulerAngles, static (x, v) => x.EulerAngles = v, eulerDegrees, duration);
 
+    /// <summary>
+    /// <see cref="DORotate(Transform, Vector3, float, RotateMode)"/> the shortest way, playing the tween in
+    /// <paramref name="reuse"/> again when it is over, so a re-aim repeated all game long allocates nothing.
+    /// </summary>
+    public static Tween DORotate(this Transform t, Vector3 eulerDegrees, float duration, ref Tween? reuse) =>
+        Runner(t).To(ref reuse, t, static x => x.Rotation, static (x, v) => x.Rotation = v, Quaternion.Normalize(Rotation.Euler(eulerDegrees)), duration);
+
     public static Tween DOLocalRotate(this Transform t, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast
             ? t.DOLocalRotateQuaternion(Rotation.Euler(eulerDegrees), duration)

@@ -80,6 +80,31 @@ public sealed class TweenRunner
         where TTarget : class =>
         new ValueTween<TTarget, Quaternion, QuaternionValue>(this, target, getter, setter, endValue, duration);
 
+    /// <summary>
+    /// As the target form of To, but plays the tween in <paramref name="reuse"/> again when it is over
+    /// (else makes a new one and stores it there). For a tween a component starts over and over, such
+    /// as a re-aim every half second per dragon: no allocation after the first. Keep the handle private.
+    /// </summary>
+    public Tween To<TTarget>(ref Tween? reuse, TTarget target, Func<TTarget, Quaternion> getter, Action<TTarget, Quaternion> setter, Quaternion endValue, float duration)
+        where TTarget : class =>
+        Replay<TTarget, Quaternion, QuaternionValue>(ref reuse, target, getter, setter, endValue, duration);
+
+    public Tween To<TTarget>(ref Tween? reuse, TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float endValue, float duration)
+        where TTarget : class =>
+        Replay<TTarget, float, FloatValue>(ref reuse, target, getter, setter, endValue, duration);
+
+    private Tween Replay<TTarget, T, TValue>(ref Tween? reuse, TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter, T endValue, float duration)
+        where TTarget : class
+        where TValue : struct, ITweenValue<T>
+    {
+        if (reuse is ValueTween<TTarget, T, TValue> v && ReferenceEquals(v.runner, this)
+            && v.TryReplay(target, getter, setter, endValue, duration, DefaultEase))
+            return v;
+        var made = new ValueTween<TTarget, T, TValue>(this, target, getter, setter, endValue, duration);
+        reuse = made;
+        return made;
+    }
+
     /// <summary>Calls <paramref name="onValue"/> with a number going from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public Tween Float(float from, float to, float duration, Action<float> onValue) =>
         new ValueTween<object, float, FloatValue>(this, from, to, onValue, duration);
@@ -96,28 +121,27 @@ public sealed class TweenRunner
     public Sequence Sequence() => new(this);
 
     /// <summary>Blends a named colour of a material (for example "_BaseColor", "_Color", "pulseColor").</summary>
-    public Tween DOColor(Material material, Color endValue, string property, float duration)
-    {
-        Tween t = To(() => material.GetColor(property), c => material.SetColor(property, c), endValue, duration);
-        t.SetTargetCore(material);
-        return t;
-    }
+    public Tween DOColor(Material material, Color endValue, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Color, endValue, 0f, duration);
 
     /// <summary>Blends the alpha of a named colour of a material, leaving its red, green and blue as they are each frame.</summary>
-    public Tween DOFade(Material material, float alpha, string property, float duration)
-    {
-        Tween t = To(() => material.GetColor(property).A,
-            a => material.SetColor(property, material.GetColor(property).WithAlpha(a)), alpha, duration);
-        t.SetTargetCore(material);
-        return t;
-    }
+    public Tween DOFade(Material material, float alpha, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Alpha, default, alpha, duration);
 
     /// <summary>Blends a named number of a material (for example "_pulse", "_mix").</summary>
-    public Tween DOFloat(Material material, float endValue, string property, float duration)
+    public Tween DOFloat(Material material, float endValue, string property, float duration) =>
+        new MaterialTween(this, material, property, MaterialTween.Channel.Float, default, endValue, duration);
+
+    /// <summary>
+    /// <see cref="DOFloat(Material, float, string, float)"/>, playing the tween in <paramref name="reuse"/>
+    /// again when it is over (else making one and storing it there): a pulse looping all game allocates nothing.
+    /// </summary>
+    public Tween DOFloat(ref Tween? reuse, Material material, float endValue, string property, float duration)
     {
-        Tween t = To(() => material.GetFloat(property), v => material.SetFloat(property, v), endValue, duration);
-        t.SetTargetCore(material);
-        return t;
+        if (reuse is MaterialTween m && ReferenceEquals(m.runner, this)
+            && m.TryReplay(material, property, MaterialTween.Channel.Float, default, endValue, duration, DefaultEase))
+            return m;
+        return reuse = DOFloat(material, endValue, property, duration);
     }
 
     // ---------------------------------------------------------------- by target
@@ -182,7 +206,11 @@ public sealed class TweenRunner
 
     // ---------------------------------------------------------------- world side
 
-    internal void Register(Tween tween) => tweens.Add(tween);
+    internal void Register(Tween tween)
+    {
+        tween.registered = true;
+        tweens.Add(tween);
+    }
 
     internal void Update(float scaledDelta, float realDelta)
     {
@@ -199,6 +227,7 @@ public sealed class TweenRunner
                 else if (!t.paused) Step(t, t.realTime ? realDelta : scaledDelta);
             }
             if (t.active && t.parent is null) tweens[kept++] = t;
+            else t.registered = false;
         }
         // Keep the newcomers, in order, behind the survivors.
         for (int i = count; i < tweens.Count; i++) tweens[kept++] = tweens[i];

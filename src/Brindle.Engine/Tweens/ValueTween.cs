@@ -44,13 +44,13 @@ internal sealed class ValueTween<TTarget, T, TValue> : Tween
     where TTarget : class
     where TValue : struct, ITweenValue<T>
 {
-    private readonly TTarget? owner;
-    private readonly Func<TTarget, T>? ownerGet;
-    private readonly Action<TTarget, T>? ownerSet;
+    private TTarget? owner;
+    private Func<TTarget, T>? ownerGet;
+    private Action<TTarget, T>? ownerSet;
     private readonly Func<T>? get;
     private readonly Action<T>? set;
     private readonly bool fixedStart;
-    private readonly T to;
+    private T to;
     private T from;
 
     public ValueTween(TweenRunner runner, TTarget owner, Func<TTarget, T> getter, Action<TTarget, T> setter, T to, float duration)
@@ -81,6 +81,20 @@ internal sealed class ValueTween<TTarget, T, TValue> : Tween
         this.from = from;
         this.to = to;
         fixedStart = true;
+    }
+
+    /// <summary>Plays again as a new target-form tween when over; false (and untouched) otherwise.</summary>
+    internal bool TryReplay(TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter, T endValue, float newDuration, Ease newEase)
+    {
+        if (!CanReplay || ownerGet is null) return false;
+        owner = target;
+        ownerGet = getter;
+        ownerSet = setter;
+        to = endValue;
+        from = endValue;
+        SetTargetCore(target);
+        ResetForReplay(newDuration, newEase);
+        return true;
     }
 
     private protected override void Startup()

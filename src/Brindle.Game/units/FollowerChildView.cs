@@ -47,6 +47,8 @@ public class FollowerChildView : Component
     public float tmpRotateAngle;
     public PlayerCommonViews? thisCommonView;
 
+    [NonSerialized] private Tween? reaimTween;
+
     private static readonly int FallInLandHash = Animator.StringToHash("FallInLand");
 
     // ---------------------------------------------------------------- creation
@@ -231,7 +233,8 @@ public class FollowerChildView : Component
 
         // Re-aim at the slot a little off to one side, so a flock spreads out.
         float yaw = Rotation.ToEuler(look).Y + RandomFlip();
-        Transform.DORotate(new Vector3(0f, yaw, 0f), 0.2f);
+        // Performance: the re-aim comes every 0.25-0.5 s per child; replaying one tween allocates nothing.
+        Transform.DORotate(new Vector3(0f, yaw, 0f), 0.2f, ref reaimTween);
         moveRotationTimer = World.Random.Range(0f, 0.25f);
     }
 

@@ -27,6 +27,7 @@ public class HealthHandler : Component
 
     // The children hit by one shared blow: a child that dies of its share leaves the real list.
     [NonSerialized] private readonly List<PlayerCommonViews> sharingChildren = new();
+    [NonSerialized] private Action? flashDone;
 
     // A volume stays in contact for many steps: its identity is looked up once.
     [NonSerialized] private Collider? lastHostile;
@@ -273,7 +274,7 @@ public class HealthHandler : Component
         World.Tweens.Sequence()
             .Append(World.Tweens.DOColor(mat, hitColor, "_Color", 0.05f))
             .Append(World.Tweens.DOColor(mat, Color.White, "_Color", 0.05f))
-            .OnComplete(() => isReducingLife = false);
+            .OnComplete(flashDone ??= () => isReducingLife = false); // Performance: one delegate per unit, not one per flash.
     }
 
     public void SetItsCommonView(PlayerCommonViews cmnView) => commonView = cmnView;

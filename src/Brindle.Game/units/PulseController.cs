@@ -295,10 +295,11 @@ public class EnemyPulseController : Component
     private IEnumerator<object?> Pulse(Material mat)
     {
         var round = new WaitForSeconds(pulseTime);
+        Tween? pulse = null; // Performance: one tween replayed each round rather than one made per round per enemy.
         while (true)
         {
             mat.SetFloat(PulseProperty, 0.1f);
-            World.Tweens.DOFloat(mat, 1.1f, PulseProperty, pulseTime).SetEase(Ease.OutQuart).SetLink(GameObject);
+            World.Tweens.DOFloat(ref pulse, mat, 1.1f, PulseProperty, pulseTime).SetEase(Ease.OutQuart).SetLink(GameObject);
             yield return round;
         }
     }

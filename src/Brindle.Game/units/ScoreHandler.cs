@@ -45,6 +45,7 @@ public partial class ScoreHandler : Component
 
     // The hit points last written, so steady damage does not build a new string every step.
     [NonSerialized] private int shownHP = int.MinValue;
+    [NonSerialized] private Action? blinkDone;
 
     protected override void Awake()
     {
@@ -243,7 +244,7 @@ public partial class ScoreHandler : Component
     private void ShowGain()
     {
         int n = ChildCount();
-        if (childDragonCounter != null) childDragonCounter.Content = n.ToString(CultureInfo.InvariantCulture);
+        if (childDragonCounter != null) childDragonCounter.Content = NumberText.Of(n);
         isUpdatingScore = false;
         if (n < 1) return;
         if (healthBarPanel != null) healthBarPanel.SetActive(false);
@@ -255,7 +256,7 @@ public partial class ScoreHandler : Component
     {
         int n = ChildCount();
         Text? label = childDragonCounter;
-        if (label != null) label.Content = n.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.Content = NumberText.Of(n);
         isUpdatingScore = false;
         if (label != null) label.DOColor(counterRecoverColor, 0.2f);
         if (n > 0) return;
@@ -279,7 +280,7 @@ public partial class ScoreHandler : Component
         int whole = (int)currentHealth;
         if (whole == shownHP && HPNumber.Content.Length > 0) return;
         shownHP = whole;
-        HPNumber.Content = whole.ToString(CultureInfo.InvariantCulture);
+        HPNumber.Content = NumberText.Of(whole);
     }
 
     public void ToggelHealthBar(bool isEnabel)
@@ -332,7 +333,7 @@ public partial class ScoreHandler : Component
         World.Tweens.Sequence()
             .Append(healthBar.DOColor(dimmed, 0.1f))
             .Append(healthBar.DOColor(col, 0.1f))
-            .OnComplete(() => isBlinking = false);
+            .OnComplete(blinkDone ??= () => isBlinking = false); // Performance: one delegate per unit, not one per blink.
     }
 
     public void CloseUI()
