@@ -92,6 +92,13 @@ public static class SpriteArt
         ("yellow", new(1.00f, 0.86f, 0.25f)),
         ("cyan", new(0.45f, 0.85f, 0.95f)),
         ("gray", new(0.60f, 0.62f, 0.66f)),
+        // The catalogue's creatures by the names their icons carry.
+        ("forest", new(0.35f, 0.78f, 0.35f)),
+        ("fire", new(0.92f, 0.30f, 0.25f)),
+        ("wizard", new(0.30f, 0.55f, 0.95f)),
+        ("battle", new(0.65f, 0.40f, 0.90f)),
+        ("genie", new(0.45f, 0.85f, 0.95f)),
+        ("golden", new(1.00f, 0.76f, 0.20f)),
     ];
 
     // One cache per shape hint: unknown names resolve by the hint.
