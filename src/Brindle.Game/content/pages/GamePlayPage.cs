@@ -19,8 +19,10 @@ public static class GamePlayPage
     public static GameObject Build(World world)
     {
         GameObject root = PageStyle.PageTemplate(world, Name);
-        UIButton buttons = root.AddComponent<UIButton>();
         UIGamePlay page = root.AddComponent<UIGamePlay>();
+        // Not on the page object: the leave button reaches the page by sending "ExitGameSession"
+        // to it, and a button component there would answer its own message for ever.
+        UIButton buttons = PageStyle.Node(root.Transform, "Buttons").AddComponent<UIButton>();
         Transform t = root.Transform;
 
         LeaderBoard(t, page);

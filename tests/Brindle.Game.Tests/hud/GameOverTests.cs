@@ -1,0 +1,132 @@
+using Brindle.Engine;
+using Brindle.Engine.Storage;
+using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Screens;
+using static Brindle.Game.Match.LevelController;
+using static Brindle.Game.Tests.Hud.HudScene;
+
+namespace Brindle.Game.Tests.Hud;
+
+public class GameOverTests
+{
+    [Fact]
+    public void A_day_that_ran_out_pays_its_coins_and_carries_the_clan_to_the_next_day()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("VIRTUAL_CURRENCY", 100);
+        TestWorld game = Start(new HudOptions { Opponents = false }, store);
+        Play(game);
+        LeaderHub.currentDayCoinCounter = 37.8f;
+        LeaderHub.generalScore = 212.6f;
+        int children = LeaderHub.childDragonList.Count;
+        Assert.Equal(4, children);
+
+        Registry.levelController!.LevelFinished();
+        game.Step();
+        UIGameOver page = GameOver;
+        Assert.Equal(137, store.GetInt("VIRTUAL_CURRENCY"));
+        Assert.Equal("137", page.totalCoinNumber!.Content);
+        Assert.Equal("一天过去了", page.header!.Content);
+        Assert.Equal("1", page.totalDayCounter!.Content);
+        Assert.Equal("4", page.totalDragonNumber!.Content);
+        Assert.True(page.continueButtonPanel!.ActiveSelf);
+        Assert.False(page.restartButtonPanel!.ActiveSelf);
+        Assert.True(page.continueButton!.Interactable);
+        Assert.True(GlobalData.isGameOver);
+        Assert.Equal([2, 4, 212], new[] { dayCounter, dragonCounter, generalScore });
+        Assert.Equal(IconArt.DragonForest.Sprite, page.playerIcon!.Sprite!.Name);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_death_pays_nothing_and_stores_a_fresh_start()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("VIRTUAL_CURRENCY", 50);
+        store.SetInt("LAST_SELECTED_SKIN_INDEX", 3);
+        // Day 4 of a run: the scene restores a clan of five and goes straight into play.
+        TestWorld game = new(store: store);
+        dayCounter = 4;
+        dragonCounter = 5;
+        generalScore = 300;
+        nextTargetScore = 120;
+        isThisNextDay = true;
+        game.World.LoadScene(w => Build(w, new HudOptions { Opponents = false }));
+        game.RunUntil(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 30);
+        Assert.Equal(5, LeaderHub.childDragonList.Count);
+        LeaderHub.currentDayCoinCounter = 20f;
+
+        KillLeader();
+        game.Step();
+        UIGameOver page = GameOver;
+        Assert.True(GlobalData.isPlayerDead);
+        Assert.Equal(50, store.GetInt("VIRTUAL_CURRENCY"));
+        Assert.Equal("玩家被击败", page.header!.Content);
+        Assert.Equal("4", page.totalDayCounter!.Content);
+        Assert.Equal("0", page.totalDragonNumber!.Content);
+        Assert.True(page.restartButtonPanel!.ActiveSelf);
+        Assert.False(page.continueButtonPanel!.ActiveSelf);
+        Assert.Equal([1, 0, 60], new[] { dayCounter, dragonCounter, generalScore });
+        Assert.Equal(IconArt.MageWizard.Sprite, page.playerIcon!.Sprite!.Name);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_menu_button_clears_the_day_counters_and_the_menu_waits_for_play()
+    {
+        TestWorld game = Start(new HudOptions { Opponents = false });
+        Play(game);
+        Registry.levelController!.LevelFinished();
+        game.Step();
+        Assert.Equal(2, dayCounter);
+
+        ButtonOf(Page, "Menu").Press();
+        Assert.Equal(1, dayCounter);
+        Assert.False(isThisNextDay);
+        Controller before = Registry;
+        game.RunUntil(() => Controller.self != null && Controller.self != before, 120);
+        game.Run(30);
+        Assert.Equal("MainMenu", Page.Name);
+        Assert.True(UIMenu.Instance!.playButtonObj!.ActiveSelf);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(3.0, 2, 3, false)]
+    [InlineData(12.0, 2, 12, true)]
+    [InlineData(4.0, 9, 9, false)]
+    public void A_running_score_over_the_best_is_stored_and_celebrated_above_five(double score, int best, int stored, bool celebrated)
+    {
+        var game = new TestWorld();
+        game.Store.SetInt("best_score_key", best);
+        game.World.Platform.GamesServices.SignIn(null);
+        game.Step();
+        ScoreManager manager = game.World.CreateObject("ScoreManager").AddComponent<ScoreManager>();
+        ScoreManager.score = score;
+        bool asked = false;
+        manager.SetBestScore(ok => asked = ok);
+        Assert.Equal(stored, ScoreManager.GetBestScore());
+        Assert.Equal(celebrated, asked);
+        IReadOnlyList<long> board = game.World.Platform.GamesServices.GetLeaderboard(CONSTANT.LEADERBOARD_ID);
+        Assert.Equal(score > best, board.Count > 0 && board[0] == (long)score);
+    }
+
+    [Fact]
+    public void The_score_labels_take_both_of_a_pair_and_do_nothing_without_a_page()
+    {
+        var game = new TestWorld();
+        UIGameOverScore.UpdateCurrentScore(5);
+        UIGameOverScore.UpdateBestScore(5);
+        UIGameOverScore labels = game.World.CreateObject("Scores").AddComponent<UIGameOverScore>();
+        Text[] texts = new Text[4];
+        for (int i = 0; i < 4; i++) texts[i] = game.World.CreateObject("Label" + i).AddUI<Text>();
+        labels.currentScoreText = texts[0];
+        labels.currentScoreText2 = texts[1];
+        labels.bestScoreText = texts[2];
+        labels.bestScoreText2 = texts[3];
+        UIGameOverScore.UpdateBestScore(120);
+        UIGameOverScore.UpdateCurrentScore(30);
+        Assert.Equal(["30", "30", "BEST 120", "BEST 120"], texts.Select(t => t.Content));
+    }
+}

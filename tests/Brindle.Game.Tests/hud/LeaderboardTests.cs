@@ -1,0 +1,80 @@
+using System.Globalization;
+using Brindle.Engine;
+using Brindle.Game.Match;
+using static Brindle.Game.Tests.Hud.HudScene;
+
+namespace Brindle.Game.Tests.Hud;
+
+public class LeaderboardTests
+{
+    private static OpponentController Director => Registry.opponentController!;
+
+    private static void AssertRow(int row, string name, string score, bool highlighted)
+    {
+        Text n = MatchPage.leaderBoardText[row], s = MatchPage.leaderBoardScores[row];
+        Assert.Equal(name, n.Content);
+        Assert.Equal(score, s.Content);
+        Assert.Equal(highlighted ? Color.Yellow : Color.White, n.Color);
+        Assert.Equal(highlighted ? Color.Yellow : Color.White, s.Color);
+        Assert.Equal(highlighted, n.Bold);
+        Assert.Equal(highlighted, s.Bold);
+        Assert.True(n.Enabled && s.Enabled);
+    }
+
+    private static string Label(int rank, DragonClanInfo clan) =>
+        rank.ToString(CultureInfo.InvariantCulture) + ". " + clan.GameObject.Name;
+
+    [Fact]
+    public void On_the_first_tick_the_player_is_last_and_shown_in_the_last_row()
+    {
+        TestWorld game = Start(new HudOptions { DayLength = 30f });
+        Play(game);
+        List<DragonClanInfo> clans = Director.activeClanParentList;
+        int n = clans.Count;
+        Assert.InRange(n, 102, 121);
+        Assert.Equal(n - 1, Director.mainPlayerLeaderBoardNumber);
+        Assert.Equal("You", clans[n - 1].GameObject.Name);
+
+        for (int r = 0; r < 4; r++) AssertRow(r, Label(r + 1, clans[r]), clans[r].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false);
+        AssertRow(4, n.ToString(CultureInfo.InvariantCulture) + ". You", "0", true);
+        Assert.False(Director.isShownMainPlayerScoreInUI);
+        Assert.Single(game.LogSink.Entries, e => e.Message == "leaderboard");
+    }
+
+    [Fact]
+    public void A_player_among_the_top_rows_is_highlighted_there_from_the_next_tick()
+    {
+        TestWorld game = Start(new HudOptions { DayLength = 30f });
+        Play(game);
+        LeaderHub.generalScore = 100_000f;
+        game.Run(95);
+        List<DragonClanInfo> clans = Director.activeClanParentList;
+        AssertRow(0, "1. You", "100000", true);
+        AssertRow(4, Label(5, clans[4]), clans[4].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false);
+        Assert.True(Director.isShownMainPlayerScoreInUI);
+        Assert.Equal(0, Director.mainPlayerLeaderBoardNumber);
+    }
+
+    [Fact]
+    public void Rows_without_a_clan_are_hidden_and_the_board_stops_with_the_day()
+    {
+        TestWorld game = Start(new HudOptions { DayLength = 30f, PlaceHolders = false });
+        Play(game);
+        Assert.Equal(3, Director.activeClanParentList.Count);
+        for (int r = 3; r < 5; r++)
+        {
+            Assert.False(MatchPage.leaderBoardText[r].Enabled);
+            Assert.False(MatchPage.leaderBoardScores[r].Enabled);
+        }
+        Assert.True(Director.isShownMainPlayerScoreInUI);
+
+        // Once the page has gone the board sorts no more: the list keeps its order whatever the scores do.
+        Registry.levelController!.LevelFinished();
+        game.Step();
+        DragonClanInfo last = Director.activeClanParentList[^1];
+        last.thisClanParentCommonView!.generalScore = 1_000_000f;
+        game.Run(200);
+        Assert.Same(last, Director.activeClanParentList[^1]);
+        game.AssertNoErrors();
+    }
+}
