@@ -36,9 +36,10 @@ public class ScoreManager : Component
     public void SetBestScore(Action<bool>? isToCelebrate)
     {
         if (score <= GetBestScore()) return;
+        // The games services' leaderboard, and through the social service the score achievements.
+        if (SocialService.Instance != null) SocialService.SetScore(score);
+        else if (World.Platform.GamesServices.IsSignedIn) World.Platform.GamesServices.ReportScore((long)score, CONSTANT.LEADERBOARD_ID, null);
         World.Store.SetInt(CONSTANT.BEST_SCORE_KEY, (int)score);
-        // The games services' leaderboard and the score achievements.
-        SocialService.SetScore(score);
         if (score > 5) isToCelebrate?.Invoke(true);
     }
 
