@@ -12,7 +12,7 @@ public static class GamePlayPage
     public const string Name = "GamePlay";
     public const int LeaderBoardRows = 5;
 
-    private const float BoardWidth = 520f, RowHeight = 50f, BoardTop = 78f;
+    private const float BoardWidth = 480f, RowHeight = 50f, BoardTop = 78f;
     private const float TaskWidth = 470f, TaskHeight = 210f;
     private const float PaneSize = 124f;
 
@@ -45,7 +45,7 @@ public static class GamePlayPage
         Transform c = card.Transform;
         PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
         PageStyle.Label(c, "Title", "LEADERBOARD", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
-            new Vector2(380f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+            new Vector2(360f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
         for (int r = 0; r < LeaderBoardRows; r++)
         {
@@ -57,10 +57,10 @@ public static class GamePlayPage
                 PageStyle.AddImage(stripe, PageStyle.Round, PageStyle.TextLight.WithAlpha(0.06f));
             }
             Text name = PageStyle.PlainLabel(c, "Name" + r, "", 32f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(34f, y),
-                new Vector2(340f, RowHeight), TextAnchor.MiddleLeft, bold: false, pivot: new Vector2(0f, 0.5f));
+                new Vector2(310f, RowHeight), TextAnchor.MiddleLeft, bold: false, pivot: new Vector2(0f, 0.5f));
             Fit(name, 22f);
             Text score = PageStyle.PlainLabel(c, "Score" + r, "", 32f, PageStyle.TextLight, PageStyle.TopRight, new Vector2(-34f, y),
-                new Vector2(120f, RowHeight), TextAnchor.MiddleRight, bold: false, pivot: new Vector2(1f, 0.5f));
+                new Vector2(110f, RowHeight), TextAnchor.MiddleRight, bold: false, pivot: new Vector2(1f, 0.5f));
             Fit(score, 22f);
             ui.leaderBoardText.Add(name);
             ui.leaderBoardScores.Add(score);
@@ -76,7 +76,7 @@ public static class GamePlayPage
 
     private static void NextChildBar(Transform page, UIGamePlay ui)
     {
-        GameObject bar = PageStyle.Node(page, "NextChild", PageStyle.Top, new Vector2(20f, -222f), new Vector2(400f, 44f));
+        GameObject bar = PageStyle.Node(page, "NextChild", PageStyle.Top, new Vector2(20f, -222f), new Vector2(360f, 44f));
         PageStyle.AddImage(bar, PageStyle.Pill, PageStyle.PanelBorder);
         GameObject trough = PageStyle.FillNode(bar.Transform, "Trough");
         trough.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
@@ -98,9 +98,9 @@ public static class GamePlayPage
 
     private static void BoostPanes(Transform page, UIGamePlay ui)
     {
-        ui.visionCountDownPane = Pane(page, "VisionCountDown", IconArt.Vision, -160f, out ui.visionFillImage);
+        ui.visionCountDownPane = Pane(page, "VisionCountDown", IconArt.Vision, -140f, out ui.visionFillImage);
         ui.speedCountDownPane = Pane(page, "SpeedCountDown", IconArt.Speed, 0f, out ui.speedFillImage);
-        ui.shieldCountDownPane = Pane(page, "ShieldCountDown", IconArt.Shield, 160f, out ui.shieldFillImage);
+        ui.shieldCountDownPane = Pane(page, "ShieldCountDown", IconArt.Shield, 140f, out ui.shieldFillImage);
     }
 
     // A round count-down: the boost's icon inside a ring that empties as the boost runs out.
