@@ -82,7 +82,7 @@ public static class GameScene
         HudContent.Controls controls = HudContent.Steering(world, hud.Transform);
         registry.gameController = match.AddComponent<GameController>();
         registry.playerController = match.AddComponent<PlayerController>();
-        registry.taskController = match.AddComponent<TaskController>();
+        registry.taskController = Tasks.Build(world, match.Transform);
         registry.dragonSelectController = ShopIsland.Build(world, match.Transform);
 
         LevelController level = match.AddComponent<LevelController>();

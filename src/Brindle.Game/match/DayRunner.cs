@@ -43,12 +43,15 @@ public static class DayRunner
             return new DayResult(day, false, 0, 0, 0, 0, 0, frames, clock.Elapsed.TotalMilliseconds);
         }
 
-        StartPlay(registry);
+        // The in-match page starts and ends the day itself; without one, the day is started here
+        // and ends after its length of game time.
+        bool paged = StartPlay(world, registry, frameSeconds);
+        if (paged) frames++;
         Autopilot.Attach(world, autopilotSeed);
 
         float dayLength = level != null ? level.dayNightCycleTime : 60f;
         double start = world.Time.Time;
-        while (frames < maxFrames && !GlobalData.isGameOver && !LeaderDead() && world.Time.Time - start < dayLength)
+        while (frames < maxFrames && !GlobalData.isGameOver && !LeaderDead() && (paged || world.Time.Time - start < dayLength))
         {
             world.Step(frameSeconds);
             frames++;
@@ -65,15 +68,20 @@ public static class DayRunner
 
     // What the main menu and the in-match page do when a day starts. The menu's start is what
     // clears an earlier day's death, so a run of days does not stop at once after one.
-    private static void StartPlay(Controller registry)
+    private static bool StartPlay(World world, Controller registry, float frameSeconds)
     {
         GlobalData.isPlayerDead = false;
+        GlobalData.isGameOver = false;
         if (registry.gameController != null) registry.gameController.DoPlay();
+        world.Step(frameSeconds);
+        if (UIGamePlay.Instance != null) return true;
+
         GlobalData.isGameOver = false;
         GlobalData.isInGamePlay = true;
         if (registry.levelController != null) registry.levelController.StartNewDayCycle();
         if (registry.opponentController != null) registry.opponentController.StartMovement();
         LevelController.isThisNextDay = true;
+        return false;
     }
 
     private static DayResult Summarise(int day, int frames, double ms)

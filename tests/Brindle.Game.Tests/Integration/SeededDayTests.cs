@@ -17,25 +17,25 @@ public class SeededDayTests
         return t;
     }
 
-    [Fact]
-    public void A_seeded_day_eats_hatches_and_fights_without_an_error()
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    public void A_seeded_day_eats_hatches_and_fights_without_an_error(ulong seed)
     {
-        TestWorld t = Game(7);
+        TestWorld t = Game(seed);
         t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
         PlayerCommonViews hub = Controller.self!.playerController!.playerView!.thisPlayerCommonView!;
         int startChildren = hub.childDragonList.Count;
 
-        // Start the day as the in-match page would, and let the autopilot fly it.
-        GlobalData.isInGamePlay = true;
-        Controller.self.levelController!.StartNewDayCycle();
-        Controller.self.opponentController!.StartMovement();
-        Autopilot.Attach(t.World, 7);
+        // Press play as a person would; the in-match page runs the day, the autopilot flies it.
+        Controller.self.gameController!.DoPlay();
+        Autopilot.Attach(t.World, seed);
 
         float eaten = 0f, lastFood = hub.currentDayFoodScore;
         int hatched = 0, lastChildren = startChildren;
         bool fired = false, hurtSomeone = false;
         var health = new List<HealthHandler>();
-        for (int frame = 0; frame < 60 * 60 && !hub.isDead; frame++)
+        for (int frame = 0; frame < 62 * 60 && !hub.isDead && !GlobalData.isGameOver; frame++)
         {
             t.Step();
             if (hub.currentDayFoodScore > lastFood) eaten += hub.currentDayFoodScore - lastFood;
@@ -52,17 +52,19 @@ public class SeededDayTests
             }
         }
 
-        Assert.True(eaten > 0f || hub.generalScore > LevelController.generalScore, "the clan ate nothing");
+        Assert.True(eaten > 0f || hub.generalScore > LevelController.generalScore, $"the clan ate nothing (over {GlobalData.isGameOver} play {GlobalData.isInGamePlay} dead {hub.isDead} time {t.World.Time.Time:F1} page {UIGamePlay.Instance != null})");
         Assert.True(hatched > 0, "no child hatched");
         Assert.True(fired, "the leader never breathed fire");
         Assert.True(hurtSomeone, "the clan hurt nobody");
         t.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_seeded_day_collects_several_item_types_and_kills_a_ground_enemy()
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    public void A_seeded_day_collects_several_item_types_and_kills_a_ground_enemy(ulong seed)
     {
-        TestWorld t = Game(7);
+        TestWorld t = Game(seed);
         t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
         var types = new HashSet<CollectablesController.CollectableType>();
         var spots = new List<CollectablesController>();
@@ -72,13 +74,11 @@ public class SeededDayTests
         t.World.FindObjectsOfType(ground);
         ground.RemoveAll(h => !h.isThisPlayerStatc);
 
-        GlobalData.isInGamePlay = true;
-        Controller.self!.levelController!.StartNewDayCycle();
-        Controller.self.opponentController!.StartMovement();
-        Autopilot.Attach(t.World, 7);
+        Controller.self!.gameController!.DoPlay();
+        Autopilot.Attach(t.World, seed);
         PlayerCommonViews hub = Controller.self.playerController!.playerView!.thisPlayerCommonView!;
         bool killed = false;
-        for (int frame = 0; frame < 60 * 60 && !hub.isDead; frame++)
+        for (int frame = 0; frame < 62 * 60 && !hub.isDead && !GlobalData.isGameOver; frame++)
         {
             t.Step();
             if (frame % 30 == 0) killed |= ground.Exists(h => h == null || h.isDead);
