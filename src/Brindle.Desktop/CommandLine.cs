@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden: draws a fixed screen of UI pieces and saves a picture.</summary>
     public string? UiCheckPath { get; set; }
 
+    /// <summary>Hidden developer option: draw this page preview and save it to the screenshot path.</summary>
+    public string? PageName { get; set; }
+
     /// <summary>Seconds of game time before the screenshot when --after is not given.</summary>
     public const float DefaultAfter = 2f;
 }
@@ -105,6 +108,10 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inline, name, out string check, out error)) return false;
                     options.RenderCheckPath = check;
                     break;
+                case "--page":
+                    if (!TakeValue(args, ref i, inline, name, out string page, out error)) return false;
+                    options.PageName = page;
+                    break;
                 case "--ui-check":
                     if (!TakeValue(args, ref i, inline, name, out string ui, out error)) return false;
                     options.UiCheckPath = ui;
@@ -119,6 +126,7 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window: drop --headless.", out error);
         if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);
         if (options.After is not null && options.ScreenshotPath is null) return Fail("--after goes with --screenshot.", out error);
+        if (options.PageName is not null && options.Headless) return Fail("--page needs the window: drop --headless.", out error);
         return true;
     }
 

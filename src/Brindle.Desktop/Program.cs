@@ -16,6 +16,7 @@ public static class Program
         }
         if (options.RenderCheckPath is not null) return DevTools.RenderCheck.Run(options);
         if (options.UiCheckPath is not null) return DevTools.UiCheck.Run(options);
+        if (options.PageName is not null) return DevTools.PageCheck.Run(options);
         return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
     }
 }

@@ -20,6 +20,10 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(["--ui-check", "ui.png"], out o, out error), error);
         Assert.Equal("ui.png", o.UiCheckPath);
         Assert.DoesNotContain("--ui-check", CommandLine.HelpText);
+
+        Assert.True(CommandLine.TryParse(["--page", "shop", "--screenshot", "shop.png"], out o, out error), error);
+        Assert.Equal("shop", o.PageName);
+        Assert.False(CommandLine.TryParse(["--page", "shop", "--headless"], out _, out _));
     }
 
     [Theory]
