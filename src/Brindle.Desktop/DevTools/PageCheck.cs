@@ -19,18 +19,13 @@ public static class PageCheck
         }
         using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
         if (window is null) return 1;
-        var world = new World(new WorldOptions { Seed = options.Seed ?? 1, Log = log, ScreenWidth = window.Width, ScreenHeight = window.Height });
-        Brindle.Game.Services.GameWorld.Bind(world);
-        window.Attach(world);
-        world.LoadScene(w => PagePreview.BuildPreviewScene(w, options.PageName!));
-        for (int i = 0; i < Frames && !window.CloseRequested; i++)
+        string page = options.PageName!;
+        World world = CheckWindow.NewWorld(window, options, log, w =>
         {
-            window.BeginFrame(world);
-            world.Step(1f / 60f);
-            window.DrawFrame(world);
-        }
-        window.BeginFrame(world);
-        world.Step(1f / 60f);
-        return window.DrawFrame(world, options.ScreenshotPath ?? options.PageName + ".png") ? 0 : 1;
+            // The page's static helpers (preferences, wallet) reach this world.
+            Brindle.Game.Services.GameWorld.Bind(w);
+            PagePreview.BuildPreviewScene(w, page);
+        });
+        return CheckWindow.PlayAndSave(window, world, Frames, options.ScreenshotPath ?? page + ".png") ? 0 : 1;
     }
 }

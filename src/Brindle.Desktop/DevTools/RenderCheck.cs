@@ -24,9 +24,7 @@ public static class RenderCheck
         using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
         if (window is null) return 1;
 
-        var world = new World(new WorldOptions { Seed = options.Seed ?? 1, Log = log, ScreenWidth = window.Width, ScreenHeight = window.Height });
-        window.Attach(world);
-        world.LoadScene(Build);
+        World world = CheckWindow.NewWorld(window, options, log, Build);
         world.Step(0f);
 
         // The same scene measured twice under the same load: once without its overlay (the

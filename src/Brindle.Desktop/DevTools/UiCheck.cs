@@ -21,18 +21,8 @@ public static class UiCheck
         log.AddSink(new ConsoleLogSink());
         using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
         if (window is null) return 1;
-        var world = new World(new WorldOptions { Seed = options.Seed ?? 1, Log = log, ScreenWidth = window.Width, ScreenHeight = window.Height });
-        window.Attach(world);
-        world.LoadScene(Build);
-        for (int i = 0; i < Frames && !window.CloseRequested; i++)
-        {
-            window.BeginFrame(world);
-            world.Step(1f / 60f);
-            window.DrawFrame(world);
-        }
-        window.BeginFrame(world);
-        world.Step(1f / 60f);
-        bool ok = window.DrawFrame(world, options.UiCheckPath!);
+        World world = CheckWindow.NewWorld(window, options, log, Build);
+        bool ok = CheckWindow.PlayAndSave(window, world, Frames, options.UiCheckPath!);
         var s = window.Stats;
         var o = window.OverlayStats;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
