@@ -37,6 +37,9 @@ public class TaskController : Component
     public List<Task> taskList = new();
     public Task? currentDayTask;
 
+    /// <summary>Every kill or collect the player's clan makes, whether or not it is today's task.</summary>
+    public event Action<taskType>? Counted;
+
     public static int taskIndx;
     public static bool isTaskComplete = true;
     public static int counter;
@@ -62,6 +65,7 @@ public class TaskController : Component
     /// <summary>Counts one matching kill or collected item of the player's clan.</summary>
     public void UpdateTaskCounter(taskType type)
     {
+        Counted?.Invoke(type);
         Task? task = currentDayTask;
         if (isTaskComplete || task == null || type != task.taskType) return;
         counter++;

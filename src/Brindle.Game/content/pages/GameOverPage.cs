@@ -27,6 +27,7 @@ public static class GameOverPage
         page.header = PageStyle.Label(c, "Header", UIGameOver.DaySurvivedHeader, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -78f), new Vector2(CardWidth - 100f, 116f));
 
         page.playerIcon = Medallion(c);
+        ScoreLabels(c, root);
         Summary(c, page);
 
         page.continueButtonPanel = ContinuePanel(c, buttons, page);
@@ -34,7 +35,7 @@ public static class GameOverPage
 
         Offers(t, buttons, page);
 
-        GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(300f, -190f), new Vector2(230f, 76f), PageStyle.Danger, border: 6f);
+        GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(300f, -150f), new Vector2(230f, 76f), PageStyle.Danger, border: 6f);
         best.Transform.LocalRotation = Rotation.Euler(0f, 0f, -8f);
         PageStyle.Label(best.Transform, "Text", "NEW BEST!", 36f, PageStyle.TextLight, PageStyle.Center, Vector2.Zero, new Vector2(210f, 64f));
         best.SetActive(false);
@@ -56,6 +57,15 @@ public static class GameOverPage
         face.GetOrAddRectTransform().OffsetMax = new Vector2(-10f);
         PageStyle.AddImage(face, PageStyle.Circle, PageStyle.PanelLight);
         return PageStyle.IconImage(ring.Transform, "PlayerIcon", IconArt.DragonForest.Sprite, PageStyle.Center, Vector2.Zero, 170f);
+    }
+
+    // The run's score on the left of the medallion and the best on the right, under the "new best" ribbon.
+    private static void ScoreLabels(Transform card, GameObject root)
+    {
+        UIGameOverScore labels = root.AddComponent<UIGameOverScore>();
+        PageStyle.Label(card, "ScoreCaption", "SCORE", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(-290f, -196f), new Vector2(240f, 44f));
+        labels.currentScoreText = PageStyle.Label(card, "Score", "0", 64f, PageStyle.TextLight, PageStyle.Top, new Vector2(-290f, -256f), new Vector2(240f, 80f));
+        labels.bestScoreText = PageStyle.Label(card, "Best", "BEST 0", 44f, PageStyle.Gold, PageStyle.Top, new Vector2(290f, -244f), new Vector2(250f, 64f));
     }
 
     private static void Summary(Transform card, UIGameOver page)
@@ -192,6 +202,8 @@ public sealed class GameOverShow : Component
             onCelebrate ??= Celebrate;
             scores.SetBestScore(onCelebrate);
         }
+        UIGameOverScore.UpdateCurrentScore(ScoreManager.score);
+        UIGameOverScore.UpdateBestScore(ScoreManager.GetBestScore());
     }
 
     private void Celebrate(bool isToCelebrate)

@@ -30,6 +30,7 @@ public static class GamePlayPage
         NextChildBar(t, page);
         BoostPanes(t, page);
         Coins(t);
+        RunScorePill(t, root);
         Button exit = PageStyle.RoundButton(t, "ExitButton", "icon/close", PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
@@ -140,6 +141,24 @@ public static class GamePlayPage
             new Vector2(180f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
     }
 
+    // The run's score beside the coins: it counts the player's kills across the days survived.
+    private static void RunScorePill(Transform page, GameObject root)
+    {
+        GameObject pill = PageStyle.Node(page, "Score", PageStyle.TopRight, new Vector2(-490f, -38f), new Vector2(250f, 96f));
+        PageStyle.AddImage(pill, PageStyle.Pill, PageStyle.PanelBorder);
+        GameObject body = PageStyle.FillNode(pill.Transform, "Body");
+        body.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
+        body.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
+        PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
+        PageStyle.IconImage(pill.Transform, "Trophy", "icon/trophy", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 72f, PageStyle.Gold);
+        UIGamePlayScore labels = pill.AddComponent<UIGamePlayScore>();
+        labels.currentScoreText = PageStyle.Label(pill.Transform, "Count", "0", 50f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(90f, 0f),
+            new Vector2(150f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+
+        RunScore run = root.AddComponent<RunScore>();
+        run.scores = root.AddComponent<ScoreManager>();
+    }
+
     private static void TaskPanel(Transform page, UIGamePlay ui)
     {
         GameObject card = PageStyle.Card(page, "TaskPanel", PageStyle.TopRight, new Vector2(-30f, -168f), new Vector2(TaskWidth, TaskHeight), PageStyle.Panel);
@@ -225,5 +244,46 @@ public sealed class ExitPopUpDim : Component
         if (!shown) return;
         float alpha = MaxAlpha * Mathx.Clamp(box.Transform.LocalScale.X, 0f, 1f);
         if (dim.Color.A != alpha) dim.Alpha = alpha;
+    }
+}
+
+/// <summary>
+/// What raises the run's score: each kill of the player's clan adds to it (collecting does not), a
+/// fresh run on day 1 starts it from 0, and every rise may reach a score achievement. The game-over
+/// page checks it against the best score.
+/// </summary>
+public class RunScore : Component
+{
+    public ScoreManager? scores;
+
+    [NonSerialized] private TaskController? tasks;
+    [NonSerialized] private Action<TaskController.taskType>? onCounted;
+
+    public static bool IsKill(TaskController.taskType type) => type is TaskController.taskType.OpponentKill
+        or TaskController.taskType.StaticDeagonKill or TaskController.taskType.CrossBowManKill or TaskController.taskType.CannonManKill;
+
+    protected override void Start()
+    {
+        if (scores == null) return;
+        if (LevelController.GetCounter(LevelController.counterType.day) <= 1) scores.ResetScore();
+        UIGamePlayScore.UpdateCurrentScore(ScoreManager.score);
+        tasks = Controller.self != null ? Controller.self.taskController : null;
+        if (tasks == null) return;
+        onCounted ??= OnCounted;
+        tasks.Counted += onCounted;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tasks != null && onCounted != null) tasks.Counted -= onCounted;
+        tasks = null;
+    }
+
+    private void OnCounted(TaskController.taskType type)
+    {
+        if (scores == null || !IsKill(type)) return;
+        scores.IncreaseScore(10);
+        SocialService? social = SocialService.Instance;
+        if (social != null) social.UnlockAchievement();
     }
 }

@@ -96,6 +96,9 @@ public static class PagePreview
                 LevelController.dayCounter = 3;
                 LevelController.dragonCounter = 7;
                 world.Store.SetInt(Preferences.VirtualCurrency, 1250);
+                // A run that beats its best, so the ribbon shows.
+                world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
+                ScoreManager.score = 120;
                 screens.UI.Show(screens.UI.gameOverTemplate, false, false);
                 break;
             default:

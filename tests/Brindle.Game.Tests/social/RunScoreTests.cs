@@ -1,0 +1,112 @@
+using Brindle.Engine;
+using Brindle.Engine.Platform;
+using Brindle.Engine.Storage;
+using Brindle.Game.Ads;
+using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Screens;
+using Brindle.Game.Services;
+using Brindle.Game.Units;
+
+namespace Brindle.Game.Tests.Social;
+
+/// <summary>
+/// The run's score on the real game scene: kills raise it and reach the score achievements, a
+/// survived day carries it over and puts a new best on the games services' leaderboard, and a
+/// death starts the next run from 0.
+/// </summary>
+public class RunScoreTests
+{
+    private const float Frame = 1f / 30f;
+    private const float DayLength = 4f;
+
+    [Fact]
+    public void Kills_raise_the_run_score_which_reaches_the_achievements_the_best_score_and_resets_after_a_death()
+    {
+        TestWorld.ResetProcessState();
+        var sink = new MemoryLogSink();
+        var log = new Logger();
+        log.AddSink(sink);
+        var store = new MemoryKeyValueStore();
+        World world = BrindleGame.Create(new GameOptions { Seed = 5, Store = store, Log = log });
+        var games = (LocalGamesServices)world.Platform.GamesServices;
+        Step(world);
+        StartDay(world);
+
+        // Five kills make 50, an achievement's exact score; collecting counts for the task only.
+        TaskController tasks = Controller.self!.taskController!;
+        for (int i = 0; i < 5; i++) tasks.UpdateTaskCounter(TaskController.taskType.CrossBowManKill);
+        tasks.UpdateTaskCounter(TaskController.taskType.DimondCollect);
+        Assert.Equal(50, ScoreManager.score);
+        Assert.Equal("50", UIGamePlayScore.Instance!.currentScoreText!.Content);
+        Assert.True(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[50]).IsUnlocked);
+        Assert.False(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[100]).IsUnlocked);
+
+        // The day runs out: the best score is stored, reported, shown and celebrated.
+        RunUntil(world, () => UIGameOver.Instance != null, (int)((DayLength + 3f) / Frame));
+        Settle(world);
+        Assert.Equal(50, ScoreManager.GetBestScore());
+        Assert.Equal(50L, games.GetLeaderboard(CONSTANT.LEADERBOARD_ID)[0]);
+        Assert.Equal("50", UIGameOverScore.Instance!.currentScoreText!.Content);
+        Assert.Equal("BEST 50", UIGameOverScore.Instance.bestScoreText!.Content);
+        Assert.True(ScoreManager.isCelebrated);
+
+        // Day 2 goes on from 50; the leader dies at 70, a new best.
+        Controller before = Controller.self!;
+        Controller.self!.gameController!.DoReplay();
+        RunUntil(world, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
+        Assert.Equal("70", Killed(2));
+        PlayerCommonViews leader = Controller.self!.playerController!.playerView!.thisPlayerCommonView!;
+        leader.isDead = true;
+        leader.healthHandler!.OnDead();
+        RunUntil(world, () => UIGameOver.Instance != null, 60);
+        Settle(world);
+        Assert.Equal(70, ScoreManager.GetBestScore());
+        Assert.Equal(70L, games.GetLeaderboard(CONSTANT.LEADERBOARD_ID)[0]);
+
+        // The next run starts from 0 and keeps the best.
+        before = Controller.self!;
+        Controller.self!.gameController!.DoReplay();
+        RunUntil(world, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
+        Assert.Equal(0, ScoreManager.score);
+        Assert.Equal("0", UIGamePlayScore.Instance!.currentScoreText!.Content);
+        Assert.Equal(70, ScoreManager.GetBestScore());
+        Assert.Empty(sink.Errors);
+    }
+
+    private static string Killed(int kills)
+    {
+        for (int i = 0; i < kills; i++) Controller.self!.taskController!.UpdateTaskCounter(TaskController.taskType.OpponentKill);
+        return UIGamePlayScore.Instance!.currentScoreText!.Content;
+    }
+
+    private static void StartDay(World world)
+    {
+        Controller.self!.levelController!.dayNightCycleTime = DayLength;
+        Controller.self.gameController!.DoPlay();
+        RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+    }
+
+    private static void RunUntil(World world, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step(world);
+            if (Controller.self?.levelController is { dayNightCycleTime: > DayLength } level) level.dayNightCycleTime = DayLength;
+        }
+        Assert.True(condition(), $"condition not met within {maxFrames} frames");
+    }
+
+    // The player closes every full-screen ad as soon as it shows: a pausing one holds game time at 0.
+    private static void Step(World world)
+    {
+        world.Step(Frame);
+        DesktopAdSdk? sdk = DesktopAdSdk.Instance;
+        if (sdk != null && sdk.Current != null) sdk.Close();
+    }
+
+    private static void Settle(World world)
+    {
+        for (int i = 0; i < 30; i++) Step(world);
+    }
+}
