@@ -5,7 +5,7 @@ using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
-using Brindle.Game.Tests.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Tests.Screens;
 using Brindle.Game.Units;
 
@@ -159,7 +159,7 @@ public sealed class ShopFixture
         string path = "Test/Clan " + id;
         GameObject? template = world.Resources.LoadTemplate(path);
         if (template != null) return template;
-        template = MatchFixture.ClanTemplate(world, "Clan " + id, 200f);
+        template = MatchScene.BareClanTemplate(world, "Clan " + id, 200f);
         template.AddComponent<ClanOf>().creature = id;
         // On its layers as the game's templates have it, with the breath the player's button lights,
         // so the clan's fire burns items.
