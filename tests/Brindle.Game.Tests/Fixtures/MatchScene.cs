@@ -139,19 +139,9 @@ public sealed class MatchScene
         return spot;
     }
 
-    /// <summary>The button called <paramref name="name"/> under <paramref name="root"/>.</summary>
-    public static Button ButtonOf(GameObject root, string name) => Find(root.Transform, name)!.GameObject.GetComponent<Button>()!;
+    public static Button ButtonOf(GameObject root, string name) => SceneSearch.ButtonOf(root, name);
 
-    public static Transform? Find(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t;
-        foreach (Transform child in t.Children)
-        {
-            Transform? found = Find(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public static Transform? Find(Transform t, string name) => SceneSearch.Find(t, name);
 
     public static void Build(World world, SceneOptions options)
     {
