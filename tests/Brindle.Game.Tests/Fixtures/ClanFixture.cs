@@ -276,6 +276,10 @@ internal sealed class ClanFixture
         return hub;
     }
 
+    /// <summary>An item spot of <paramref name="type"/> at <paramref name="at"/> (see <see cref="SceneParts.ItemSpot"/>).</summary>
+    public CollectablesController AddItem(Vector3 at, CollectablesController.CollectableType type = CollectablesController.CollectableType.egg) =>
+        SceneParts.ItemSpot(World, at, type);
+
     /// <summary>A bare score component on its own unit object, with an overhead display.</summary>
     public (ScoreHandler Score, Overhead Display) AddDisplay(string name, bool hasHealthBar)
     {

@@ -7,6 +7,7 @@ using Brindle.Game.Screens;
 using Brindle.Game.Services;
 using Brindle.Game.Units;
 using Brindle.Game.WorldObjects;
+using CollectableType = Brindle.Game.WorldObjects.CollectablesController.CollectableType;
 using DailyTask = Brindle.Game.Match.TaskController.Task;
 
 namespace Brindle.Game.Tests.Fixtures;
@@ -129,15 +130,8 @@ public sealed class MatchScene
             hub.childDragonList.Add(hub.World.CreateObject("child stand-in").AddComponent<PlayerCommonViews>());
     }
 
-    /// <summary>An item spot in the scene.</summary>
-    public CollectablesController AddItem(Vector3 at, CollectablesController.CollectableType type = CollectablesController.CollectableType.egg)
-    {
-        GameObject go = World.CreateObject("item " + type);
-        go.Transform.Position = at;
-        CollectablesController spot = go.AddComponent<CollectablesController>();
-        spot.thisType = type;
-        return spot;
-    }
+    /// <summary>An item spot of <paramref name="type"/> at <paramref name="at"/> (see <see cref="SceneParts.ItemSpot"/>).</summary>
+    public CollectablesController AddItem(Vector3 at, CollectableType type = CollectableType.egg) => SceneParts.ItemSpot(World, at, type);
 
     public static Button ButtonOf(GameObject root, string name) => SceneSearch.ButtonOf(root, name);
 
@@ -319,5 +313,24 @@ public static class SceneParts
         directorObject.SetActive(true);
         registry.opponentController = director;
         return director;
+    }
+
+    /// <summary>
+    /// An item spot that lies one item of <paramref name="type"/>: on the items' layer with a small
+    /// trigger, so range discs sweep it, but without a menu, model or marker of its own.
+    /// </summary>
+    public static CollectablesController ItemSpot(World world, Vector3 at, CollectableType type = CollectableType.egg)
+    {
+        GameObject go = world.CreateObject("item " + type);
+        go.Transform.Position = at;
+        go.Layer = LayerName.Collectables();
+        go.SetActive(false);
+        CollectablesController spot = go.AddComponent<CollectablesController>();
+        spot.thisType = type;
+        SphereCollider volume = go.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.3f;
+        go.SetActive(true);
+        return spot;
     }
 }

@@ -62,7 +62,7 @@ public class PulseTests
     {
         var fx = new ClanFixture();
         Clan player = fx.AddClan("player", true, Home);
-        CollectablesController item = AddItem(fx, Home + new Vector3(0.8f, 0f, 0f));
+        CollectablesController item = fx.AddItem(Home + new Vector3(0.8f, 0f, 0f));
         Clan ai = fx.AddClan("rival", false, Home - AiSweep * 16.5f, withDisc: true);
 
         fx.RunFor(0.2f);
@@ -145,20 +145,6 @@ public class PulseTests
         Assert.Equal(marked, disc.GetComponent<Collider>()!.Enabled);
         Assert.Equal(marked ? UnitInformation.UnitType.Player : UnitInformation.UnitType.Opponent, disc.GetComponent<UnitInformation>()!.thisType);
         Assert.Equal(marked ? 1.2f : 2f, disc.radious);
-    }
-
-    private static CollectablesController AddItem(ClanFixture fx, Vector3 position)
-    {
-        GameObject go = fx.World.CreateObject("item spot");
-        go.Transform.Position = position;
-        go.Layer = LayerName.Collectables();
-        go.SetActive(false);
-        CollectablesController item = go.AddComponent<CollectablesController>();
-        SphereCollider volume = go.AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = 0.3f;
-        go.SetActive(true);
-        return item;
     }
 
     private static void OnePhysicsStep(ClanFixture fx)
