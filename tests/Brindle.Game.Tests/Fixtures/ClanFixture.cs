@@ -57,6 +57,14 @@ internal sealed class ClanFixture
     /// <summary>Runs whole frames for about <paramref name="seconds"/> of game time.</summary>
     public void RunFor(float seconds) => Game.Run((int)MathF.Round(seconds / TestWorld.Frame));
 
+    /// <summary>The player's clan (see <see cref="AddClan"/>).</summary>
+    public Clan AddPlayerClan(string name, Vector3 position, int followSlots = 3, bool withDisc = false, bool discRenderer = true) =>
+        AddClan(name, true, position, followSlots, withDisc, discRenderer);
+
+    /// <summary>A rival clan, its leader driven by the game (see <see cref="AddClan"/>).</summary>
+    public Clan AddRivalClan(string name, Vector3 position, int followSlots = 3, bool withDisc = false, bool discRenderer = true) =>
+        AddClan(name, false, position, followSlots, withDisc, discRenderer);
+
     /// <summary>
     /// A clan leader with its overhead display, follow slots and an inactive child template, and
     /// a range disc if asked. The player's leader also goes into the player holder. Nothing is

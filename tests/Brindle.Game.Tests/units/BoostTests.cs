@@ -14,7 +14,7 @@ public class BoostTests
     {
         var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.BoostSpeed(5f);
         Assert.True(page.speedCountDownPane!.ActiveSelf);
@@ -39,7 +39,7 @@ public class BoostTests
     {
         var fx = new ClanFixture();
         fx.AddPage();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         leader.Hatch(2);
         float leaderSpeed = leader.View.playerMoveSpeed;
         FollowerChildView first = leader.Children[0].thisFollowerChildView!;
@@ -68,7 +68,7 @@ public class BoostTests
     {
         var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         float y0 = fx.Rig.Position.Y;
 
         leader.Score.BoostVision(30f);
@@ -91,7 +91,7 @@ public class BoostTests
     {
         var fx = new ClanFixture();
         fx.AddPage();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         float y0 = fx.Rig.Position.Y;
 
         leader.Score.BoostVision(0.05f);
@@ -105,7 +105,7 @@ public class BoostTests
     public void Without_the_in_match_page_a_boost_still_runs_and_ends()
     {
         var fx = new ClanFixture();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.BoostShield(1f);
         Assert.True(leader.Score.isShieldBoostRunning);

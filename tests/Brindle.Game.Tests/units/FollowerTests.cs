@@ -137,7 +137,7 @@ public class FollowerTests
     public void Each_child_gets_its_own_material()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         var shared = new Material("child skin");
         GameObject template = clan.Hub.mainChildDragon!;
         template.GetComponent<FollowerChildView>()!.childMat = shared;

@@ -44,7 +44,7 @@ public class HubTests
     {
         var fx = new ClanFixture();
         LevelController.generalScore = 120;
-        Clan first = fx.AddClan("day one", true, Home);
+        Clan first = fx.AddPlayerClan("day one", Home);
         first.Hub.InitializePlayerDragon(4);
 
         Assert.Equal(4, first.Children.Count);
@@ -56,7 +56,7 @@ public class HubTests
         LevelController.dragonCounter = 6;
         LevelController.nextTargetScore = 140;
         LevelController.generalScore = 300;
-        Clan later = fx.AddClan("day two", true, Home + new Vector3(5f, 0f, 0f));
+        Clan later = fx.AddPlayerClan("day two", Home + new Vector3(5f, 0f, 0f));
         later.Hub.InitializePlayerDragon(4);
 
         Assert.Equal(6, later.Children.Count);
@@ -68,7 +68,7 @@ public class HubTests
     public void A_child_hatched_under_a_running_shield_starts_shielded()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Hub.UpdatePlayerShield(true);
@@ -87,7 +87,7 @@ public class HubTests
     public void A_speed_boost_reaches_the_leader_and_every_child()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(2);
 
         clan.Hub.UpdatePlayerBoostSpeed(100f);
@@ -102,7 +102,7 @@ public class HubTests
     private static (Clan clan, PlayerCommonViews[] opponents) Split(int children, int opponents)
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(children);
         var targets = new PlayerCommonViews[opponents];
         for (int i = 0; i < opponents; i++)
@@ -157,7 +157,7 @@ public class HubTests
     public void A_leader_first_in_range_swaps_places_with_the_last()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(3);
         PlayerCommonViews leader = fx.AddStandIn("leader", Home, isLeader: true);
         PlayerCommonViews middle = fx.AddStandIn("middle", Home);
@@ -173,8 +173,8 @@ public class HubTests
     public void A_second_clan_skips_an_opponent_the_first_already_split_onto_but_its_free_children_may_still_take_it()
     {
         var fx = new ClanFixture();
-        Clan first = fx.AddClan("first", true, Home);
-        Clan second = fx.AddClan("second", false, Home + new Vector3(6f, 0f, 0f));
+        Clan first = fx.AddPlayerClan("first", Home);
+        Clan second = fx.AddRivalClan("second", Home + new Vector3(6f, 0f, 0f));
         first.Hub.InitializePlayerDragon(2);
         second.Hub.InitializePlayerDragon(2);
         PlayerCommonViews shared = fx.AddStandIn("shared", Home + new Vector3(3f, 0f, 0f));
@@ -198,8 +198,8 @@ public class HubTests
     public void The_second_clan_s_free_child_goes_against_the_shared_opponent()
     {
         var fx = new ClanFixture();
-        Clan first = fx.AddClan("first", true, Home);
-        Clan second = fx.AddClan("second", false, Home + new Vector3(6f, 0f, 0f));
+        Clan first = fx.AddPlayerClan("first", Home);
+        Clan second = fx.AddRivalClan("second", Home + new Vector3(6f, 0f, 0f));
         first.Hub.InitializePlayerDragon(2);
         second.Hub.InitializePlayerDragon(2);
         PlayerCommonViews shared = fx.AddStandIn("shared", Home);
@@ -227,7 +227,7 @@ public class HubTests
     public void A_free_child_is_sent_to_the_first_unclaimed_item_one_per_step()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(2);
         CollectablesController claimed = fx.Game.Spawn<CollectablesController>("claimed");
         claimed.isThisCollectableAlreadyTargetedBy = fx.AddStandIn("someone", Home);
@@ -274,7 +274,7 @@ public class HubTests
     public void Killing_an_ai_leader_pays_coins_and_half_as_much_food()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("killer", true, Home);
+        Clan clan = fx.AddPlayerClan("killer", Home);
         clan.Hub.InitializePlayerDragon(1);
         clan.Hub.nextDragonSpawnScore = 1000f;
 
@@ -309,7 +309,7 @@ public class HubTests
     public void A_boost_collected_by_an_ai_clan_has_no_effect()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("ai", false, Home);
+        Clan clan = fx.AddRivalClan("ai", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Children[0].ObjectCollected(CollectablesController.CollectableType.shieldBoost, 5f);
@@ -326,7 +326,7 @@ public class HubTests
     public void A_boost_collected_by_the_player_s_clan_starts_it()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("player", true, Home);
+        Clan clan = fx.AddPlayerClan("player", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Children[0].ObjectCollected(CollectablesController.CollectableType.shieldBoost, 5f);
@@ -338,7 +338,7 @@ public class HubTests
     public void A_dead_child_leaves_its_leader_s_list_once()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(3);
         PlayerCommonViews middle = clan.Children[1];
 
@@ -353,7 +353,7 @@ public class HubTests
     public void Each_role_has_its_controller_view()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(1);
         PlayerCommonViews lone = fx.AddStandIn("static", Home);
         PlayerCommonViews nobody = fx.Game.Spawn<PlayerCommonViews>("nobody");

@@ -13,8 +13,8 @@ public class LeaderTests
     private static (ClanFixture fx, Clan player, Clan ai) Duel(Vector3 aiOffset, int playerChildren = 0, int aiChildren = 0)
     {
         var fx = new ClanFixture();
-        Clan player = fx.AddClan("player", true, Home);
-        Clan ai = fx.AddClan("ai", false, Home + aiOffset);
+        Clan player = fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("ai", Home + aiOffset);
         if (playerChildren > 0) player.Hub.InitializePlayerDragon(playerChildren);
         if (aiChildren > 0) ai.Hub.InitializePlayerDragon(aiChildren);
         fx.Game.Step();
@@ -110,7 +110,7 @@ public class LeaderTests
     public void A_dead_leader_falls_one_unit_per_second_until_it_lands_on_water()
     {
         var fx = new ClanFixture();
-        Clan player = fx.AddClan("player", true, Home);
+        Clan player = fx.AddPlayerClan("player", Home);
         GameObject water = fx.World.CreateObject("water");
         water.Layer = LayerName.Water();
         water.Transform.Position = new Vector3(0f, 5f, 0f);
@@ -138,7 +138,7 @@ public class LeaderTests
     public void When_a_leader_with_five_children_dies_all_five_die()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(5);
         PlayerCommonViews[] children = clan.Children.ToArray();
 
@@ -152,7 +152,7 @@ public class LeaderTests
     public void A_growth_step_raises_half_grown_children_and_lifts_the_first_unit_size_one()
     {
         var fx = new ClanFixture();
-        Clan clan = fx.AddClan("clan", true, Home);
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(4);
         float[] before = [1.4f, 1f, 1f, 1.8f];
         for (int i = 0; i < before.Length; i++) clan.Children[i].Transform.LocalScale = new Vector3(before[i], 1f, 1f);

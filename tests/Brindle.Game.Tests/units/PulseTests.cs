@@ -20,7 +20,7 @@ public class PulseTests
         PlayerCommonViews a = fx.AddStaticTarget("a", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
         PlayerCommonViews b = fx.AddStaticTarget("b", Home + new Vector3(-1f, 0f, 0f), LayerName.Opponent());
         PlayerCommonViews c = fx.AddStaticTarget("c", Home + new Vector3(0f, 0f, 1f), LayerName.Opponent());
-        Clan leader = fx.AddClan("player", true, Home, withDisc: true);
+        Clan leader = fx.AddPlayerClan("player", Home, withDisc: true);
         leader.Hub.Transform.Rotation = Rotation.Euler(0f, 40f, 0f);
 
         fx.RunFor(1.5f);
@@ -49,7 +49,7 @@ public class PulseTests
         var fx = new ClanFixture();
         PlayerCommonViews listed = fx.AddStaticTarget("listed", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
         fx.AddStaticTarget("other layer", Home + new Vector3(-1f, 0f, 0f), LayerName.OpponentFollowerChild());
-        Clan leader = fx.AddClan("player", true, Home, withDisc: true);
+        Clan leader = fx.AddPlayerClan("player", Home, withDisc: true);
 
         fx.RunFor(0.5f);
 
@@ -61,9 +61,9 @@ public class PulseTests
     public void An_AI_dragon_further_than_17_from_the_player_s_leader_senses_nothing()
     {
         var fx = new ClanFixture();
-        Clan player = fx.AddClan("player", true, Home);
+        Clan player = fx.AddPlayerClan("player", Home);
         CollectablesController item = fx.AddItem(Home + new Vector3(0.8f, 0f, 0f));
-        Clan ai = fx.AddClan("rival", false, Home - AiSweep * 16.5f, withDisc: true);
+        Clan ai = fx.AddRivalClan("rival", Home - AiSweep * 16.5f, withDisc: true);
 
         fx.RunFor(0.2f);
         Assert.Equal([player.Hub], ai.Hub.opponentInActiveRange);
@@ -86,8 +86,8 @@ public class PulseTests
     public void A_dead_dragon_s_disc_stops_sweeping_and_a_shown_one_fades_and_shrinks(bool withRenderer)
     {
         var fx = new ClanFixture();
-        Clan player = fx.AddClan("player", true, Home);
-        Clan ai = fx.AddClan("rival", false, Home + new Vector3(1f, 0f, 0f), withDisc: true, discRenderer: withRenderer);
+        Clan player = fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("rival", Home + new Vector3(1f, 0f, 0f), withDisc: true, discRenderer: withRenderer);
         PulseController disc = ai.Disc!;
 
         fx.RunFor(0.3f);
@@ -116,7 +116,7 @@ public class PulseTests
     public void A_disc_right_under_its_dragon_keeps_itself_level_and_leaves_the_dragon_turned()
     {
         var fx = new ClanFixture();
-        Clan leader = fx.AddClan("player", true, Home);
+        Clan leader = fx.AddPlayerClan("player", Home);
         GameObject discObject = fx.World.CreateObject("bare disc", leader.Hub.Transform);
         discObject.SetActive(false);
         discObject.AddComponent<PulseController>().thisPlayerView = leader.Hub;
@@ -136,7 +136,7 @@ public class PulseTests
     public void Only_the_player_s_disc_keeps_its_volume_even_when_the_clan_is_marked_after_it_is_made(bool marked)
     {
         var fx = new ClanFixture();
-        Clan leader = fx.AddClan("clan", false, Home, withDisc: true);
+        Clan leader = fx.AddRivalClan("clan", Home, withDisc: true);
         if (marked) leader.Hub.isThisMainPlayer = true;
 
         fx.Game.Step();

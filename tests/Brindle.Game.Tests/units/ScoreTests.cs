@@ -18,7 +18,7 @@ public class ScoreTests
     {
         var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         leader.Hatch(children);
         leader.Hub.nextDragonSpawnScore = threshold;
 
@@ -100,7 +100,7 @@ public class ScoreTests
     public void A_treasure_box_books_its_coins_once_and_shows_seven_numbers()
     {
         var fx = new ClanFixture();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.UpdateCoinScore(50f, true, 7);
         Assert.Equal(50f, leader.Hub.currentDayCoinCounter);
@@ -126,7 +126,7 @@ public class ScoreTests
     public void The_child_counter_switches_with_the_bar_and_an_interrupted_animation_ends_at_rest()
     {
         var fx = new ClanFixture();
-        Clan leader = fx.AddClan("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         PlayerCommonViews stand = fx.AddStaticTarget("a child", Home, LayerName.PlayerFollowerChild());
         Assert.False(leader.Display.CounterPane.ActiveSelf);
 
@@ -162,8 +162,8 @@ public class ScoreTests
     public void The_overhead_display_shows_and_faces_the_camera_only_near_the_player_s_leader()
     {
         var fx = new ClanFixture();
-        fx.AddClan("player", true, Home);
-        Clan ai = fx.AddClan("rival", false, Home + new Vector3(5f, 0f, 0f));
+        fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("rival", Home + new Vector3(5f, 0f, 0f));
 
         fx.Game.Step();
         Transform display = ai.Display.Root;
