@@ -3,7 +3,8 @@ using Brindle.Engine.Storage;
 using Brindle.Game.Ads;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
-using static Brindle.Game.Tests.Hud.HudScene;
+using Brindle.Game.Tests.Fixtures;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Hud;
 
@@ -25,7 +26,7 @@ public class DayFlowTests
         world.Step(Frame);
         // Until the game scene carries the match and its pages, the same components are put together here.
         if (Controller.self == null || UI.Instance == null || UI.Instance.gamePlayTemplate == null)
-            world.LoadScene(w => Build(w, new HudOptions { DayLength = DayLength }));
+            world.LoadScene(w => Build(w, SceneOptions.Hud with { DayLength = DayLength }));
         var input = new InputScript(world, Frame);
         ShortenDay(world);
 

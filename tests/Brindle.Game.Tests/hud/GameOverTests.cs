@@ -3,8 +3,9 @@ using Brindle.Engine.Storage;
 using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
+using Brindle.Game.Tests.Fixtures;
 using static Brindle.Game.Match.LevelController;
-using static Brindle.Game.Tests.Hud.HudScene;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Hud;
 
@@ -15,7 +16,7 @@ public class GameOverTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("VIRTUAL_CURRENCY", 100);
-        TestWorld game = Start(new HudOptions { Opponents = false }, store);
+        TestWorld game = Start(SceneOptions.Hud with { Opponents = false }, store);
         Play(game);
         LeaderHub.currentDayCoinCounter = 37.8f;
         LeaderHub.generalScore = 212.6f;
@@ -52,7 +53,7 @@ public class GameOverTests
         generalScore = 300;
         nextTargetScore = 120;
         isThisNextDay = true;
-        game.World.LoadScene(w => Build(w, new HudOptions { Opponents = false }));
+        game.World.LoadScene(w => Build(w, SceneOptions.Hud with { Opponents = false }));
         game.RunUntil(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 30);
         Assert.Equal(5, LeaderHub.childDragonList.Count);
         LeaderHub.currentDayCoinCounter = 20f;
@@ -75,7 +76,7 @@ public class GameOverTests
     [Fact]
     public void The_menu_button_clears_the_day_counters_and_the_menu_waits_for_play()
     {
-        TestWorld game = Start(new HudOptions { Opponents = false });
+        TestWorld game = Start(SceneOptions.Hud with { Opponents = false });
         Play(game);
         Registry.levelController!.LevelFinished();
         game.Step();

@@ -2,7 +2,8 @@ using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
-using static Brindle.Game.Tests.Hud.HudScene;
+using Brindle.Game.Tests.Fixtures;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Hud;
 
@@ -11,7 +12,7 @@ public class GamePlayTests
     [Fact]
     public void The_page_starts_the_day_and_its_timer_counts_down_to_the_end_of_the_day()
     {
-        TestWorld game = Start(new HudOptions { DayLength = 5f });
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 5f });
         game.Store.SetInt("VIRTUAL_CURRENCY", 240);
         Play(game);
 
@@ -54,7 +55,7 @@ public class GamePlayTests
     [Fact]
     public void The_exit_pop_up_pauses_the_day_and_resuming_runs_it_on()
     {
-        TestWorld game = Start(new HudOptions { DayLength = 30f });
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f });
         Play(game);
         UIGamePlay hud = MatchPage;
         game.Run(70);
@@ -82,7 +83,7 @@ public class GamePlayTests
     [Fact]
     public void Leaving_from_the_pop_up_goes_back_to_day_one_and_the_menu_waits_for_play()
     {
-        TestWorld game = Start();
+        TestWorld game = Start(SceneOptions.Hud);
         LevelController.dayCounter = 3;
         Play(game);
         ButtonOf(Page, "ExitButton").Press();
@@ -107,7 +108,7 @@ public class GamePlayTests
         TestWorld.ResetProcessState();
         UIGamePlayCurrency.UpdateCurrency(5);
 
-        TestWorld game = Start();
+        TestWorld game = Start(SceneOptions.Hud);
         Play(game);
         Text coins = Find(Page.Transform, "Coins")!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!;
         UIGamePlayCurrency.UpdateCurrency(1234);

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brindle.Engine;
 using Brindle.Game.Match;
-using static Brindle.Game.Tests.Hud.HudScene;
+using Brindle.Game.Tests.Fixtures;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Hud;
 
@@ -27,7 +28,7 @@ public class LeaderboardTests
     [Fact]
     public void On_the_first_tick_the_player_is_last_and_shown_in_the_last_row()
     {
-        TestWorld game = Start(new HudOptions { DayLength = 30f });
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f });
         Play(game);
         List<DragonClanInfo> clans = Director.activeClanParentList;
         int n = clans.Count;
@@ -44,7 +45,7 @@ public class LeaderboardTests
     [Fact]
     public void A_player_among_the_top_rows_is_highlighted_there_from_the_next_tick()
     {
-        TestWorld game = Start(new HudOptions { DayLength = 30f });
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f });
         Play(game);
         LeaderHub.generalScore = 100_000f;
         game.Run(95);
@@ -58,7 +59,7 @@ public class LeaderboardTests
     [Fact]
     public void Rows_without_a_clan_are_hidden_and_the_board_stops_with_the_day()
     {
-        TestWorld game = Start(new HudOptions { DayLength = 30f, PlaceHolders = false });
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f, PlaceHolders = false });
         Play(game);
         Assert.Equal(3, Director.activeClanParentList.Count);
         for (int r = 3; r < 5; r++)

@@ -1,16 +1,17 @@
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using Brindle.Game.WorldObjects;
 using static Brindle.Game.Match.TaskController;
 using DailyTask = Brindle.Game.Match.TaskController.Task;
-using static Brindle.Game.Tests.Hud.HudScene;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Hud;
 
 public class TaskTests
 {
-    private static HudOptions OneTask(taskType type, int target, int bonus) => new()
+    private static SceneOptions OneTask(taskType type, int target, int bonus) => SceneOptions.Hud with
     {
         Opponents = false,
         Tasks = [new DailyTask { taskDescription = "TEST TASK", taskType = type, targetNumber = target, taskCompleteBonus = bonus }],
@@ -72,7 +73,7 @@ public class TaskTests
     [Fact]
     public void A_completed_task_gives_way_to_a_fresh_draw_at_zero_on_the_next_day()
     {
-        TestWorld game = Start(new HudOptions { Opponents = false });
+        TestWorld game = Start(SceneOptions.Hud with { Opponents = false });
         TaskController tasks = Registry.taskController!;
         Assert.Equal(11, tasks.taskList.Count);
         DailyTask first = tasks.currentDayTask!;

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.WorldObjects;
-using static Brindle.Game.Tests.Match.MatchFixture;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Match;
 
 public class AutopilotTests
 {
-    private static (MatchFixture Match, Autopilot Pilot) Flying(bool opponents = false, ulong seed = 3)
+    private static (MatchScene Match, Autopilot Pilot) Flying(bool opponents = false, ulong seed = 3)
     {
-        var match = new MatchFixture(new MatchOptions { DontSpawnOpponents = !opponents });
-        match.EnterPlay();
+        var match = new MatchScene(SceneOptions.Match with { Opponents = opponents });
+        EnterPlay();
         return (match, Autopilot.Attach(match.World, seed));
     }
 
@@ -94,7 +95,7 @@ public class AutopilotTests
         Assert.False(FireButton.IsHeld);
         Assert.Equal("idle", pilot.goal);
 
-        match.EnterPlay();
+        EnterPlay();
         match.Game.Run(6);
         Assert.True(Stick.IsHeld);
         Assert.Equal(Vector3.Zero, Input.lastPos);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
-using static Brindle.Game.Tests.Match.MatchFixture;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Match;
 
@@ -25,7 +26,7 @@ public class ClanDirectorTests
     {
         var spawns = new List<Vector3>();
         for (int i = 0; i < points.Length; i += 3) spawns.Add(new Vector3(points[i], points[i + 1], points[i + 2]));
-        var match = new MatchFixture(new MatchOptions { SpawnPoints = spawns }, start: false);
+        var match = new MatchScene(SceneOptions.Match with { SpawnPoints = spawns }, start: false);
         if (last != null) LevelController.lastPosition = new Vector3(last[0], last[1], last[2]);
         match.Game.Step();
 
@@ -41,7 +42,7 @@ public class ClanDirectorTests
     [Fact]
     public void The_players_clan_is_set_up_from_the_selected_dragon_and_heads_the_list()
     {
-        var match = new MatchFixture(start: false);
+        var match = new MatchScene(start: false);
         match.Game.Store.SetInt("LAST_SELECTED_SKIN_INDEX", 1);
         match.Game.Store.SetString("PLAYER_NAME", "Ada");
         match.Game.Step();
@@ -71,14 +72,14 @@ public class ClanDirectorTests
     [Fact]
     public void Without_a_stored_name_the_players_clan_is_called_MainPlayer()
     {
-        new MatchFixture();
+        new MatchScene();
         Assert.Equal("MainPlayer", Director.mainPlayerClanInfo!.GameObject.Name);
     }
 
     [Fact]
     public void Opponents_are_set_up_as_rivals_around_the_players_leader()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         List<DragonClanInfo> rivals = Opponents();
         Assert.Equal(2, rivals.Count);
         Assert.Same(rivals[0].GameObject, Director.randomOpponentPlayer1);
@@ -100,7 +101,7 @@ public class ClanDirectorTests
             Assert.Equal(9, hub.attackHandler!.fireCollider!.GameObject.Layer);
             Assert.InRange(hub.generalScore, 100, 499);
             Assert.Equal([6, 11], hub.thisPlayerView!.pulseController!.layersToCheckFor);
-            Assert.Same(SimpleDragon, hub.anim!.Controller);
+            Assert.Same(Animators.DragonSimple, hub.anim!.Controller);
             Assert.Equal(
                 [UnitInformation.UnitType.Bow, UnitInformation.UnitType.CannonBall, UnitInformation.UnitType.Magic,
                  UnitInformation.UnitType.PlayerFire, UnitInformation.UnitType.PlayerChildFire],
@@ -137,7 +138,7 @@ public class ClanDirectorTests
     [Fact]
     public void One_removed_opponent_is_not_replaced_and_the_pair_is_refilled_once_both_are_gone()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         List<DragonClanInfo> first = Opponents();
         GameObject a = first[0].GameObject, b = first[1].GameObject;
 
@@ -170,7 +171,7 @@ public class ClanDirectorTests
     [Fact]
     public void Removing_a_clan_twice_or_one_not_on_the_list_changes_nothing_while_a_rival_is_left()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         GameObject a = Opponents()[0].GameObject;
         Director.RemoveThisOpponent(a);
         int before = Director.activeClanParentList.Count;
@@ -183,7 +184,7 @@ public class ClanDirectorTests
     [Fact]
     public void With_the_debug_switch_no_opponents_come_at_start_or_after_removals()
     {
-        var match = new MatchFixture(new MatchOptions { DontSpawnOpponents = true });
+        var match = new MatchScene(SceneOptions.Match with { Opponents = false });
         Assert.Empty(Opponents());
         Director.RemoveThisOpponent(null);
         Assert.Empty(Opponents());
@@ -194,7 +195,7 @@ public class ClanDirectorTests
     [Fact]
     public void Placeholders_follow_the_real_clans_with_their_own_names_and_scores()
     {
-        var match = new MatchFixture(new MatchOptions { PlaceHolders = true });
+        var match = new MatchScene(SceneOptions.Match with { PlaceHolders = true });
         List<DragonClanInfo> list = Director.activeClanParentList;
         int placeholders = list.Count - 3;
         Assert.InRange(placeholders, 100, 119);
@@ -213,14 +214,14 @@ public class ClanDirectorTests
     [Fact]
     public void Without_a_placeholder_template_the_list_holds_the_player_and_the_opponents()
     {
-        new MatchFixture();
+        new MatchScene();
         Assert.Equal(3, Director.activeClanParentList.Count);
     }
 
     [Fact]
     public void Starting_movement_releases_every_clan_leader_and_scores_read_from_the_hubs()
     {
-        new MatchFixture();
+        new MatchScene();
         Assert.All(Director.activeClanParentList, c => Assert.False(c.thisClanParentCommonView!.thisPlayerView!.isStartMovementNow));
         Director.StartMovement();
         Assert.All(Director.activeClanParentList, c => Assert.True(c.thisClanParentCommonView!.thisPlayerView!.isStartMovementNow));
@@ -232,7 +233,7 @@ public class ClanDirectorTests
     [Fact]
     public void Placeholder_scores_climb_by_zero_to_nine_about_one_call_in_four()
     {
-        var match = new MatchFixture(new MatchOptions { PlaceHolders = true });
+        var match = new MatchScene(SceneOptions.Match with { PlaceHolders = true });
         DragonClanInfo clan = Director.activeClanParentList[^1];
         int changed = 0;
         for (int i = 0; i < 4000; i++)

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using static Brindle.Game.Match.LevelController;
-using static Brindle.Game.Tests.Match.MatchFixture;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Match;
 
@@ -38,7 +39,7 @@ public class DaysTests
     [Fact]
     public void The_day_starts_in_full_daylight_and_night_falls_over_its_last_ten_seconds()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         Assert.Equal(0f, Days.nightImage!.Color.A);
         Assert.Equal(0.05f, Days.nightImage.Color.R); // the overlay keeps its colour
         Assert.Equal(0.27f, Days.globalLight!.Intensity);
@@ -62,7 +63,7 @@ public class DaysTests
     [InlineData(4f)]
     public void A_day_of_ten_seconds_or_less_starts_the_night_at_once(float length)
     {
-        var match = new MatchFixture(new MatchOptions { DayLength = length });
+        var match = new MatchScene(SceneOptions.Match with { DayLength = length });
         Days.StartNewDayCycle();
         match.Game.Step(0.5f);
         Assert.True(Days.nightImage!.Color.A > 0f);
@@ -72,8 +73,8 @@ public class DaysTests
     [Fact]
     public void Finishing_the_day_remembers_the_leaders_ground_position_and_shows_the_game_over_page()
     {
-        var match = new MatchFixture();
-        match.EnterPlay();
+        var match = new MatchScene();
+        EnterPlay();
         Leader.Transform.Position = new Vector3(7.5f, 3f, -2.25f);
         LeaderHub.currentDayCoinCounter = 41.9f;
         LeaderHub.currentDayFoodScore = 17.2f;
@@ -90,7 +91,7 @@ public class DaysTests
     [Fact]
     public void Finishing_the_day_without_a_leader_stores_the_default_position()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         lastPosition = new Vector3(1f, 10f, 1f);
         Registry.playerController!.playerView = null;
         Days.LevelFinished();
@@ -102,7 +103,7 @@ public class DaysTests
     [Fact]
     public void Resetting_everything_keeps_the_clan_score_and_the_last_position_and_reloads_the_scene()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         AddCounter(counterType.day, 5, true);
         AddCounter(counterType.nextTargetScore, 140, true);
         AddCounter(counterType.dragon, 7, true);
@@ -124,7 +125,7 @@ public class DaysTests
     [Fact]
     public void The_selected_dragon_defaults_to_zero_and_level_indexes_are_stored()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         Assert.True(match.Game.Store.HasKey("LAST_SELECTED_SKIN_INDEX"));
         Assert.Equal(0, match.Game.Store.GetInt("LAST_SELECTED_SKIN_INDEX", -5));
 
@@ -145,7 +146,7 @@ public class DaysTests
     [Fact]
     public void A_headless_day_plays_to_its_end_and_reports_the_clan()
     {
-        var match = new MatchFixture(new MatchOptions { DayLength = 3f });
+        var match = new MatchScene(SceneOptions.Match with { DayLength = 3f });
         match.AddItem(Leader.Transform.Position + new Vector3(4f, 0f, 0f));
         DayResult result = DayRunner.PlayDay(match.World, 10_000);
 
@@ -164,7 +165,7 @@ public class DaysTests
     [Fact]
     public void A_headless_day_ends_early_when_the_leader_is_dead()
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         LeaderHub.isDead = true;
         DayResult result = DayRunner.PlayDay(match.World, 10_000);
         Assert.False(result.Survived);

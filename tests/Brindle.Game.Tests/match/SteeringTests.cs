@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
-using static Brindle.Game.Tests.Match.MatchFixture;
+using Brindle.Game.Tests.Fixtures;
+using static Brindle.Game.Tests.Fixtures.MatchScene;
 
 namespace Brindle.Game.Tests.Match;
 
@@ -9,20 +10,20 @@ public class SteeringTests
 {
     private const float Thrust = 200f * 0.02f; // the leader's move speed × the physics step
 
-    private static MatchFixture InPlay()
+    private static MatchScene InPlay()
     {
-        var match = new MatchFixture();
-        match.EnterPlay();
+        var match = new MatchScene();
+        EnterPlay();
         return match;
     }
 
-    private static void Hold(MatchFixture match, Vector2 stick, int frames = 1)
+    private static void Hold(MatchScene match, Vector2 stick, int frames = 1)
     {
         Stick.SetExternalInput(stick, true);
         match.Game.Run(frames);
     }
 
-    private static void Release(MatchFixture match)
+    private static void Release(MatchScene match)
     {
         Stick.SetExternalInput(Vector2.Zero, false);
         match.Game.Step();
@@ -121,7 +122,7 @@ public class SteeringTests
     [InlineData(false, false)]
     public void On_a_following_day_touching_the_stick_enters_play(bool nextDay, bool entersPlay)
     {
-        var match = new MatchFixture();
+        var match = new MatchScene();
         LevelController.isThisNextDay = nextDay;
         match.Game.Step();
         Assert.False(GlobalData.isInGamePlay);

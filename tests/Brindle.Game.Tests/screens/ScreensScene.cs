@@ -2,6 +2,7 @@ using Brindle.Engine;
 using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
+using Brindle.Game.Tests.Fixtures;
 
 namespace Brindle.Game.Tests.Screens;
 
@@ -69,17 +70,7 @@ public static class ScreensScene
 
     public static GameObject Page => UI.Instance!.currentActivePage!;
 
-    /// <summary>The button called <paramref name="name"/> on the page or layer under <paramref name="root"/>.</summary>
-    public static Button ButtonOf(GameObject root, string name) => Find(root.Transform, name)!.GameObject.GetComponent<Button>()!;
+    public static Button ButtonOf(GameObject root, string name) => SceneSearch.ButtonOf(root, name);
 
-    public static Transform? Find(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t;
-        foreach (Transform child in t.Children)
-        {
-            Transform? found = Find(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public static Transform? Find(Transform t, string name) => SceneSearch.Find(t, name);
 }

@@ -5,7 +5,7 @@ using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
-using Brindle.Game.Tests.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Tests.Screens;
 using Brindle.Game.Units;
 
@@ -87,9 +87,7 @@ public sealed class ShopFixture
 
     private void Build(World world)
     {
-        var registry = world.CreateObject("Controller").AddComponent<Controller>();
-        registry.gameController = world.CreateObject("GameController").AddComponent<GameController>();
-        registry.playerController = world.CreateObject("PlayerController").AddComponent<PlayerController>();
+        Controller registry = SceneParts.Registry(world);
         registry.taskController = world.CreateObject("TaskController").AddComponent<TaskController>();
         SoundManager.CreateSources(world.CreateObject("SoundManager"));
 
@@ -105,50 +103,15 @@ public sealed class ShopFixture
 
         GameObject controls = world.CreateObject("Controls");
         PageStyle.ScreenCanvas(controls, 5);
-        Joystick joystick = world.CreateObject("Joystick", controls.Transform).AddUI<Joystick>();
-        GameObject fire = world.CreateObject("FireButton", controls.Transform);
-        fire.AddUI<HoldButton>();
-        fire.AddComponent<CustomButton>();
-        GameObject input = world.CreateObject("InputController");
-        input.SetActive(false);
-        registry.inputController = input.AddComponent<PlayerInputController>();
-        registry.inputController.joystick = joystick;
-        input.SetActive(true);
+        SceneParts.Controls(world, registry, controls.Transform);
+        SceneParts.CameraRig(world, registry, CameraOffset, CameraTilt);
+        SceneParts.Days(world, registry, nightParent: null, dayLength: null);
 
-        GameObject rig = world.CreateObject("CameraRig");
-        GameObject cam = world.CreateObject("Main Camera", rig.Transform);
-        cam.Transform.LocalPosition = CameraOffset;
-        cam.Transform.LocalRotation = CameraTilt;
-        Camera camera = cam.AddComponent<Camera>();
-        camera.IsMain = true;
-        var cameraController = world.CreateObject("CameraController").AddComponent<CameraController>();
-        cameraController.cameraParent = rig.Transform;
-        cameraController.mainCam = camera;
-        registry.cameraController = cameraController;
-
-        GameObject levelObject = world.CreateObject("LevelController");
-        levelObject.SetActive(false);
-        LevelController level = levelObject.AddComponent<LevelController>();
-        level.globalLight = world.CreateObject("Directional Light").AddComponent<Light>();
-        levelObject.SetActive(true);
-        registry.levelController = level;
-
-        GameObject directorObject = world.CreateObject("OpponentController");
-        directorObject.SetActive(false);
-        OpponentController director = directorObject.AddComponent<OpponentController>();
-        director.allClanHolder = world.CreateObject("Clans").Transform;
-        foreach (Vector3 p in (Vector3[])[new(14f, 10f, 1f), new(-20f, 10f, 5f)])
-        {
-            GameObject point = world.CreateObject("Spawn");
-            point.Transform.Position = p;
-            director.clanSpawnPositionList.Add(point.Transform);
-        }
-        director.opponentPositionsToAttackPlayerList.AddRange([new(4f, 0f, 4f), new(-4f, 0f, 4f), new(0f, 0f, -5f)]);
-        foreach (CatalogueCreature c in Catalogue.Creatures)
-            director.dynamicDragonClanList.Add(ClanTemplate(world, c.Id));
-        director.dontSpawnOpponentForDebug = !spawnOpponents;
-        directorObject.SetActive(true);
-        registry.opponentController = director;
+        var templates = new List<GameObject>();
+        foreach (CatalogueCreature c in Catalogue.Creatures) templates.Add(ClanTemplate(world, c.Id));
+        // Where the match scene spawns clans and its rivals attack from.
+        SceneOptions match = SceneOptions.Match;
+        SceneParts.Director(world, registry, match.SpawnPoints, match.OpponentOffsets, templates, placeHolder: null, spawnOpponents);
 
         ShopIsland.Build(world, null);
     }
@@ -159,7 +122,7 @@ public sealed class ShopFixture
         string path = "Test/Clan " + id;
         GameObject? template = world.Resources.LoadTemplate(path);
         if (template != null) return template;
-        template = MatchFixture.ClanTemplate(world, "Clan " + id, 200f);
+        template = MatchScene.BareClanTemplate(world, "Clan " + id, 200f);
         template.AddComponent<ClanOf>().creature = id;
         // On its layers as the game's templates have it, with the breath the player's button lights,
         // so the clan's fire burns items.

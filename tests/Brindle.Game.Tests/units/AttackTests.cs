@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brindle.Engine;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using UnitType = Brindle.Game.Units.UnitInformation.UnitType;
-using static Brindle.Game.Tests.Units.ClanFixtureB;
+using static Brindle.Game.Tests.Fixtures.Fighters;
 
 namespace Brindle.Game.Tests.Units;
 
@@ -18,7 +19,7 @@ public class AttackTests
     {
         var game = new TestWorld();
         Registry(game, new Vector3(-leaderDistance, 0f, 0f));
-        UnitB dragon = Unit(game, "static dragon", UnitType.StaticDragon, RoleB.Static, Vector3.Zero);
+        Fighter dragon = Unit(game, "static dragon", UnitType.StaticDragon, FighterRole.Static, Vector3.Zero);
         GameObject target = Target(game, new Vector3(5f, 0f, 0f));
 
         dragon.Attack.AttackThisOpponent(target, false);
@@ -50,7 +51,7 @@ public class AttackTests
     public void A_bolt_at_a_target_twice_as_far_flies_twice_as_fast()
     {
         var game = new TestWorld();
-        UnitB shooter = Unit(game, "crossbow man", UnitType.CrossBow, RoleB.Static, Vector3.Zero,
+        Fighter shooter = Unit(game, "crossbow man", UnitType.CrossBow, FighterRole.Static, Vector3.Zero,
             u => GiveProjectile(game, u, UnitType.Bow));
         Transform holder = shooter.ShotHolder!;
 
@@ -88,7 +89,7 @@ public class AttackTests
     public void A_shot_leaves_after_the_aiming_time_and_the_next_one_is_loaded_after_the_reload()
     {
         var game = new TestWorld();
-        UnitB cannon = Unit(game, "cannon", UnitType.Cannon, RoleB.Static, Vector3.Zero,
+        Fighter cannon = Unit(game, "cannon", UnitType.Cannon, FighterRole.Static, Vector3.Zero,
             u => GiveProjectile(game, u, UnitType.CannonBall));
         GameObject ball = cannon.Attack.tmpShootObj!;
         cannon.Attack.AttackThisOpponent(Target(game, new Vector3(0f, 0f, 6f)), false);
@@ -108,7 +109,7 @@ public class AttackTests
     public void A_shot_that_lost_its_target_keeps_its_projectile_instead_of_loading_another()
     {
         var game = new TestWorld();
-        UnitB shooter = Unit(game, "crossbow man", UnitType.CrossBow, RoleB.Static, Vector3.Zero,
+        Fighter shooter = Unit(game, "crossbow man", UnitType.CrossBow, FighterRole.Static, Vector3.Zero,
             u => GiveProjectile(game, u, UnitType.Bow));
         GameObject target = Target(game, new Vector3(0f, 0f, 6f));
         shooter.Attack.AttackThisOpponent(target, false);
@@ -132,7 +133,7 @@ public class AttackTests
     {
         var game = new TestWorld();
         UnitType projectile = shooterType == UnitType.Cannon ? UnitType.CannonBall : UnitType.Bow;
-        UnitB shooter = Unit(game, "shooter", shooterType, RoleB.Static, Vector3.Zero, u => GiveProjectile(game, u, projectile));
+        Fighter shooter = Unit(game, "shooter", shooterType, FighterRole.Static, Vector3.Zero, u => GiveProjectile(game, u, projectile));
 
         shooter.Attack.AttackThisOpponent(Target(game, new Vector3(0f, 0f, 4f)), isPlaySound);
         shooter.Attack.ShootNow();
@@ -145,7 +146,7 @@ public class AttackTests
     public void A_child_closes_in_level_at_its_attack_speed_without_firing()
     {
         var game = new TestWorld();
-        UnitB child = Unit(game, "child", UnitType.PlayerChild, RoleB.Child, Vector3.Zero);
+        Fighter child = Unit(game, "child", UnitType.PlayerChild, FighterRole.Child, Vector3.Zero);
         child.Attack.AttackThisOpponent(Target(game, new Vector3(0f, 3f, 10f)), false);
 
         game.Step(Step);
@@ -161,7 +162,7 @@ public class AttackTests
     public void A_child_circles_its_opponent_at_a_rate_fixed_for_the_fight()
     {
         var game = new TestWorld(seed: 3);
-        UnitB child = Unit(game, "child", UnitType.PlayerChild, RoleB.Child, Vector3.Zero);
+        Fighter child = Unit(game, "child", UnitType.PlayerChild, FighterRole.Child, Vector3.Zero);
         GameObject opponent = Target(game, new Vector3(1f, 0f, 0f));
         child.Attack.AttackThisOpponent(opponent, false);
 
@@ -183,7 +184,7 @@ public class AttackTests
     public void A_child_whose_opponent_is_removed_stops_attacking_at_the_next_physics_step()
     {
         var game = new TestWorld();
-        UnitB child = Unit(game, "child", UnitType.PlayerChild, RoleB.Child, Vector3.Zero);
+        Fighter child = Unit(game, "child", UnitType.PlayerChild, FighterRole.Child, Vector3.Zero);
         GameObject opponent = Target(game, new Vector3(0f, 0f, 1.2f));
         child.Hub.isAlreadyTaskAssigned = true;
         child.Attack.AttackThisOpponent(opponent, false);
@@ -214,13 +215,13 @@ public class AttackTests
     }
 
     [Theory]
-    [InlineData(RoleB.Child, AttackHandler.RestingFireLength)]
-    [InlineData(RoleB.AiLeader, 3f)]
-    public void A_fire_volume_reaches_to_its_target_and_only_a_child_s_goes_back_to_rest(RoleB role, float afterwards)
+    [InlineData(FighterRole.Child, AttackHandler.RestingFireLength)]
+    [InlineData(FighterRole.AiLeader, 3f)]
+    public void A_fire_volume_reaches_to_its_target_and_only_a_child_s_goes_back_to_rest(FighterRole role, float afterwards)
     {
         var game = new TestWorld();
-        UnitType type = role == RoleB.Child ? UnitType.PlayerChild : UnitType.Opponent;
-        UnitB unit = Unit(game, "dragon", type, role, Vector3.Zero);
+        UnitType type = role == FighterRole.Child ? UnitType.PlayerChild : UnitType.Opponent;
+        Fighter unit = Unit(game, "dragon", type, role, Vector3.Zero);
         unit.Attack.AttackThisOpponent(Target(game, new Vector3(3f, 0f, 0f)), false);
 
         unit.Attack.ToggleFireParticle(true);
@@ -229,7 +230,7 @@ public class AttackTests
         Assert.Equal(1f, unit.FireVolume.Transform.LocalScale.Y);
         Assert.True(unit.FireVolume.Enabled);
         // Only the leaders' animation shows the flame.
-        Assert.Equal(role != RoleB.Child, unit.Anim.GetBool("Fire"));
+        Assert.Equal(role != FighterRole.Child, unit.Anim.GetBool("Fire"));
 
         unit.Attack.ToggleFireParticle(false);
         Assert.Equal(afterwards, unit.FireVolume.Transform.LocalScale.X, 4);
@@ -241,7 +242,7 @@ public class AttackTests
     public void A_child_sent_to_an_item_while_fighting_keeps_its_opponent()
     {
         var game = new TestWorld();
-        UnitB child = Unit(game, "child", UnitType.PlayerChild, RoleB.Child, Vector3.Zero);
+        Fighter child = Unit(game, "child", UnitType.PlayerChild, FighterRole.Child, Vector3.Zero);
         GameObject opponent = Target(game, new Vector3(0f, 0f, 8f));
         GameObject item = Target(game, new Vector3(4f, 0f, 0f), "item marker");
 

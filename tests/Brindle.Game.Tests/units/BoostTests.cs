@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 
 namespace Brindle.Game.Tests.Units;
@@ -11,9 +12,9 @@ public class BoostTests
     [Fact]
     public void Two_speed_items_make_one_longer_boost()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.BoostSpeed(5f);
         Assert.True(page.speedCountDownPane!.ActiveSelf);
@@ -33,12 +34,12 @@ public class BoostTests
         Assert.False(page.speedCountDownPane.ActiveSelf);
     }
 
-    [Fact(Skip = ClanFixtureC.AwaitingHub)]
+    [Fact]
     public void A_speed_boost_gives_back_exactly_what_it_added()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         fx.AddPage();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         leader.Hatch(2);
         float leaderSpeed = leader.View.playerMoveSpeed;
         FollowerChildView first = leader.Children[0].thisFollowerChildView!;
@@ -65,9 +66,9 @@ public class BoostTests
     [Fact]
     public void The_end_of_the_day_ends_a_vision_boost_and_keeps_new_ones_from_starting()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         float y0 = fx.Rig.Position.Y;
 
         leader.Score.BoostVision(30f);
@@ -88,9 +89,9 @@ public class BoostTests
     [Fact]
     public void A_vision_boost_cut_short_still_brings_the_camera_all_the_way_down()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         fx.AddPage();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         float y0 = fx.Rig.Position.Y;
 
         leader.Score.BoostVision(0.05f);
@@ -103,8 +104,8 @@ public class BoostTests
     [Fact]
     public void Without_the_in_match_page_a_boost_still_runs_and_ends()
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.BoostShield(1f);
         Assert.True(leader.Score.isShieldBoostRunning);

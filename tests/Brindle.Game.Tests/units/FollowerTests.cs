@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Engine;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using static Brindle.Game.Units.UnitInformation;
 
@@ -9,9 +10,9 @@ public class FollowerTests
 {
     private static readonly Vector3 Home = new(0f, 10f, 0f);
 
-    private static (ClanFixtureA fx, Clan clan, FollowerChildView child) OneChild(bool isMainPlayer = true, int followSlots = 3)
+    private static (ClanFixture fx, Clan clan, FollowerChildView child) OneChild(bool isMainPlayer = true, int followSlots = 3)
     {
-        var fx = new ClanFixtureA();
+        var fx = new ClanFixture();
         Clan clan = fx.AddClan("clan", isMainPlayer, Home, followSlots);
         clan.Hub.InitializePlayerDragon(1);
         return (fx, clan, clan.Follower(0));
@@ -22,7 +23,7 @@ public class FollowerTests
     [InlineData(1, new[] { 0 })]
     public void A_follower_never_picks_the_last_follow_slot(int slots, int[] allowed)
     {
-        (ClanFixtureA fx, Clan clan, FollowerChildView child) = OneChild(followSlots: slots);
+        (ClanFixture fx, Clan clan, FollowerChildView child) = OneChild(followSlots: slots);
         child.zoneCheckDeltatime = 1000f;
         var seen = new HashSet<int>();
 
@@ -44,7 +45,7 @@ public class FollowerTests
     [InlineData(3f, false, 100f)]
     public void A_follower_far_behind_blends_toward_360_and_one_of_a_hovering_leader_slows_down(float distance, bool leaderFlies, float expected)
     {
-        (ClanFixtureA fx, Clan clan, FollowerChildView child) = OneChild();
+        (ClanFixture fx, Clan clan, FollowerChildView child) = OneChild();
         clan.View.playerAnim!.SetBool("Fly", leaderFlies);
         child.Transform.Position = Home + new Vector3(distance, 0f, 0f);
         child.tsmpSin = 300f;
@@ -61,7 +62,7 @@ public class FollowerTests
     [Fact]
     public void A_follower_in_the_green_zone_wanders_and_lets_go_of_its_slot()
     {
-        (ClanFixtureA fx, Clan clan, FollowerChildView child) = OneChild();
+        (ClanFixture fx, Clan clan, FollowerChildView child) = OneChild();
         child.Transform.Position = Home + new Vector3(0.5f, 0f, 0f);
         Assert.Same(clan.View.Transform, child.target);
 
@@ -76,7 +77,7 @@ public class FollowerTests
         Assert.Equal(child.Transform.Position.Y, child.nextRandomPos.Y);
     }
 
-    private static Transform FarTask(ClanFixtureA fx, FollowerChildView child, bool isItem)
+    private static Transform FarTask(ClanFixture fx, FollowerChildView child, bool isItem)
     {
         Transform target = fx.World.CreateObject("task").Transform;
         target.Position = Home + new Vector3(20f, 0f, 0f);
@@ -92,7 +93,7 @@ public class FollowerTests
     [Fact]
     public void A_follower_far_from_its_leader_keeps_fetching_its_item()
     {
-        (ClanFixtureA fx, _, FollowerChildView child) = OneChild();
+        (ClanFixture fx, _, FollowerChildView child) = OneChild();
         Transform item = FarTask(fx, child, isItem: true);
 
         fx.Game.Run(2);
@@ -102,10 +103,10 @@ public class FollowerTests
         Assert.Same(item, child.thisCommonView.attackHandler!.currentTarget);
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void A_follower_far_from_its_leader_drops_its_opponent()
     {
-        (ClanFixtureA fx, _, FollowerChildView child) = OneChild();
+        (ClanFixture fx, _, FollowerChildView child) = OneChild();
         FarTask(fx, child, isItem: false);
 
         fx.Game.Run(2);
@@ -135,8 +136,8 @@ public class FollowerTests
     [Fact]
     public void Each_child_gets_its_own_material()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         var shared = new Material("child skin");
         GameObject template = clan.Hub.mainChildDragon!;
         template.GetComponent<FollowerChildView>()!.childMat = shared;
@@ -155,7 +156,7 @@ public class FollowerTests
     [InlineData(false, 1.7f)]
     public void A_dead_child_falls_lands_on_water_and_is_removed(bool waterIsTrigger, float removedAfter)
     {
-        (ClanFixtureA fx, _, FollowerChildView child) = OneChild();
+        (ClanFixture fx, _, FollowerChildView child) = OneChild();
         GameObject water = fx.World.CreateObject("water");
         water.Layer = LayerName.Water();
         water.Transform.Position = new Vector3(0f, 7.5f, 0f);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using UnitType = Brindle.Game.Units.UnitInformation.UnitType;
-using static Brindle.Game.Tests.Units.ClanFixtureB;
+using static Brindle.Game.Tests.Fixtures.Fighters;
 
 namespace Brindle.Game.Tests.Units;
 
@@ -11,8 +12,8 @@ public class HealthTests
 {
     private const float Step = 0.02f;
 
-    private static UnitB Victim(TestWorld game, float health = 100f) =>
-        Unit(game, "victim", UnitType.Opponent, RoleB.AiLeader, Vector3.Zero, u => u.Health.healthValue = health);
+    private static Fighter Victim(TestWorld game, float health = 100f) =>
+        Unit(game, "victim", UnitType.Opponent, FighterRole.AiLeader, Vector3.Zero, u => u.Health.healthValue = health);
 
     [Theory]
     [InlineData(true, true, 100f)]
@@ -22,7 +23,7 @@ public class HealthTests
     {
         var game = new TestWorld();
         GlobalData.isInGamePlay = inPlay;
-        UnitB victim = Victim(game);
+        Fighter victim = Victim(game);
         victim.Health.isShieldOn = shield;
         SphereCollider bolt = Hostile(game, UnitType.Bow, Vector3.Zero);
 
@@ -41,7 +42,7 @@ public class HealthTests
     {
         var game = new TestWorld();
         GlobalData.isInGamePlay = true;
-        UnitB victim = Victim(game);
+        Fighter victim = Victim(game);
         SphereCollider shot = Hostile(game, projectile, Vector3.Zero);
 
         game.Run(5, Step);
@@ -62,7 +63,7 @@ public class HealthTests
     {
         var game = new TestWorld();
         GlobalData.isInGamePlay = true;
-        UnitB victim = Unit(game, "victim", UnitType.PlayerChild, RoleB.Child, Vector3.Zero,
+        Fighter victim = Unit(game, "victim", UnitType.PlayerChild, FighterRole.Child, Vector3.Zero,
             u =>
             {
                 u.Health.opponentUnitType.Clear();
@@ -71,7 +72,7 @@ public class HealthTests
         PlayerCommonViews? owner = null;
         if (fromStaticDragon)
         {
-            UnitB dragon = Unit(game, "static dragon", UnitType.StaticDragon, RoleB.Static, new Vector3(30f, 0f, 0f));
+            Fighter dragon = Unit(game, "static dragon", UnitType.StaticDragon, FighterRole.Static, new Vector3(30f, 0f, 0f));
             dragon.Health.healthValue = 700f;
             owner = dragon.Hub;
         }
@@ -93,12 +94,12 @@ public class HealthTests
     public void A_moving_leader_s_children_share_its_hits(float[] childHealth, float hit, float[] childAfter, float leaderAfter)
     {
         var game = new TestWorld();
-        UnitB leader = Victim(game);
-        var children = new List<UnitB>();
+        Fighter leader = Victim(game);
+        var children = new List<Fighter>();
         for (int i = 0; i < childHealth.Length; i++)
         {
             float health = childHealth[i];
-            UnitB child = Unit(game, "child " + i, UnitType.OpponentChild, RoleB.Child, new Vector3(3f * (i + 1), 0f, 0f), u =>
+            Fighter child = Unit(game, "child " + i, UnitType.OpponentChild, FighterRole.Child, new Vector3(3f * (i + 1), 0f, 0f), u =>
             {
                 u.Health.healthValue = health;
                 u.Hub.targetParentView = leader.Hub;
@@ -121,8 +122,8 @@ public class HealthTests
     public void A_leader_starts_losing_health_only_once_its_last_child_is_gone()
     {
         var game = new TestWorld();
-        UnitB leader = Victim(game);
-        UnitB child = Unit(game, "child", UnitType.OpponentChild, RoleB.Child, new Vector3(3f, 0f, 0f), u =>
+        Fighter leader = Victim(game);
+        Fighter child = Unit(game, "child", UnitType.OpponentChild, FighterRole.Child, new Vector3(3f, 0f, 0f), u =>
         {
             u.Health.healthValue = 10f;
             u.Hub.targetParentView = leader.Hub;
@@ -139,13 +140,13 @@ public class HealthTests
     }
 
     [Theory]
-    [InlineData(RoleB.Static, true)]
-    [InlineData(RoleB.Child, false)]
-    public void A_dead_unit_drops_to_layer_0_and_only_a_unit_without_a_follower_view_is_removed(RoleB role, bool removed)
+    [InlineData(FighterRole.Static, true)]
+    [InlineData(FighterRole.Child, false)]
+    public void A_dead_unit_drops_to_layer_0_and_only_a_unit_without_a_follower_view_is_removed(FighterRole role, bool removed)
     {
         var game = new TestWorld();
-        UnitType type = role == RoleB.Child ? UnitType.PlayerChild : UnitType.CrossBow;
-        UnitB unit = Unit(game, "unit", type, role, Vector3.Zero, u => u.Health.deadColor = new Color(0.1f, 0.2f, 0.3f));
+        UnitType type = role == FighterRole.Child ? UnitType.PlayerChild : UnitType.CrossBow;
+        Fighter unit = Unit(game, "unit", type, role, Vector3.Zero, u => u.Health.deadColor = new Color(0.1f, 0.2f, 0.3f));
         Assert.NotEqual(0, unit.Go.Layer);
 
         unit.Health.ReduceLife(10_000f);
@@ -179,7 +180,7 @@ public class HealthTests
     public void A_lone_static_unit_starts_with_200_300_500_or_600_health(ulong seed)
     {
         var game = new TestWorld(seed: seed);
-        UnitB dragon = Unit(game, "static dragon", UnitType.StaticDragon, RoleB.Static, Vector3.Zero,
+        Fighter dragon = Unit(game, "static dragon", UnitType.StaticDragon, FighterRole.Static, Vector3.Zero,
             u => u.Health.healthValue = 150f);
 
         Assert.Contains(dragon.Health.healthValue, new[] { 200f, 300f, 500f, 600f });
@@ -190,7 +191,7 @@ public class HealthTests
     public void The_hit_flash_runs_once_at_a_time_and_ends_white()
     {
         var game = new TestWorld();
-        UnitB unit = Victim(game);
+        Fighter unit = Victim(game);
         unit.Health.hitColor = new Color(1f, 0f, 0f);
 
         unit.Health.ReduceLifeMaterialEffect();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using Brindle.Game.WorldObjects;
 using static Brindle.Game.Units.UnitInformation;
@@ -18,7 +19,7 @@ public class HubTests
     [InlineData(false, 3, 3)]
     public void A_new_leader_hatches_its_starting_children(bool isMainPlayer, int asked, int hatched)
     {
-        var fx = new ClanFixtureA();
+        var fx = new ClanFixture();
         Clan clan = fx.AddClan("clan", isMainPlayer, Home);
 
         clan.Hub.InitializePlayerDragon(asked);
@@ -41,9 +42,9 @@ public class HubTests
     [Fact]
     public void The_player_s_clan_starts_day_one_fresh_and_later_days_from_the_counters()
     {
-        var fx = new ClanFixtureA();
+        var fx = new ClanFixture();
         LevelController.generalScore = 120;
-        Clan first = fx.AddClan("day one", true, Home);
+        Clan first = fx.AddPlayerClan("day one", Home);
         first.Hub.InitializePlayerDragon(4);
 
         Assert.Equal(4, first.Children.Count);
@@ -55,7 +56,7 @@ public class HubTests
         LevelController.dragonCounter = 6;
         LevelController.nextTargetScore = 140;
         LevelController.generalScore = 300;
-        Clan later = fx.AddClan("day two", true, Home + new Vector3(5f, 0f, 0f));
+        Clan later = fx.AddPlayerClan("day two", Home + new Vector3(5f, 0f, 0f));
         later.Hub.InitializePlayerDragon(4);
 
         Assert.Equal(6, later.Children.Count);
@@ -66,8 +67,8 @@ public class HubTests
     [Fact]
     public void A_child_hatched_under_a_running_shield_starts_shielded()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Hub.UpdatePlayerShield(true);
@@ -85,8 +86,8 @@ public class HubTests
     [Fact]
     public void A_speed_boost_reaches_the_leader_and_every_child()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(2);
 
         clan.Hub.UpdatePlayerBoostSpeed(100f);
@@ -100,13 +101,13 @@ public class HubTests
 
     private static (Clan clan, PlayerCommonViews[] opponents) Split(int children, int opponents)
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(children);
         var targets = new PlayerCommonViews[opponents];
         for (int i = 0; i < opponents; i++)
         {
-            targets[i] = fx.AddTarget("opponent " + i, Home + new Vector3(i, 0f, 3f));
+            targets[i] = fx.AddStandIn("opponent " + i, Home + new Vector3(i, 0f, 3f));
             clan.Hub.opponentInActiveRange.Add(targets[i]);
         }
         clan.Hub.AssignTask();
@@ -125,7 +126,7 @@ public class HubTests
         Assert.Equal(5.1f, clan.View.childYellowZone);
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void Seven_children_attack_opponents_0_0_1_1_2_2_0()
     {
         (Clan clan, PlayerCommonViews[] opponents) = Split(7, 3);
@@ -144,7 +145,7 @@ public class HubTests
         Assert.All(clan.Children, c => Assert.True(c.isAlreadyTaskAssigned));
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void More_opponents_than_children_all_attack_the_first()
     {
         (Clan clan, PlayerCommonViews[] opponents) = Split(2, 3);
@@ -155,12 +156,12 @@ public class HubTests
     [Fact]
     public void A_leader_first_in_range_swaps_places_with_the_last()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(3);
-        PlayerCommonViews leader = fx.AddTarget("leader", Home, isLeader: true);
-        PlayerCommonViews middle = fx.AddTarget("middle", Home);
-        PlayerCommonViews last = fx.AddTarget("last", Home);
+        PlayerCommonViews leader = fx.AddStandIn("leader", Home, isLeader: true);
+        PlayerCommonViews middle = fx.AddStandIn("middle", Home);
+        PlayerCommonViews last = fx.AddStandIn("last", Home);
         clan.Hub.opponentInActiveRange.AddRange([leader, middle, last]);
 
         clan.Hub.AssignTask();
@@ -171,13 +172,13 @@ public class HubTests
     [Fact]
     public void A_second_clan_skips_an_opponent_the_first_already_split_onto_but_its_free_children_may_still_take_it()
     {
-        var fx = new ClanFixtureA();
-        Clan first = fx.AddClan("first", true, Home);
-        Clan second = fx.AddClan("second", false, Home + new Vector3(6f, 0f, 0f));
+        var fx = new ClanFixture();
+        Clan first = fx.AddPlayerClan("first", Home);
+        Clan second = fx.AddRivalClan("second", Home + new Vector3(6f, 0f, 0f));
         first.Hub.InitializePlayerDragon(2);
         second.Hub.InitializePlayerDragon(2);
-        PlayerCommonViews shared = fx.AddTarget("shared", Home + new Vector3(3f, 0f, 0f));
-        PlayerCommonViews other = fx.AddTarget("other", Home + new Vector3(3f, 0f, 2f));
+        PlayerCommonViews shared = fx.AddStandIn("shared", Home + new Vector3(3f, 0f, 0f));
+        PlayerCommonViews other = fx.AddStandIn("other", Home + new Vector3(3f, 0f, 2f));
         first.Hub.opponentInActiveRange.Add(shared);
         second.Hub.opponentInActiveRange.AddRange([shared, other]);
 
@@ -193,16 +194,16 @@ public class HubTests
         Assert.All(second.Children, c => Assert.True(c.isAlreadyTaskAssigned));
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void The_second_clan_s_free_child_goes_against_the_shared_opponent()
     {
-        var fx = new ClanFixtureA();
-        Clan first = fx.AddClan("first", true, Home);
-        Clan second = fx.AddClan("second", false, Home + new Vector3(6f, 0f, 0f));
+        var fx = new ClanFixture();
+        Clan first = fx.AddPlayerClan("first", Home);
+        Clan second = fx.AddRivalClan("second", Home + new Vector3(6f, 0f, 0f));
         first.Hub.InitializePlayerDragon(2);
         second.Hub.InitializePlayerDragon(2);
-        PlayerCommonViews shared = fx.AddTarget("shared", Home);
-        PlayerCommonViews other = fx.AddTarget("other", Home);
+        PlayerCommonViews shared = fx.AddStandIn("shared", Home);
+        PlayerCommonViews other = fx.AddStandIn("other", Home);
         first.Hub.opponentInActiveRange.Add(shared);
         second.Hub.opponentInActiveRange.AddRange([shared, other]);
 
@@ -225,11 +226,11 @@ public class HubTests
     [Fact]
     public void A_free_child_is_sent_to_the_first_unclaimed_item_one_per_step()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(2);
         CollectablesController claimed = fx.Game.Spawn<CollectablesController>("claimed");
-        claimed.isThisCollectableAlreadyTargetedBy = fx.AddTarget("someone", Home);
+        claimed.isThisCollectableAlreadyTargetedBy = fx.AddStandIn("someone", Home);
         CollectablesController free = fx.Game.Spawn<CollectablesController>("free");
         CollectablesController later = fx.Game.Spawn<CollectablesController>("later");
         clan.Hub.collectablesInActiveRange.AddRange([claimed, free, later]);
@@ -257,7 +258,7 @@ public class HubTests
     [InlineData(UnitType.Opponent, false, true, 0)]
     public void A_kill_pays_its_score_only_to_the_player_s_clan(UnitType victim, bool byPlayersClan, bool byChild, int paid)
     {
-        var fx = new ClanFixtureA();
+        var fx = new ClanFixture();
         Clan clan = fx.AddClan("killer", byPlayersClan, Home);
         clan.Hub.InitializePlayerDragon(1);
         clan.Hub.generalScore = 10f;
@@ -269,11 +270,11 @@ public class HubTests
         Assert.Equal(0f, clan.Children[0].generalScore);
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void Killing_an_ai_leader_pays_coins_and_half_as_much_food()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("killer", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("killer", Home);
         clan.Hub.InitializePlayerDragon(1);
         clan.Hub.nextDragonSpawnScore = 1000f;
 
@@ -295,7 +296,7 @@ public class HubTests
     [InlineData(CollectablesController.CollectableType.shieldBoost, true, 0)]
     public void A_collected_item_adds_to_the_clan_score_except_boosts(CollectablesController.CollectableType type, bool byPlayersClan, int added)
     {
-        var fx = new ClanFixtureA();
+        var fx = new ClanFixture();
         Clan clan = fx.AddClan("collector", byPlayersClan, Home);
         clan.Hub.InitializePlayerDragon(1);
 
@@ -307,8 +308,8 @@ public class HubTests
     [Fact]
     public void A_boost_collected_by_an_ai_clan_has_no_effect()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("ai", false, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddRivalClan("ai", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Children[0].ObjectCollected(CollectablesController.CollectableType.shieldBoost, 5f);
@@ -321,11 +322,11 @@ public class HubTests
         Assert.Equal(150f, clan.View.playerMoveSpeed);
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void A_boost_collected_by_the_player_s_clan_starts_it()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("player", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("player", Home);
         clan.Hub.InitializePlayerDragon(1);
 
         clan.Children[0].ObjectCollected(CollectablesController.CollectableType.shieldBoost, 5f);
@@ -336,8 +337,8 @@ public class HubTests
     [Fact]
     public void A_dead_child_leaves_its_leader_s_list_once()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(3);
         PlayerCommonViews middle = clan.Children[1];
 
@@ -351,10 +352,10 @@ public class HubTests
     [Fact]
     public void Each_role_has_its_controller_view()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(1);
-        PlayerCommonViews lone = fx.AddTarget("static", Home);
+        PlayerCommonViews lone = fx.AddStandIn("static", Home);
         PlayerCommonViews nobody = fx.Game.Spawn<PlayerCommonViews>("nobody");
 
         Assert.Same(clan.Hub, clan.Hub.GetItsControllerCommonView());

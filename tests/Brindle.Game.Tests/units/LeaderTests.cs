@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 
 namespace Brindle.Game.Tests.Units;
@@ -9,11 +10,11 @@ public class LeaderTests
 {
     private static readonly Vector3 Home = new(0f, 10f, 0f);
 
-    private static (ClanFixtureA fx, Clan player, Clan ai) Duel(Vector3 aiOffset, int playerChildren = 0, int aiChildren = 0)
+    private static (ClanFixture fx, Clan player, Clan ai) Duel(Vector3 aiOffset, int playerChildren = 0, int aiChildren = 0)
     {
-        var fx = new ClanFixtureA();
-        Clan player = fx.AddClan("player", true, Home);
-        Clan ai = fx.AddClan("ai", false, Home + aiOffset);
+        var fx = new ClanFixture();
+        Clan player = fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("ai", Home + aiOffset);
         if (playerChildren > 0) player.Hub.InitializePlayerDragon(playerChildren);
         if (aiChildren > 0) ai.Hub.InitializePlayerDragon(aiChildren);
         fx.Game.Step();
@@ -26,7 +27,7 @@ public class LeaderTests
     [Fact]
     public void An_ai_leader_chases_until_it_came_close_then_acts_on_its_own_until_twelve_away()
     {
-        (ClanFixtureA fx, _, Clan ai) = Duel(new Vector3(11f, 0f, 0f));
+        (ClanFixture fx, _, Clan ai) = Duel(new Vector3(11f, 0f, 0f));
         Assert.InRange(ai.View.closeEnoughDistanceToMoveIndipendent, 5f, 7f);
 
         void At(float x)
@@ -60,7 +61,7 @@ public class LeaderTests
     public void An_outnumbered_ai_leader_flies_mirrored_without_fire_and_an_even_one_faces_and_burns(int aiChildren, int playerChildren, bool outnumbered)
     {
         // The player is straight to the ai leader's left (yaw 270).
-        (ClanFixtureA fx, _, Clan ai) = Duel(new Vector3(2f, 0f, 0f), playerChildren, aiChildren);
+        (ClanFixture fx, _, Clan ai) = Duel(new Vector3(2f, 0f, 0f), playerChildren, aiChildren);
 
         fx.Game.Run(10);
 
@@ -86,7 +87,7 @@ public class LeaderTests
     [Fact]
     public void After_the_match_every_leader_s_fire_is_switched_off()
     {
-        (ClanFixtureA fx, Clan player, Clan ai) = Duel(new Vector3(2f, 0f, 0f));
+        (ClanFixture fx, Clan player, Clan ai) = Duel(new Vector3(2f, 0f, 0f));
         fx.Game.Run(3);
         Assert.True(ai.View.fireColTmp != null);
 
@@ -108,8 +109,8 @@ public class LeaderTests
     [Fact]
     public void A_dead_leader_falls_one_unit_per_second_until_it_lands_on_water()
     {
-        var fx = new ClanFixtureA();
-        Clan player = fx.AddClan("player", true, Home);
+        var fx = new ClanFixture();
+        Clan player = fx.AddPlayerClan("player", Home);
         GameObject water = fx.World.CreateObject("water");
         water.Layer = LayerName.Water();
         water.Transform.Position = new Vector3(0f, 5f, 0f);
@@ -133,11 +134,11 @@ public class LeaderTests
         Assert.InRange(player.View.Transform.Position.Y, 5.9f, 6.1f);
     }
 
-    [Fact(Skip = ClanFixtureA.AwaitingHandlers)]
+    [Fact]
     public void When_a_leader_with_five_children_dies_all_five_die()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(5);
         PlayerCommonViews[] children = clan.Children.ToArray();
 
@@ -150,8 +151,8 @@ public class LeaderTests
     [Fact]
     public void A_growth_step_raises_half_grown_children_and_lifts_the_first_unit_size_one()
     {
-        var fx = new ClanFixtureA();
-        Clan clan = fx.AddClan("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan clan = fx.AddPlayerClan("clan", Home);
         clan.Hub.InitializePlayerDragon(4);
         float[] before = [1.4f, 1f, 1f, 1.8f];
         for (int i = 0; i < before.Length; i++) clan.Children[i].Transform.LocalScale = new Vector3(before[i], 1f, 1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Engine;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 using Brindle.Game.WorldObjects;
 
@@ -15,11 +16,11 @@ public class PulseTests
     [Fact]
     public void Two_opponents_leaving_in_one_step_both_leave_the_range()
     {
-        var fx = new ClanFixtureC();
-        PlayerCommonViews a = fx.AddTarget("a", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
-        PlayerCommonViews b = fx.AddTarget("b", Home + new Vector3(-1f, 0f, 0f), LayerName.Opponent());
-        PlayerCommonViews c = fx.AddTarget("c", Home + new Vector3(0f, 0f, 1f), LayerName.Opponent());
-        Leader leader = fx.AddLeader("player", true, Home, withDisc: true);
+        var fx = new ClanFixture();
+        PlayerCommonViews a = fx.AddStaticTarget("a", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
+        PlayerCommonViews b = fx.AddStaticTarget("b", Home + new Vector3(-1f, 0f, 0f), LayerName.Opponent());
+        PlayerCommonViews c = fx.AddStaticTarget("c", Home + new Vector3(0f, 0f, 1f), LayerName.Opponent());
+        Clan leader = fx.AddPlayerClan("player", Home, withDisc: true);
         leader.Hub.Transform.Rotation = Rotation.Euler(0f, 40f, 0f);
 
         fx.RunFor(1.5f);
@@ -45,10 +46,10 @@ public class PulseTests
     [Fact]
     public void An_opponent_on_a_layer_not_listed_is_never_listed()
     {
-        var fx = new ClanFixtureC();
-        PlayerCommonViews listed = fx.AddTarget("listed", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
-        fx.AddTarget("other layer", Home + new Vector3(-1f, 0f, 0f), LayerName.OpponentFollowerChild());
-        Leader leader = fx.AddLeader("player", true, Home, withDisc: true);
+        var fx = new ClanFixture();
+        PlayerCommonViews listed = fx.AddStaticTarget("listed", Home + new Vector3(1f, 0f, 0f), LayerName.Opponent());
+        fx.AddStaticTarget("other layer", Home + new Vector3(-1f, 0f, 0f), LayerName.OpponentFollowerChild());
+        Clan leader = fx.AddPlayerClan("player", Home, withDisc: true);
 
         fx.RunFor(0.5f);
 
@@ -59,10 +60,10 @@ public class PulseTests
     [Fact]
     public void An_AI_dragon_further_than_17_from_the_player_s_leader_senses_nothing()
     {
-        var fx = new ClanFixtureC();
-        Leader player = fx.AddLeader("player", true, Home);
-        CollectablesController item = AddItem(fx, Home + new Vector3(0.8f, 0f, 0f));
-        Leader ai = fx.AddLeader("rival", false, Home - AiSweep * 16.5f, withDisc: true);
+        var fx = new ClanFixture();
+        Clan player = fx.AddPlayerClan("player", Home);
+        CollectablesController item = fx.AddItem(Home + new Vector3(0.8f, 0f, 0f));
+        Clan ai = fx.AddRivalClan("rival", Home - AiSweep * 16.5f, withDisc: true);
 
         fx.RunFor(0.2f);
         Assert.Equal([player.Hub], ai.Hub.opponentInActiveRange);
@@ -84,9 +85,9 @@ public class PulseTests
     [InlineData(false)]
     public void A_dead_dragon_s_disc_stops_sweeping_and_a_shown_one_fades_and_shrinks(bool withRenderer)
     {
-        var fx = new ClanFixtureC();
-        Leader player = fx.AddLeader("player", true, Home);
-        Leader ai = fx.AddLeader("rival", false, Home + new Vector3(1f, 0f, 0f), withDisc: true, discRenderer: withRenderer);
+        var fx = new ClanFixture();
+        Clan player = fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("rival", Home + new Vector3(1f, 0f, 0f), withDisc: true, discRenderer: withRenderer);
         PulseController disc = ai.Disc!;
 
         fx.RunFor(0.3f);
@@ -114,8 +115,8 @@ public class PulseTests
     [Fact]
     public void A_disc_right_under_its_dragon_keeps_itself_level_and_leaves_the_dragon_turned()
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("player", true, Home);
+        var fx = new ClanFixture();
+        Clan leader = fx.AddPlayerClan("player", Home);
         GameObject discObject = fx.World.CreateObject("bare disc", leader.Hub.Transform);
         discObject.SetActive(false);
         discObject.AddComponent<PulseController>().thisPlayerView = leader.Hub;
@@ -134,8 +135,8 @@ public class PulseTests
     [InlineData(false)]
     public void Only_the_player_s_disc_keeps_its_volume_even_when_the_clan_is_marked_after_it_is_made(bool marked)
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("clan", false, Home, withDisc: true);
+        var fx = new ClanFixture();
+        Clan leader = fx.AddRivalClan("clan", Home, withDisc: true);
         if (marked) leader.Hub.isThisMainPlayer = true;
 
         fx.Game.Step();
@@ -146,21 +147,7 @@ public class PulseTests
         Assert.Equal(marked ? 1.2f : 2f, disc.radious);
     }
 
-    private static CollectablesController AddItem(ClanFixtureC fx, Vector3 position)
-    {
-        GameObject go = fx.World.CreateObject("item spot");
-        go.Transform.Position = position;
-        go.Layer = LayerName.Collectables();
-        go.SetActive(false);
-        CollectablesController item = go.AddComponent<CollectablesController>();
-        SphereCollider volume = go.AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = 0.3f;
-        go.SetActive(true);
-        return item;
-    }
-
-    private static void OnePhysicsStep(ClanFixtureC fx)
+    private static void OnePhysicsStep(ClanFixture fx)
     {
         double before = fx.World.Time.FixedTime;
         fx.Game.RunUntil(() => fx.World.Time.FixedTime > before, 5);

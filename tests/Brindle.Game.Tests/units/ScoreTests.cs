@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 
 namespace Brindle.Game.Tests.Units;
@@ -9,15 +10,15 @@ public class ScoreTests
 {
     private static readonly Vector3 Home = new(0f, 10f, 0f);
 
-    [Theory(Skip = ClanFixtureC.AwaitingHub)]
+    [Theory]
     [InlineData(80f, 2, 90)]
     [InlineData(80f, 4, 100)]
     [InlineData(0f, 5, 90)]
     public void A_hatch_sets_the_next_threshold_and_loses_the_surplus(float threshold, int children, int next)
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         UIGamePlay page = fx.AddPage();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        Clan leader = fx.AddPlayerClan("clan", Home);
         leader.Hatch(children);
         leader.Hub.nextDragonSpawnScore = threshold;
 
@@ -40,13 +41,13 @@ public class ScoreTests
         Assert.Equal(10f / next, page.nextSpawnFillUPImge.FillAmount, 3);
     }
 
-    [Theory(Skip = ClanFixtureC.AwaitingHub)]
+    [Theory]
     [InlineData(true, 60f, 40f)]
     [InlineData(false, 0f, 7f)]
     public void Eating_heals_the_clan(bool isMainPlayer, float leaderGain, float childGain)
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("clan", isMainPlayer, Home);
+        var fx = new ClanFixture();
+        Clan leader = fx.AddClan("clan", isMainPlayer, Home);
         leader.Hatch(2);
         leader.Health.healthValue = 50f;
         foreach (PlayerCommonViews child in leader.Children) child.healthHandler!.healthValue = 20f;
@@ -60,7 +61,7 @@ public class ScoreTests
     [Fact]
     public void A_hit_shows_the_bar_for_1_3_s_and_a_later_hit_extends_it()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         var (once, onceDisplay) = fx.AddDisplay("hit once", hasHealthBar: true);
         var (twice, twiceDisplay) = fx.AddDisplay("hit twice", hasHealthBar: true);
 
@@ -83,7 +84,7 @@ public class ScoreTests
     [Fact]
     public void Hit_points_show_as_a_whole_number_and_negative_values_are_ignored()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         var (score, _) = fx.AddDisplay("static dragon", hasHealthBar: false);
         score.HPNumber = fx.World.CreateObject("hp").AddUI<Text>();
 
@@ -98,8 +99,8 @@ public class ScoreTests
     [Fact]
     public void A_treasure_box_books_its_coins_once_and_shows_seven_numbers()
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("clan", true, Home);
+        var fx = new ClanFixture();
+        Clan leader = fx.AddPlayerClan("clan", Home);
 
         leader.Score.UpdateCoinScore(50f, true, 7);
         Assert.Equal(50f, leader.Hub.currentDayCoinCounter);
@@ -124,9 +125,9 @@ public class ScoreTests
     [Fact]
     public void The_child_counter_switches_with_the_bar_and_an_interrupted_animation_ends_at_rest()
     {
-        var fx = new ClanFixtureC();
-        Leader leader = fx.AddLeader("clan", true, Home);
-        PlayerCommonViews stand = fx.AddTarget("a child", Home, LayerName.PlayerFollowerChild());
+        var fx = new ClanFixture();
+        Clan leader = fx.AddPlayerClan("clan", Home);
+        PlayerCommonViews stand = fx.AddStaticTarget("a child", Home, LayerName.PlayerFollowerChild());
         Assert.False(leader.Display.CounterPane.ActiveSelf);
 
         leader.Children.Add(stand);
@@ -160,14 +161,14 @@ public class ScoreTests
     [Fact]
     public void The_overhead_display_shows_and_faces_the_camera_only_near_the_player_s_leader()
     {
-        var fx = new ClanFixtureC();
-        fx.AddLeader("player", true, Home);
-        Leader ai = fx.AddLeader("rival", false, Home + new Vector3(5f, 0f, 0f));
+        var fx = new ClanFixture();
+        fx.AddPlayerClan("player", Home);
+        Clan ai = fx.AddRivalClan("rival", Home + new Vector3(5f, 0f, 0f));
 
         fx.Game.Step();
         Transform display = ai.Display.Root;
         Assert.True(display.GameObject.ActiveSelf);
-        float toCamera = Rotation.YawOf(ClanFixtureC.RigStart - display.Position);
+        float toCamera = Rotation.YawOf(ClanFixture.RigStart - display.Position);
         Assert.Equal(0f, Mathx.DeltaAngle(display.EulerAngles.Y, toCamera), 2);
 
         ai.Hub.Transform.Position = Home + new Vector3(13f, 0f, 0f);

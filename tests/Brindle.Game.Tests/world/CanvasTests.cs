@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brindle.Engine;
-using Brindle.Game.Tests.Units;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.WorldObjects;
 
 namespace Brindle.Game.Tests.WorldObjects;
@@ -10,10 +10,10 @@ public class CanvasTests
     [Fact]
     public void A_canvas_turns_toward_the_camera_by_its_rate_without_tilting()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         GameObject go = fx.World.CreateObject("dragon canvas");
         go.Transform.Position = new Vector3(0f, 10f, 0f);
-        float toCamera = Rotation.YawOf(ClanFixtureC.RigStart - go.Transform.Position);
+        float toCamera = Rotation.YawOf(ClanFixture.RigStart - go.Transform.Position);
         go.Transform.Rotation = Rotation.Euler(10f, toCamera - 150f, 0f);
         go.AddComponent<PlayerCanvas>();
 
@@ -32,7 +32,7 @@ public class CanvasTests
     [Fact]
     public void A_hit_blink_during_a_running_one_is_ignored()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         var bar = fx.World.CreateObject("enemy bar").AddUI<Image>();
         var start = new Color(0.1f, 0.8f, 0.2f);
         bar.Color = start;
@@ -58,7 +58,7 @@ public class CanvasTests
     [Fact]
     public void The_death_effect_of_an_enemy_health_canvas_runs_once()
     {
-        var fx = new ClanFixtureC();
+        var fx = new ClanFixture();
         EnemyView enemy = fx.World.CreateObject("enemy").AddComponent<EnemyView>();
         GameObject canvas = fx.World.CreateObject("enemy canvas");
         GameObject barRoot = fx.World.CreateObject("bar root", canvas.Transform);

@@ -4,10 +4,10 @@ using Brindle.Game.Match;
 using Brindle.Game.Units;
 using UnitType = Brindle.Game.Units.UnitInformation.UnitType;
 
-namespace Brindle.Game.Tests.Units;
+namespace Brindle.Game.Tests.Fixtures;
 
-/// <summary>The parts of one fighting unit built by <see cref="ClanFixtureB"/>.</summary>
-internal sealed class UnitB
+/// <summary>The parts of one fighting unit built by <see cref="Fighters.Unit"/>.</summary>
+internal sealed class Fighter
 {
     public required GameObject Go;
     public required PlayerCommonViews Hub;
@@ -32,19 +32,17 @@ internal sealed class UnitB
     public float Yaw => Go.Transform.EulerAngles.Y;
 }
 
-public enum RoleB { AiLeader, Child, Static }
+/// <summary>What a fighting unit is in its clan: a rival's leader, a follower child, or a unit that stands its ground.</summary>
+public enum FighterRole { AiLeader, Child, Static }
 
 /// <summary>
 /// Units wired by hand, as a hub would wire them at its creation: every reference the attack and
 /// health components read is set before the unit wakes.
 /// </summary>
-internal static class ClanFixtureB
+internal static class Fighters
 {
-    public static readonly AnimatorController Animations = new AnimatorController("unit")
-        .AddBool("Fire").AddBool("Dead").AddFloat("Direction").AddTrigger("fire");
-
-    public static UnitB Unit(TestWorld game, string name, UnitType type, RoleB role, Vector3 position,
-        Action<UnitB>? configure = null)
+    public static Fighter Unit(TestWorld game, string name, UnitType type, FighterRole role, Vector3 position,
+        Action<Fighter>? configure = null)
     {
         World world = game.World;
         GameObject go = world.CreateObject(name);
@@ -63,7 +61,7 @@ internal static class ClanFixtureB
         var bodyCollider = go.AddComponent<SphereCollider>();
         bodyCollider.Radius = 0.5f;
         var anim = go.AddComponent<Animator>();
-        anim.Controller = Animations;
+        anim.Controller = Animators.Fighter;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(name + " skin");
 
@@ -88,10 +86,10 @@ internal static class ClanFixtureB
         fireInfo.thisType = fireType;
         fireInfo.itsCommonPlayerView = hub;
 
-        hub.isThisPlayerParent = role == RoleB.AiLeader;
-        hub.isThisPlayerCanCollectCollectables = role == RoleB.AiLeader;
-        hub.isThisPlayerChild = role == RoleB.Child;
-        hub.isThisPlayerStatc = role == RoleB.Static;
+        hub.isThisPlayerParent = role == FighterRole.AiLeader;
+        hub.isThisPlayerCanCollectCollectables = role == FighterRole.AiLeader;
+        hub.isThisPlayerChild = role == FighterRole.Child;
+        hub.isThisPlayerStatc = role == FighterRole.Static;
         hub.thisUnitInfo = info;
         hub.attackHandler = attack;
         hub.healthHandler = health;
@@ -105,20 +103,20 @@ internal static class ClanFixtureB
         attack.fireCollider = fireVolume;
         attack.thisRb = body;
         attack.attackRotationSpeed = 5f;
-        attack.isMove = role == RoleB.Child;
+        attack.isMove = role == FighterRole.Child;
 
         health.commonView = hub;
         health.renderer = renderer;
         health.eye = eye;
         health.opponentUnitType.AddRange(HostilesOf(type));
 
-        var unit = new UnitB
+        var unit = new Fighter
         {
             Go = go, Hub = hub, Info = info, Attack = attack, Health = health, Score = score, Body = body,
             Anim = anim, Rig = rig, Constraint = constraint, AimPointer = aimPointer, Flame = flame,
             FireVolume = fireVolume, BodyCollider = bodyCollider, Renderer = renderer, Eye = eye,
         };
-        if (role == RoleB.Child)
+        if (role == FighterRole.Child)
         {
             unit.Follower = go.AddComponent<FollowerChildView>();
             unit.Follower.childRb = body;
@@ -132,7 +130,7 @@ internal static class ClanFixtureB
     }
 
     /// <summary>A shooter's projectile template (bodies stay put until the shot frees them) and the holder it loads under.</summary>
-    public static void GiveProjectile(TestWorld game, UnitB shooter, UnitType projectileType)
+    public static void GiveProjectile(TestWorld game, Fighter shooter, UnitType projectileType)
     {
         World world = game.World;
         Transform holder = world.CreateObject("shot holder", shooter.Go.Transform).Transform;

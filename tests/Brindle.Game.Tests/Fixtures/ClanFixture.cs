@@ -5,55 +5,41 @@ using Brindle.Game.Units;
 using Brindle.Game.WorldObjects;
 using static Brindle.Game.Units.UnitInformation;
 
-namespace Brindle.Game.Tests.Units;
+namespace Brindle.Game.Tests.Fixtures;
 
 /// <summary>
-/// A small match for score, boost, range and canvas tests: a registry with the player holder, a
-/// camera rig with the game camera, optionally the in-match page's bar and boost panes, and clan
-/// leaders built the way clan templates are (overhead display, child template, range disc).
+/// A small match for clan tests, without a scene: a registry with the player holder, a disabled
+/// clan director (its kill scores and speeds are read, its scene start is not wanted), a disabled
+/// task controller and a disabled camera rig standing at <see cref="RigStart"/>. Clans are made
+/// by hand, with exact numbers, shaped like the game's clan templates.
 /// </summary>
-internal sealed class ClanFixtureC
+internal sealed class ClanFixture
 {
-    /// <summary>
-    /// Reason for skipping the checks that need the unit hub, leader, follower and health
-    /// components to do their own part; null once those components are in place.
-    /// </summary>
-    public const string? AwaitingHub = null;
-
-    public static readonly AnimatorController DragonAnimator = new AnimatorController("dragon c")
-        .AddBool("Fly").AddBool("Dead").AddBool("FallInLand").AddBool("Fire").AddFloat("Direction").AddTrigger("fire");
-
     public static readonly Vector3 RigStart = new(0f, 16f, -4f);
 
-    public ClanFixtureC(ulong seed = 7)
+    public ClanFixture(ulong seed = 7)
     {
         Game = new TestWorld(seed: seed);
-        UIGamePlay.Instance = null;
-        LevelController.dayCounter = 1;
-        LevelController.nextTargetScore = 0;
-        LevelController.dragonCounter = 0;
-        LevelController.generalScore = 0;
 
         GameObject registry = World.CreateObject("registry");
         registry.SetActive(false);
         Players = registry.AddComponent<PlayerController>();
         Director = registry.AddComponent<OpponentController>();
         Director.Enabled = false;
-        TaskController tasks = registry.AddComponent<TaskController>();
-        tasks.Enabled = false;
+        Tasks = registry.AddComponent<TaskController>();
+        Tasks.Enabled = false;
         CameraRig = registry.AddComponent<CameraController>();
         // The rig stays where the tests put it; following the leader is not under test here.
         CameraRig.Enabled = false;
         Controller controller = registry.AddComponent<Controller>();
         controller.playerController = Players;
         controller.opponentController = Director;
-        controller.taskController = tasks;
+        controller.taskController = Tasks;
         controller.cameraController = CameraRig;
 
         GameObject rig = World.CreateObject("camera rig");
         rig.Transform.Position = RigStart;
-        GameObject camObject = World.CreateObject("game camera", rig.Transform);
-        Camera cam = camObject.AddComponent<Camera>();
+        Camera cam = World.CreateObject("game camera", rig.Transform).AddComponent<Camera>();
         cam.IsMain = true;
         CameraRig.cameraParent = rig.Transform;
         CameraRig.mainCam = cam;
@@ -64,47 +50,28 @@ internal sealed class ClanFixtureC
     public World World => Game.World;
     public PlayerController Players { get; }
     public OpponentController Director { get; }
+    public TaskController Tasks { get; }
     public CameraController CameraRig { get; }
     public Transform Rig => CameraRig.cameraParent!;
 
-    /// <summary>The in-match page with its next-child bar and the three boost panes, hidden with full fills.</summary>
-    public UIGamePlay AddPage()
-    {
-        GameObject go = World.CreateObject("in-match page");
-        go.SetActive(false);
-        UIGamePlay page = go.AddComponent<UIGamePlay>();
-        page.nextSpawnFillUPImge = AddImage("next child", go.Transform, 0f);
-        page.visionCountDownPane = AddPane("vision", go.Transform, out Image vision);
-        page.speedCountDownPane = AddPane("speed", go.Transform, out Image speed);
-        page.shieldCountDownPane = AddPane("shield", go.Transform, out Image shield);
-        page.visionFillImage = vision;
-        page.speedFillImage = speed;
-        page.shieldFillImage = shield;
-        go.SetActive(true);
-        return page;
-    }
+    /// <summary>Runs whole frames for about <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(float seconds) => Game.Run((int)MathF.Round(seconds / TestWorld.Frame));
 
-    private GameObject AddPane(string name, Transform parent, out Image fill)
-    {
-        GameObject pane = World.CreateObject(name + " pane", parent);
-        fill = AddImage(name + " fill", pane.Transform, 1f);
-        pane.SetActive(false);
-        return pane;
-    }
+    /// <summary>The player's clan (see <see cref="AddClan"/>).</summary>
+    public Clan AddPlayerClan(string name, Vector3 position, int followSlots = 3, bool withDisc = false, bool discRenderer = true) =>
+        AddClan(name, true, position, followSlots, withDisc, discRenderer);
 
-    private Image AddImage(string name, Transform parent, float fillAmount)
-    {
-        Image image = World.CreateObject(name, parent).AddUI<Image>();
-        image.Type = ImageType.Filled;
-        image.FillAmount = fillAmount;
-        return image;
-    }
+    /// <summary>A rival clan, its leader driven by the game (see <see cref="AddClan"/>).</summary>
+    public Clan AddRivalClan(string name, Vector3 position, int followSlots = 3, bool withDisc = false, bool discRenderer = true) =>
+        AddClan(name, false, position, followSlots, withDisc, discRenderer);
 
     /// <summary>
-    /// A clan leader with its overhead display, an inactive child template and, if asked, a range
-    /// disc. The player's leader also goes into the player holder. Nothing is hatched.
+    /// A clan leader with its overhead display, follow slots and an inactive child template, and
+    /// a range disc if asked. The player's leader also goes into the player holder. Nothing is
+    /// hatched: call <see cref="PlayerCommonViews.InitializePlayerDragon"/> or <see cref="Clan.Hatch"/>.
     /// </summary>
-    public Leader AddLeader(string name, bool isMainPlayer, Vector3 position, bool withDisc = false, bool discRenderer = true)
+    public Clan AddClan(string name, bool isMainPlayer, Vector3 position, int followSlots = 3,
+        bool withDisc = false, bool discRenderer = true)
     {
         GameObject root = World.CreateObject(name);
         root.Transform.Position = position;
@@ -120,24 +87,24 @@ internal sealed class ClanFixtureC
         ScoreHandler score = root.AddComponent<ScoreHandler>();
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
-        body.IsKinematic = true;
         root.AddComponent<SphereCollider>().Radius = 0.5f;
         Animator anim = root.AddComponent<Animator>();
-        anim.Controller = DragonAnimator;
+        anim.Controller = Animators.Dragon;
 
         GameObject flameObject = World.CreateObject("flame", root.Transform);
         ParticleSystem flame = flameObject.AddComponent<ParticleSystem>();
         flame.PlayOnAwake = false;
-        GameObject fireObject = World.CreateObject("fire volume", flameObject.Transform);
-        fireObject.Layer = isMainPlayer ? LayerName.PlayerFire() : LayerName.OpponentFire();
-        BoxCollider fire = fireObject.AddComponent<BoxCollider>();
-        fire.IsTrigger = true;
-        fire.Enabled = false;
-        UnitInformation fireInfo = fireObject.AddComponent<UnitInformation>();
-        fireInfo.thisType = isMainPlayer ? UnitType.PlayerFire : UnitType.OpponentFire;
-        fireInfo.itsCommonPlayerView = hub;
+        BoxCollider fire = FireVolume("fire volume", flameObject.Transform, hub,
+            isMainPlayer ? LayerName.PlayerFire() : LayerName.OpponentFire(), isMainPlayer ? UnitType.PlayerFire : UnitType.OpponentFire);
 
         Overhead display = AddOverhead(root.Transform, score);
+
+        for (int i = 0; i < followSlots; i++)
+        {
+            GameObject slot = World.CreateObject("slot " + i, root.Transform);
+            slot.Transform.LocalPosition = new Vector3(i - 1f, 0f, -1.5f);
+            view.childFollowPos.Add(slot.Transform);
+        }
 
         Transform holder = World.CreateObject(name + " children").Transform;
         hub.isThisMainPlayer = isMainPlayer;
@@ -152,11 +119,11 @@ internal sealed class ClanFixtureC
         view.fireParticleSystem = flame;
         view.fireCollider = fire;
         view.firePointerMat = new Material("fire pointer");
+        if (!isMainPlayer) view.playerMoveSpeed = Director.opponentPlayerMoveSpeed;
         attack.thisRb = body;
         attack.fireParticleSystem = flame;
         attack.fireCollider = fire;
-        health.healthValue = 100f;
-        hub.mainChildDragon = BuildChildTemplate(name, hub, view, isMainPlayer);
+        hub.mainChildDragon = ChildTemplate(name, hub, view);
 
         PulseController? disc = null;
         if (withDisc)
@@ -172,7 +139,63 @@ internal sealed class ClanFixtureC
             Players.player = root.Transform;
             Players.playerView = view;
         }
-        return new Leader(hub, view, score, health, display, holder, disc);
+        return new Clan(hub, view, score, health, display, holder, disc);
+    }
+
+    // On the player's layers, as the game's clan templates are: a rival's hub gives its children their own at creation.
+    private GameObject ChildTemplate(string name, PlayerCommonViews leaderHub, PlayerView leaderView)
+    {
+        GameObject child = World.CreateTemplate(name + " child");
+        child.SetActive(false);
+        child.Layer = LayerName.PlayerFollowerChild();
+
+        UnitInformation info = child.AddComponent<UnitInformation>();
+        info.thisType = UnitType.PlayerChild;
+        PlayerCommonViews hub = child.AddComponent<PlayerCommonViews>();
+        FollowerChildView follower = child.AddComponent<FollowerChildView>();
+        AttackHandler attack = child.AddComponent<AttackHandler>();
+        HealthHandler health = child.AddComponent<HealthHandler>();
+        ScoreHandler score = child.AddComponent<ScoreHandler>();
+        Rigidbody body = child.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        SphereCollider collider = child.AddComponent<SphereCollider>();
+        collider.Radius = 0.3f;
+        Animator anim = child.AddComponent<Animator>();
+        anim.Controller = Animators.Dragon;
+
+        BoxCollider fire = FireVolume("child fire", child.Transform, hub, LayerName.PlayerChildFire(), UnitType.PlayerChildFire);
+
+        AddOverhead(child.Transform, score);
+        score.isHasHealthBar = true;
+
+        hub.isThisPlayerChild = true;
+        hub.targetParentView = leaderHub;
+        hub.anim = anim;
+        info.itsCommonPlayerView = hub;
+        follower.parentTarget = leaderView;
+        follower.thisCommonView = hub;
+        follower.childRb = body;
+        follower.childCollider = collider;
+        follower.childAnim = anim;
+        attack.thisRb = body;
+        attack.fireCollider = fire;
+        attack.isMove = true;
+        health.healthValue = 100f;
+        return child;
+    }
+
+    /// <summary>A flame's trigger volume, off until the unit breathes, that tells whose fire it is.</summary>
+    private BoxCollider FireVolume(string name, Transform parent, PlayerCommonViews owner, int layer, UnitType type)
+    {
+        GameObject go = World.CreateObject(name, parent);
+        go.Layer = layer;
+        BoxCollider fire = go.AddComponent<BoxCollider>();
+        fire.IsTrigger = true;
+        fire.Enabled = false;
+        UnitInformation fireInfo = go.AddComponent<UnitInformation>();
+        fireInfo.thisType = type;
+        fireInfo.itsCommonPlayerView = owner;
+        return fire;
     }
 
     private Overhead AddOverhead(Transform unit, ScoreHandler score)
@@ -234,56 +257,21 @@ internal sealed class ClanFixtureC
         return disc;
     }
 
-    private GameObject BuildChildTemplate(string name, PlayerCommonViews leaderHub, PlayerView leaderView, bool isMainPlayer)
+    /// <summary>A unit that can stand in an opponent list: a hub with no components of its own, a static one unless <paramref name="isLeader"/>.</summary>
+    public PlayerCommonViews AddStandIn(string name, Vector3 position, bool isLeader = false)
     {
-        GameObject child = World.CreateTemplate(name + " child");
-        child.SetActive(false);
-        child.Layer = isMainPlayer ? LayerName.PlayerFollowerChild() : LayerName.OpponentFollowerChild();
-
-        UnitInformation info = child.AddComponent<UnitInformation>();
-        info.thisType = isMainPlayer ? UnitType.PlayerChild : UnitType.OpponentChild;
-        PlayerCommonViews hub = child.AddComponent<PlayerCommonViews>();
-        FollowerChildView follower = child.AddComponent<FollowerChildView>();
-        AttackHandler attack = child.AddComponent<AttackHandler>();
-        HealthHandler health = child.AddComponent<HealthHandler>();
-        ScoreHandler score = child.AddComponent<ScoreHandler>();
-        Rigidbody body = child.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        SphereCollider collider = child.AddComponent<SphereCollider>();
-        collider.Radius = 0.3f;
-        Animator anim = child.AddComponent<Animator>();
-        anim.Controller = DragonAnimator;
-
-        GameObject fireObject = World.CreateObject("child fire", child.Transform);
-        fireObject.Layer = isMainPlayer ? LayerName.PlayerChildFire() : LayerName.OpponentChildFire();
-        BoxCollider fire = fireObject.AddComponent<BoxCollider>();
-        fire.IsTrigger = true;
-        fire.Enabled = false;
-        UnitInformation fireInfo = fireObject.AddComponent<UnitInformation>();
-        fireInfo.thisType = isMainPlayer ? UnitType.PlayerChildFire : UnitType.OpponentChildFire;
-        fireInfo.itsCommonPlayerView = hub;
-
-        AddOverhead(child.Transform, score);
-        score.isHasHealthBar = true;
-
-        hub.isThisPlayerChild = true;
-        hub.targetParentView = leaderHub;
-        hub.anim = anim;
-        info.itsCommonPlayerView = hub;
-        follower.parentTarget = leaderView;
-        follower.thisCommonView = hub;
-        follower.childRb = body;
-        follower.childCollider = collider;
-        follower.childAnim = anim;
-        attack.thisRb = body;
-        attack.fireCollider = fire;
-        attack.isMove = true;
-        health.healthValue = 100f;
-        return child;
+        GameObject go = World.CreateObject(name);
+        go.Transform.Position = position;
+        go.SetActive(false);
+        PlayerCommonViews hub = go.AddComponent<PlayerCommonViews>();
+        hub.isThisPlayerStatc = !isLeader;
+        hub.isThisPlayerParent = isLeader;
+        go.SetActive(true);
+        return hub;
     }
 
-    /// <summary>A unit that can stand in a range list: a static hub with a body on <paramref name="layer"/>.</summary>
-    public PlayerCommonViews AddTarget(string name, Vector3 position, int layer)
+    /// <summary>A static unit a range disc can sweep: a hub with a body on <paramref name="layer"/>.</summary>
+    public PlayerCommonViews AddStaticTarget(string name, Vector3 position, int layer)
     {
         GameObject go = World.CreateObject(name);
         go.Transform.Position = position;
@@ -295,6 +283,10 @@ internal sealed class ClanFixtureC
         go.SetActive(true);
         return hub;
     }
+
+    /// <summary>An item spot of <paramref name="type"/> at <paramref name="at"/> (see <see cref="SceneParts.ItemSpot"/>).</summary>
+    public CollectablesController AddItem(Vector3 at, CollectablesController.CollectableType type = CollectablesController.CollectableType.egg) =>
+        SceneParts.ItemSpot(World, at, type);
 
     /// <summary>A bare score component on its own unit object, with an overhead display.</summary>
     public (ScoreHandler Score, Overhead Display) AddDisplay(string name, bool hasHealthBar)
@@ -308,20 +300,55 @@ internal sealed class ClanFixtureC
         return (score, display);
     }
 
-    /// <summary>Runs whole frames for about <paramref name="seconds"/> of game time.</summary>
-    public void RunFor(float seconds) => Game.Run((int)MathF.Round(seconds / TestWorld.Frame));
+    /// <summary>The in-match page with its next-child bar and the three boost panes, hidden with full fills.</summary>
+    public UIGamePlay AddPage()
+    {
+        GameObject go = World.CreateObject("in-match page");
+        go.SetActive(false);
+        UIGamePlay page = go.AddComponent<UIGamePlay>();
+        page.nextSpawnFillUPImge = AddImage("next child", go.Transform, 0f);
+        page.visionCountDownPane = AddPane("vision", go.Transform, out Image vision);
+        page.speedCountDownPane = AddPane("speed", go.Transform, out Image speed);
+        page.shieldCountDownPane = AddPane("shield", go.Transform, out Image shield);
+        page.visionFillImage = vision;
+        page.speedFillImage = speed;
+        page.shieldFillImage = shield;
+        go.SetActive(true);
+        return page;
+    }
+
+    private GameObject AddPane(string name, Transform parent, out Image fill)
+    {
+        GameObject pane = World.CreateObject(name + " pane", parent);
+        fill = AddImage(name + " fill", pane.Transform, 1f);
+        pane.SetActive(false);
+        return pane;
+    }
+
+    private Image AddImage(string name, Transform parent, float fillAmount)
+    {
+        Image image = World.CreateObject(name, parent).AddUI<Image>();
+        image.Type = ImageType.Filled;
+        image.FillAmount = fillAmount;
+        return image;
+    }
 }
 
-internal sealed record Leader(
+/// <summary>A hand-made clan: its leader's parts, the holder its children hatch under, and its range disc if it has one.</summary>
+internal sealed record Clan(
     PlayerCommonViews Hub, PlayerView View, ScoreHandler Score, HealthHandler Health, Overhead Display, Transform Holder,
     PulseController? Disc)
 {
     public List<PlayerCommonViews> Children => Hub.childDragonList;
 
+    public FollowerChildView Follower(int index) => Children[index].thisFollowerChildView!;
+
+    /// <summary>Hatches <paramref name="count"/> children the way a reached food target does.</summary>
     public void Hatch(int count)
     {
         for (int i = 0; i < count; i++) Hub.SpawnNewChildDragon(false);
     }
 }
 
+/// <summary>A unit's overhead display: its health bar, child counter and the rising score numbers.</summary>
 internal sealed record Overhead(Transform Root, GameObject BarPanel, Image Bar, GameObject CounterPane, Text Counter, Transform Numbers);
