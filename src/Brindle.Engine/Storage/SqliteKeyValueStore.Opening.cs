@@ -124,7 +124,7 @@ public sealed partial class SqliteKeyValueStore
             // sqlite silently opens read-only when the file may not be written
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                reason = "the file is read-only";
+                reason = "the file is read-only" + ReadForThisSession(connection);
                 connection.Dispose();
                 return OpenOutcome.Unavailable;
             }
@@ -188,6 +188,29 @@ public sealed partial class SqliteKeyValueStore
             reason = e.Message;
             AbandonOpen(connection);
             return OpenOutcome.Unavailable;
+        }
+    }
+
+    /// <summary>
+    /// Fills the cache from a file that cannot be written, so the session plays with the
+    /// player's values instead of a blank game; nothing is read unless the file is a sound store.
+    /// </summary>
+    private string ReadForThisSession(SqliteConnection connection)
+    {
+        try
+        {
+            if (QuickCheck(connection) != "ok" || CheckShape(connection, out bool needsTable) != null || needsTable)
+            {
+                return "";
+            }
+
+            LoadCache(connection);
+            return "; its " + _cache.Count.ToString(CultureInfo.InvariantCulture) + " values were read for this session";
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        {
+            _cache.Clear();
+            return "";
         }
     }
 

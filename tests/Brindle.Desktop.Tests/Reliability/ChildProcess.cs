@@ -9,6 +9,8 @@ namespace Brindle.Desktop.Tests.Reliability;
 /// </summary>
 internal sealed class ChildProcess : IDisposable
 {
+    public sealed record Result(int ExitCode, string[] Lines, string Errors);
+
     /// <summary>Ceiling on any one wait, so a wedged child fails the test instead of hanging it.</summary>
     public const int WaitLimitMs = 120_000;
 
