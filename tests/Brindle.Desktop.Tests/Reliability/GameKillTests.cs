@@ -20,7 +20,9 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
     /// <summary>The kills aim at the first days only, so the last day is slack for a run that goes faster than the first.</summary>
     private const int AimDays = 2;
     private const ulong KillSeed = 1222;
-    private const int Kills = 6;
+
+    /// <summary>Kills per run; BRINDLE_GAME_KILLS raises it for a longer run by hand.</summary>
+    private static readonly int Kills = KillCount.From("BRINDLE_GAME_KILLS", 6);
 
     [Fact]
     public void A_game_killed_in_its_days_and_at_the_settling_keeps_a_sane_wallet_and_plays_on()

@@ -15,7 +15,9 @@ namespace Brindle.Desktop.Tests.Reliability;
 public sealed class StoreKillTests(ITestOutputHelper output)
 {
     private const ulong Seed = 20261222;
-    private const int Kills = 30;
+
+    /// <summary>Kills per run; BRINDLE_STORE_KILLS raises it for a longer run by hand.</summary>
+    private static readonly int Kills = KillCount.From("BRINDLE_STORE_KILLS", 30);
 
     [Fact]
     public void A_store_killed_at_random_moments_holds_the_last_acknowledged_write_or_the_next()
