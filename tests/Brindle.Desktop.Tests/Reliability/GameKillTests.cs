@@ -65,7 +65,9 @@ public sealed partial class GameKillTests(ITestOutputHelper output)
                 else Assert.True(child.Lines().Length == Days, "the game stopped before its days were played:\n" + child.Errors());
 
                 Day[] printed = Parse(child.Lines());
-                for (int i = 0; i < printed.Length; i++) Assert.Equal(reference[i], printed[i]);
+                // the wallet check counts on a seed playing the same days whatever the store holds
+                for (int i = 0; i < printed.Length; i++)
+                    Assert.True(reference[i] == printed[i], $"day {i + 1} went {printed[i]} after a kill, {reference[i]} in the uninterrupted run");
                 GameStore after = GameStore.Read(dir.StorePath);
                 int gained = after.Earned - earned;
                 int printedPay = Paid(reference, printed.Length);
