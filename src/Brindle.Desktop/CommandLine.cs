@@ -23,6 +23,9 @@ public sealed class DesktopOptions
     /// <summary>Hidden developer option: draw this page preview and save it to the screenshot path.</summary>
     public string? PageName { get; set; }
 
+    /// <summary>Hidden developer option for the store's kill tests: write a known sequence into this data folder.</summary>
+    public string? StoreWriterDirectory { get; set; }
+
     /// <summary>Seconds of game time before the screenshot when --after is not given.</summary>
     public const float DefaultAfter = 2f;
 }
@@ -111,6 +114,10 @@ public static class CommandLine
                 case "--page":
                     if (!TakeValue(args, ref i, inline, name, out string page, out error)) return false;
                     options.PageName = page;
+                    break;
+                case "--store-writer":
+                    if (!TakeValue(args, ref i, inline, name, out string writer, out error)) return false;
+                    options.StoreWriterDirectory = writer;
                     break;
                 case "--ui-check":
                     if (!TakeValue(args, ref i, inline, name, out string ui, out error)) return false;

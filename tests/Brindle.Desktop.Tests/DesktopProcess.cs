@@ -7,7 +7,7 @@ internal static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    private static readonly Lazy<string> Dll = new(FindDll);
+    internal static readonly Lazy<string> Dll = new(FindDll);
 
     /// <summary>
     /// How a window can be had here: "xvfb-run" (preferred: nothing pops up on a desktop),

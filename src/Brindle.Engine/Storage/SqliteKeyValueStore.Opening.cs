@@ -23,6 +23,10 @@ public sealed partial class SqliteKeyValueStore
         ("key", "TEXT"), ("kind", "INTEGER"), ("int_value", "INTEGER"), ("real_value", "REAL"), ("text_value", "TEXT"),
     };
 
+    // a moved-aside file's name until its rows are in the fresh store, and its name after
+    private const string PendingMark = ".salvaging-";
+    private const string BrokenMark = ".broken-";
+
     // files sqlite keeps beside the database; they belong to it and must move with it
     private static readonly string[] s_sidecars = { "-wal", "-shm", "-journal" };
 
@@ -75,9 +79,11 @@ public sealed partial class SqliteKeyValueStore
             return;
         }
 
+        AdoptSidecarsOfUnfinishedMove();
         OpenOutcome outcome = TryOpen(out string reason);
         if (outcome == OpenOutcome.Opened)
         {
+            FinishUnfinishedSalvages(null);
             return;
         }
 
@@ -87,8 +93,8 @@ public sealed partial class SqliteKeyValueStore
             return;
         }
 
-        string? movedTo = MoveAside(reason);
-        if (movedTo == null)
+        (string Pending, string Final)? moved = MoveAside(reason);
+        if (moved == null)
         {
             return;
         }
@@ -97,13 +103,119 @@ public sealed partial class SqliteKeyValueStore
         if (outcome == OpenOutcome.Opened)
         {
             Emit(StoreLogLevel.Info, "started a fresh store at " + Path);
+            FinishUnfinishedSalvages(moved.Value.Pending);
         }
         else
         {
+            // the file keeps its pending name, so a later start that can open the store salvages it
             RunFromMemory("a fresh store could not be started either (" + freshReason + ")");
+            Salvage(moved.Value.Pending, moved.Value.Final);
+        }
+    }
+
+    /// <summary>
+    /// A broken file is moved aside under a pending name and takes its final one only once its
+    /// rows are in the fresh store, so a process killed in between finishes the salvage on its
+    /// next start instead of carrying on with an empty store.
+    /// </summary>
+    private void FinishUnfinishedSalvages(string? justMoved)
+    {
+        foreach (string pending in PendingFiles())
+        {
+            string final = FreeAsideName(pending[(Path.Length + PendingMark.Length)..], withPending: false);
+            if (pending != justMoved)
+            {
+                Emit(StoreLogLevel.Warning, "an earlier start stopped while salvaging " + pending + "; finishing it");
+            }
+
+            Salvage(pending, final);
+            try
+            {
+                MoveWithSidecars(pending, final);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // salvaging it again on a later start only writes the same values again
+                Emit(StoreLogLevel.Warning, "could not rename " + pending + " to " + final + " (" + e.Message + ")");
+            }
+        }
+    }
+
+    /// <summary>
+    /// A kill between moving the broken file and moving its sidecars leaves its log beside the
+    /// store's name, where a fresh store would take it for its own.
+    /// </summary>
+    private void AdoptSidecarsOfUnfinishedMove()
+    {
+        if (File.Exists(Path))
+        {
+            return;
         }
 
-        Salvage(movedTo);
+        string[] pending = PendingFiles();
+        if (pending.Length == 0)
+        {
+            return;
+        }
+
+        string latest = pending[^1];
+        foreach (string sidecar in s_sidecars)
+        {
+            try
+            {
+                if (File.Exists(Path + sidecar) && !File.Exists(latest + sidecar))
+                {
+                    File.Move(Path + sidecar, latest + sidecar);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Emit(StoreLogLevel.Warning, "could not move " + Path + sidecar + " beside " + latest + " (" + e.Message + ")");
+            }
+        }
+    }
+
+    /// <summary>Main files of moves aside not yet finished, oldest first.</summary>
+    private string[] PendingFiles()
+    {
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        string prefix = System.IO.Path.GetFileName(Path) + PendingMark;
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return Array.Empty<string>();
+        }
+
+        var found = new List<string>();
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                if (!IsSidecar(file))
+                {
+                    found.Add(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
+
+        found.Sort(StringComparer.Ordinal);
+        return found.ToArray();
+    }
+
+    private static bool IsSidecar(string file)
+    {
+        foreach (string sidecar in s_sidecars)
+        {
+            if (file.EndsWith(sidecar, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private OpenOutcome TryOpen(out string reason)
@@ -124,7 +236,7 @@ public sealed partial class SqliteKeyValueStore
             // sqlite silently opens read-only when the file may not be written
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
-                reason = "the file is read-only";
+                reason = "the file is read-only" + ReadForThisSession(connection);
                 connection.Dispose();
                 return OpenOutcome.Unavailable;
             }
@@ -188,6 +300,29 @@ public sealed partial class SqliteKeyValueStore
             reason = e.Message;
             AbandonOpen(connection);
             return OpenOutcome.Unavailable;
+        }
+    }
+
+    /// <summary>
+    /// Fills the cache from a file that cannot be written, so the session plays with the
+    /// player's values instead of a blank game; nothing is read unless the file is a sound store.
+    /// </summary>
+    private string ReadForThisSession(SqliteConnection connection)
+    {
+        try
+        {
+            if (QuickCheck(connection) != "ok" || CheckShape(connection, out bool needsTable) != null || needsTable)
+            {
+                return "";
+            }
+
+            LoadCache(connection);
+            return "; its " + _cache.Count.ToString(CultureInfo.InvariantCulture) + " values were read for this session";
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        {
+            _cache.Clear();
+            return "";
         }
     }
 
@@ -350,28 +485,17 @@ public sealed partial class SqliteKeyValueStore
             + "; the file is left untouched and the game runs from an in-memory store, so nothing is saved this session");
     }
 
-    /// <summary>Renames the file and its sidecars to a free "*.broken-stamp" name; null if that failed.</summary>
-    private string? MoveAside(string reason)
+    /// <summary>
+    /// Renames the file and its sidecars to a free pending name; returns it with the "*.broken-stamp"
+    /// name it takes once salvaged, or null if the move failed.
+    /// </summary>
+    private (string Pending, string Final)? MoveAside(string reason)
     {
-        string stamp = _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path + ".broken-" + stamp;
-        for (int n = 1; NameTaken(target); n++)
-        {
-            target = Path + ".broken-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
+        string final = FreeAsideName(_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture), withPending: true);
+        string pending = Path + PendingMark + final[(Path.Length + BrokenMark.Length)..];
         try
         {
-            File.Move(Path, target);
-            foreach (string sidecar in s_sidecars)
-            {
-                // a journal left beside a fresh database could be replayed into it; sqlite may
-                // already have removed a -wal it could make no use of
-                if (File.Exists(Path + sidecar))
-                {
-                    File.Move(Path + sidecar, target + sidecar);
-                }
-            }
+            MoveWithSidecars(Path, pending);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -379,8 +503,34 @@ public sealed partial class SqliteKeyValueStore
             return null;
         }
 
-        Emit(StoreLogLevel.Warning, Path + " is not a usable store (" + reason + "); moved it aside to " + target);
-        return target;
+        Emit(StoreLogLevel.Warning, Path + " is not a usable store (" + reason + "); moved it aside to " + final);
+        return (pending, final);
+    }
+
+    /// <summary>"*.broken-stamp", with "-n" added until it (and, <paramref name="withPending"/>, its pending name) is free.</summary>
+    private string FreeAsideName(string stamp, bool withPending)
+    {
+        string suffix = stamp;
+        for (int n = 1; NameTaken(Path + BrokenMark + suffix) || (withPending && NameTaken(Path + PendingMark + suffix)); n++)
+        {
+            suffix = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return Path + BrokenMark + suffix;
+    }
+
+    private static void MoveWithSidecars(string from, string to)
+    {
+        File.Move(from, to);
+        foreach (string sidecar in s_sidecars)
+        {
+            // a journal left beside a fresh database could be replayed into it; sqlite may
+            // already have removed a -wal it could make no use of
+            if (File.Exists(from + sidecar))
+            {
+                File.Move(from + sidecar, to + sidecar);
+            }
+        }
     }
 
     private static bool NameTaken(string target)
@@ -402,7 +552,8 @@ public sealed partial class SqliteKeyValueStore
     }
 
     /// <summary>Copies whatever rows can still be read from the moved-aside file; best effort.</summary>
-    private void Salvage(string brokenPath)
+    /// <param name="shownAs">The name the file is reported under: the one it keeps once salvaged.</param>
+    private void Salvage(string brokenPath, string shownAs)
     {
         var found = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         string? failure = null;
@@ -449,7 +600,7 @@ public sealed partial class SqliteKeyValueStore
 
         if (found.Count == 0)
         {
-            Emit(StoreLogLevel.Warning, "nothing could be salvaged from " + brokenPath + (failure == null ? "" : " (" + failure + ")"));
+            Emit(StoreLogLevel.Warning, "nothing could be salvaged from " + shownAs + (failure == null ? "" : " (" + failure + ")"));
             return;
         }
 
@@ -460,7 +611,7 @@ public sealed partial class SqliteKeyValueStore
         }
 
         CommitStaged();
-        Emit(StoreLogLevel.Info, "salvaged " + found.Count + " values from " + brokenPath
+        Emit(StoreLogLevel.Info, "salvaged " + found.Count + " values from " + shownAs
             + (failure == null ? "" : "; the rest could not be read (" + failure + ")"));
     }
 

@@ -11,7 +11,8 @@ namespace Brindle.Engine.Storage;
 /// The constructor never throws because of the file: a damaged or foreign file is moved aside
 /// (its readable rows copied into the fresh store), and a file that cannot be used right now
 /// (read-only, locked by another copy of the game, unreachable folder) is left untouched while
-/// the store runs from memory (<see cref="IsPersistent"/> is false). A write that fails on disk
+/// the store runs from memory (<see cref="IsPersistent"/> is false), starting from the values of a
+/// read-only file when it is a sound store. A write that fails on disk
 /// is logged and not applied, so what the store answers always matches what is saved.
 /// </remarks>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
