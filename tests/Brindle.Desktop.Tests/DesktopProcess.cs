@@ -47,6 +47,36 @@ internal static class DesktopProcess
                 else psi.Environment[k] = v;
             }
 
+        // A run that names no save folder must not touch the user's own save.
+        string? scratch = null;
+        if (!args.Contains("--data-dir") && environment?.ContainsKey("BRINDLE_DATA_DIR") != true)
+            psi.Environment["BRINDLE_DATA_DIR"] = scratch = Directory.CreateTempSubdirectory("brindle-run-").FullName;
+        try
+        {
+            return Wait(psi, args, timeoutSeconds);
+        }
+        finally
+        {
+            if (scratch is not null) TryDelete(scratch);
+        }
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static Result Wait(ProcessStartInfo psi, IReadOnlyList<string> args, int timeoutSeconds)
+    {
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
