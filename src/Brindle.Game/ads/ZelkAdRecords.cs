@@ -122,6 +122,8 @@ public static class ZelkAdRecords
 
     private static string? Check(AdData d)
     {
+        // A number the enumeration does not name reads without complaint and would register nothing.
+        if (!Enum.IsDefined(d.adType)) return $"adType {(int)d.adType} is not a known ad type";
         if (d.interval < 0) return "interval is below 0";
         if (d.CDTime < 0) return "CDTime is below 0";
         if (d.delayTime < 0) return "delayTime is below 0";
