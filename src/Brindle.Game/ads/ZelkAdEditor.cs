@@ -42,7 +42,7 @@ public sealed class ZelkAdEditor
             if (settings is not null) return settings.Checked(world.Log);
             world.Log.Warning($"ad settings {ResourcePath} is empty: ads are off (channel NONE)");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             world.Log.Warning($"ad settings {ResourcePath} is not readable ({e.Message}): ads are off (channel NONE)");
         }

@@ -215,6 +215,7 @@ public sealed partial class ZelkAdManager
         if (!TryParseSlot(param, out int slot)) { BadSlot(nameof(RewardVideo), param); return; }
         // Taken out before it runs, so a repeated report can never pay twice.
         if (rewardCompleteDict.Remove(slot, out Action<bool>? callBack)) Run(callBack, "reward of slot " + param);
+        else NothingWaits(nameof(RewardVideo), param);
     }
 
     public void RewardFailVideo(string param)
@@ -247,11 +248,16 @@ public sealed partial class ZelkAdManager
     private void Closed(string what, string param, Dictionary<int, Action<bool>?> callbacks, Dictionary<int, Action?> resumes)
     {
         if (!TryParseSlot(param, out int slot)) { BadSlot(what, param); return; }
-        if (callbacks.Remove(slot, out Action<bool>? callBack)) Run(callBack, "close callback of slot " + param);
+        bool waited = callbacks.Remove(slot, out Action<bool>? callBack);
+        if (waited) Run(callBack, "close callback of slot " + param);
         if (resumes.Remove(slot, out Action? resume) && resume is not null) resume();
+        if (!waited) NothingWaits(what, param);
     }
 
     private void BadSlot(string what, string? param) => Log.Warning($"zelk::: {what} ignored: slot \"{param}\" is not a number");
+
+    // A repeated report, or one for a slot nothing was shown on.
+    private void NothingWaits(string what, string param) => Log.Info($"zelk::: {what} ignored: nothing waits on slot {param}");
 
     private void Run(Action<bool>? callBack, string what, bool result = true)
     {

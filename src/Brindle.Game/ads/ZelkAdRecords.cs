@@ -61,8 +61,9 @@ public static class ZelkAdRecords
             using JsonDocument doc = JsonDocument.Parse(record.Text, ZelkJson.DocumentOptions);
             data = FromJson(doc.RootElement, record, log, ref problem);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid UTF-16 (a lone surrogate).
             problem = $"malformed JSON ({e.Message})";
         }
         if (problem is not null)

@@ -12,6 +12,9 @@ public class BadRecordTests
 {
     private const string Folder = "Ad/Init/OPPO/";
 
+    // Theory data passes through the runner as UTF-8, which would turn a lone surrogate into U+FFFD; it is put in here.
+    private static string Lone(string json) => json.Replace("{lone}", "\uD800", StringComparison.Ordinal);
+
     /// <summary>Records the game must survive, by the path they are injected at and a word the warning carries.</summary>
     public static TheoryData<string, string, string> BrokenAdRecords => new()
     {
@@ -34,6 +37,7 @@ public class BadRecordTests
         { Folder + "refresh0", """{"kind":"OPPOData","adType":"initBanner","adId":"x","showKey":"k11","isRefresh":true}""", "refreshTime of 0" },
         { Folder + "nested", """{"kind":"OPPOData","adType":"initBanner","adId":{"a":[1]},"showKey":"k12"}""", "wrong type" },
         { Folder + "deep", new string('[', 5000) + new string(']', 5000), "malformed" },
+        { Folder + "surrogate", "{\"kind\":\"OPPOData\",\"adType\":\"initBanner\",\"adId\":\"{lone}\",\"showKey\":\"k13\"}", "malformed" },
         // The shipped rewarded-video record itself replaced by garbage.
         { Folder + "video", "{\"kind\":\"OPPOData\",,}", "malformed" },
     };
@@ -42,13 +46,13 @@ public class BadRecordTests
     [MemberData(nameof(BrokenAdRecords))]
     public void A_broken_ad_record_is_skipped_with_a_warning_and_the_day_is_played(string path, string json, string reason)
     {
-        var run = new GameRun(seed: 11, records: r => r.AddText(path, json));
+        var run = new GameRun(seed: 11, records: r => r.AddText(path, Lone(json)));
         var result = run.PlayDay();
 
         Assert.True(result.Frames > 0);
         Assert.True(GameRun.DayOver, "the day did not end");
         Assert.True(run.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal)
-            && e.Message.Contains(reason, StringComparison.Ordinal)), $"no warning names {path} ({reason})");
+            && e.Message.Contains(reason, StringComparison.Ordinal)), $"no warning names {path} ({reason}):\n" + string.Join("\n", run.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
         // The good records beside it still make their placements.
         ZelkAdManager manager = ZelkAdManager.Instance!;
         Assert.NotNull(manager.SearchAdParam("start"));
@@ -64,12 +68,13 @@ public class BadRecordTests
     [InlineData(ZelkAdEditor.ResourcePath, "{\"channel\":\"MARS\"}", "not readable", Channel.NONE)]
     [InlineData(ZelkAdEditor.ResourcePath, "{\"channel\":\"OPPO\",\"isRefresh\":true,\"setBannerIntervalTime\":0}", "setBannerIntervalTime", Channel.OPPO)]
     [InlineData(ZelkAdEditor.ResourcePath, "{\"channel\":\"OPPO\",\"setBannerIntervalTime\":\"soon\"}", "not readable", Channel.NONE)]
+    [InlineData(ZelkAdEditor.ResourcePath, "{\"channel\":\"OPPO{lone}\"}", "not readable", Channel.NONE)]
     [InlineData(DesktopSdkSettings.ResourcePath, "{\"fillRate\":", "DesktopSdkSettings", Channel.OPPO)]
     [InlineData(DesktopSdkSettings.ResourcePath, "{\"fillRate\":\"always\"}", "DesktopSdkSettings", Channel.OPPO)]
     [InlineData(DesktopSdkSettings.ResourcePath, "[0.5]", "DesktopSdkSettings", Channel.OPPO)]
     public void Broken_settings_records_fall_back_with_a_warning_and_the_day_is_played(string path, string json, string reason, Channel channel)
     {
-        var run = new GameRun(seed: 12, records: r => r.AddText(path, json));
+        var run = new GameRun(seed: 12, records: r => r.AddText(path, Lone(json)));
         run.PlayDay();
 
         Assert.True(GameRun.DayOver, "the day did not end");
