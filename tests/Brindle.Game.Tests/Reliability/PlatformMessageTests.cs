@@ -11,7 +11,7 @@ namespace Brindle.Game.Tests.Reliability;
 /// that are malformed, unknown, repeated, late or for slots nothing waits on: each is ignored with
 /// a log line, every callback runs at most once, and the game plays on.
 /// </summary>
-public class PlatformMessageTests
+public class PlatformMessageTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string ProbeKey = "probe_inter";
 
@@ -260,10 +260,13 @@ public class PlatformMessageTests
             int n = random.Range(0, 4);
             for (int k = 0; k < n; k++, posted++)
                 Post(run, methods[random.Range(0, methods.Length)], Payload(random, types, slots), targets[random.Range(0, targets.Length)]);
+            // Reports also land just after a scene reload, on the next scene's objects.
+            if (frame % 80 == 79) run.World.ReloadScene();
             run.Step();
         }
         run.PlayDay();
 
+        output.WriteLine($"seed {seed}: {posted} messages posted, reward paid {paid}, interstitial closed {closed}");
         Assert.True(posted > 300);
         Assert.True(GameRun.DayOver);
         Assert.InRange(paid, 0, 1);
