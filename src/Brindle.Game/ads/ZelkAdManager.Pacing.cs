@@ -232,7 +232,20 @@ public sealed partial class ZelkAdManager
     public void RewardIsReady(string param)
     {
         if (!TryParseSlot(param, out int slot)) { BadSlot(nameof(RewardIsReady), param); return; }
+        // Only registered slots are remembered, so a stream of invented ones cannot grow the table.
+        if (!IsRegistered(slot))
+        {
+            Log.Info($"zelk::: {nameof(RewardIsReady)} ignored: no unit is registered on slot {param}");
+            return;
+        }
         rewardReadyDict[slot] = true;
+    }
+
+    private bool IsRegistered(int slot)
+    {
+        foreach (ZelkType.Ads unit in adInitPool.Values)
+            if (unit.param == slot) return true;
+        return false;
     }
 
     public void InterstitialClose(string param) => Closed(nameof(InterstitialClose), param, interstitialCloseDict, interstitialClosePauseDict);

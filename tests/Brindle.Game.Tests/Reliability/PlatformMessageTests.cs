@@ -64,6 +64,7 @@ public class PlatformMessageTests(Xunit.Abstractions.ITestOutputHelper output)
     [InlineData(ZelkBridge.ObjectName, "onAdClose", "{\"type\":\"30\",\"param\":\"\u202E1\"}", "is not a number")]
     [InlineData(ZelkBridge.ObjectName, "onAdClose", "{\"type\":\"30\",\"param\":\"424242\"}", "nothing waits on slot 424242")]
     [InlineData(ZelkBridge.ObjectName, "onAdComplete", "{\"type\":\"40\",\"param\":-7}", "nothing waits on slot -7")]
+    [InlineData(ZelkBridge.ObjectName, "onAdReady", "{\"type\":\"40\",\"param\":\"77\"}", "no unit is registered on slot 77")]
     [InlineData(ZelkBridge.ObjectName, "onAdRewarded", "{}", "has no receiver")]
     [InlineData(ZelkBridge.ObjectName, "ShowRewardVideo", "5", "does not fit")]
     [InlineData("SDKManagr", "onAdClose", "{}", "unknown object")]
