@@ -73,6 +73,7 @@ public class BadRecordTests
     [InlineData(DesktopSdkSettings.ResourcePath, "{\"fillRate\":\"always\"}", "DesktopSdkSettings", Channel.OPPO)]
     [InlineData(ZelkAdEditor.ResourcePath, "{\"channel\":999}", "not a known channel", Channel.NONE)]
     [InlineData(DesktopSdkSettings.ResourcePath, "[0.5]", "DesktopSdkSettings", Channel.OPPO)]
+    [InlineData(DesktopSdkSettings.ResourcePath, "{\"isLog\":true,\"x\":\"{lone}\"}", "DesktopSdkSettings", Channel.OPPO)]
     public void Broken_settings_records_fall_back_with_a_warning_and_the_day_is_played(string path, string json, string reason, Channel channel)
     {
         var run = new GameRun(seed: 12, records: r => r.AddText(path, Lone(json)));
