@@ -36,8 +36,10 @@ public static class WindowHost
             if (options.Autopilot || options.ScreenshotPath is not null) StartAutopilot(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
+            var shrink = options.ScreenshotPath is not null && Environment.GetEnvironmentVariable(ShrinkCheckVariable) == "1" ? new ShrinkCheck(log) : null;
             while (!window.CloseRequested && !world.Application.IsQuitRequested && Brindle.Game.Ads.DesktopAdSdk.Instance?.QuitRequested != true)
             {
+                shrink?.Step(world, after);
                 window.BeginFrame(world);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
@@ -60,6 +62,43 @@ public static class WindowHost
         PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
         platform.ScreenCapture = window.Capture;
         return platform;
+    }
+
+    /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>
+    public const string ShrinkCheckVariable = "BRINDLE_SHRINK_CHECK";
+
+    /// <summary>
+    /// Walks the window through what a player can do to it, at fixed fractions of the time before
+    /// the screenshot, logging the size the game sees after each: the picture at the end shows
+    /// whether the game came back.
+    /// </summary>
+    private sealed class ShrinkCheck(Logger log)
+    {
+        private int done;
+
+        public void Step(World world, float after)
+        {
+            float t = (float)world.Time.UnscaledTime / Math.Max(after, 0.01f);
+            string? step = done switch
+            {
+                0 when t >= 0.2f => "1x1",
+                1 when t >= 0.35f => "minimise",
+                2 when t >= 0.5f => "restore",
+                3 when t >= 0.6f => "back",
+                4 when t >= 0.65f => "report",
+                _ => null,
+            };
+            if (step is null) return;
+            switch (step)
+            {
+                case "1x1": Raylib_cs.Raylib.SetWindowSize(1, 1); break;
+                case "minimise": Raylib_cs.Raylib.MinimizeWindow(); break;
+                case "restore": Raylib_cs.Raylib.RestoreWindow(); break;
+                case "back": Raylib_cs.Raylib.SetWindowSize(GameWindow.DefaultWidth, GameWindow.DefaultHeight); break;
+            }
+            log.Info($"shrink check: {step}: the game sees {world.Screen.Width}x{world.Screen.Height}");
+            done++;
+        }
     }
 
     /// <summary>Lets the game's autopilot play the world, pressing the menu's play button as a person would.</summary>

@@ -305,7 +305,8 @@ public sealed class GlyphFontCache : IDisposable
         return null;
     }
 
-    private static Span<int> Decode(ReadOnlySpan<char> text, Span<int> stack, ref int[]? rented)
+    /// <summary>UTF-16 to code points; a lone surrogate becomes U+FFFD, as it is drawn.</summary>
+    internal static Span<int> Decode(ReadOnlySpan<char> text, Span<int> stack, ref int[]? rented)
     {
         Span<int> buffer = stack;
         if (text.Length > stack.Length)
@@ -336,6 +337,8 @@ public sealed class GlyphFontCache : IDisposable
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
+            else if (char.IsSurrogate(text[i]))
+                cp = 0xFFFD; // what Decode draws it as
             if (!IsInvisible(cp)) chain.Faces[chain.Fallback.Choose(cp)].Request(cp);
         }
     }

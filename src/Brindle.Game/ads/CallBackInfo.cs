@@ -33,7 +33,8 @@ public struct CallBackInfo
             }
             return true;
         }
-        catch (JsonException)
+        // A lone surrogate in the text fails its transcoding to UTF-8 with an ArgumentException.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return false;
         }

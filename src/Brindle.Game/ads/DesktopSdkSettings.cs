@@ -30,7 +30,17 @@ public sealed class DesktopSdkSettings
 
     public static DesktopSdkSettings Load(World world)
     {
-        DesktopSdkSettings? s = world.Resources.LoadRecord<DesktopSdkSettings>(ResourcePath);
+        DesktopSdkSettings? s;
+        try
+        {
+            s = world.Resources.LoadRecord<DesktopSdkSettings>(ResourcePath);
+        }
+        catch (ArgumentException e)
+        {
+            // Text that is not valid UTF-16 (a lone surrogate) fails before the reader's own checks.
+            world.Log.Warning($"resource {ResourcePath} is not a readable {nameof(DesktopSdkSettings)}: {e.Message}");
+            s = null;
+        }
         return (s ?? new DesktopSdkSettings()).Checked();
     }
 

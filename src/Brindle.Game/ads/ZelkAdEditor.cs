@@ -42,7 +42,7 @@ public sealed class ZelkAdEditor
             if (settings is not null) return settings.Checked(world.Log);
             world.Log.Warning($"ad settings {ResourcePath} is empty: ads are off (channel NONE)");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             world.Log.Warning($"ad settings {ResourcePath} is not readable ({e.Message}): ads are off (channel NONE)");
         }
@@ -51,6 +51,12 @@ public sealed class ZelkAdEditor
 
     private ZelkAdEditor Checked(Logger log)
     {
+        if (!Enum.IsDefined(channel))
+        {
+            // A number no channel has would look for records in a folder that cannot exist.
+            log.Warning($"ad settings {ResourcePath}: channel {(int)channel} is not a known channel: ads are off (channel NONE)");
+            channel = Channel.NONE;
+        }
         if (isRefresh && !(setBannerIntervalTime > 0f))
         {
             // A period of 0 would re-request the banner every frame.

@@ -215,6 +215,7 @@ public sealed partial class ZelkAdManager
         if (!TryParseSlot(param, out int slot)) { BadSlot(nameof(RewardVideo), param); return; }
         // Taken out before it runs, so a repeated report can never pay twice.
         if (rewardCompleteDict.Remove(slot, out Action<bool>? callBack)) Run(callBack, "reward of slot " + param);
+        else NothingWaits(nameof(RewardVideo), param);
     }
 
     public void RewardFailVideo(string param)
@@ -231,7 +232,20 @@ public sealed partial class ZelkAdManager
     public void RewardIsReady(string param)
     {
         if (!TryParseSlot(param, out int slot)) { BadSlot(nameof(RewardIsReady), param); return; }
+        // Only registered slots are remembered, so a stream of invented ones cannot grow the table.
+        if (!IsRegistered(slot))
+        {
+            Log.Info($"zelk::: {nameof(RewardIsReady)} ignored: no unit is registered on slot {param}");
+            return;
+        }
         rewardReadyDict[slot] = true;
+    }
+
+    private bool IsRegistered(int slot)
+    {
+        foreach (ZelkType.Ads unit in adInitPool.Values)
+            if (unit.param == slot) return true;
+        return false;
     }
 
     public void InterstitialClose(string param) => Closed(nameof(InterstitialClose), param, interstitialCloseDict, interstitialClosePauseDict);
@@ -247,11 +261,16 @@ public sealed partial class ZelkAdManager
     private void Closed(string what, string param, Dictionary<int, Action<bool>?> callbacks, Dictionary<int, Action?> resumes)
     {
         if (!TryParseSlot(param, out int slot)) { BadSlot(what, param); return; }
-        if (callbacks.Remove(slot, out Action<bool>? callBack)) Run(callBack, "close callback of slot " + param);
+        bool waited = callbacks.Remove(slot, out Action<bool>? callBack);
+        if (waited) Run(callBack, "close callback of slot " + param);
         if (resumes.Remove(slot, out Action? resume) && resume is not null) resume();
+        if (!waited) NothingWaits(what, param);
     }
 
     private void BadSlot(string what, string? param) => Log.Warning($"zelk::: {what} ignored: slot \"{param}\" is not a number");
+
+    // A repeated report, or one for a slot nothing was shown on.
+    private void NothingWaits(string what, string param) => Log.Info($"zelk::: {what} ignored: nothing waits on slot {param}");
 
     private void Run(Action<bool>? callBack, string what, bool result = true)
     {

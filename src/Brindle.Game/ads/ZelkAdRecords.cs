@@ -61,8 +61,9 @@ public static class ZelkAdRecords
             using JsonDocument doc = JsonDocument.Parse(record.Text, ZelkJson.DocumentOptions);
             data = FromJson(doc.RootElement, record, log, ref problem);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid UTF-16 (a lone surrogate).
             problem = $"malformed JSON ({e.Message})";
         }
         if (problem is not null)
@@ -122,6 +123,8 @@ public static class ZelkAdRecords
 
     private static string? Check(AdData d)
     {
+        // A number the enumeration does not name reads without complaint and would register nothing.
+        if (!Enum.IsDefined(d.adType)) return $"adType {(int)d.adType} is not a known ad type";
         if (d.interval < 0) return "interval is below 0";
         if (d.CDTime < 0) return "CDTime is below 0";
         if (d.delayTime < 0) return "delayTime is below 0";

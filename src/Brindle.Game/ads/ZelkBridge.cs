@@ -47,8 +47,14 @@ public sealed class ZelkBridge : Component
     /// <summary>An SDK is there to call.</summary>
     public bool HasSdk => ao is not null;
 
+    // Set by the first wake only; a copy starts without it.
+    [NonSerialized] private bool awake;
+
     protected override void Awake()
     {
+        // Messages arrive by method name, so one named "Awake" must not make the live bridge remove itself.
+        if (awake) return;
+        awake = true;
         ZelkProcess.Enter(World);
         GameObject.Name = ObjectName;
         if (isLoad)

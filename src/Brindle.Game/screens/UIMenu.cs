@@ -95,7 +95,10 @@ public class UIMenu : Component
         }
 
         World.Store.WriteDefault(PLAYER_NAME, Preferences.DefaultPlayerName);
-        string name = CleanPlayerName(World.Store.GetString(PLAYER_NAME));
+        string stored = World.Store.GetString(PLAYER_NAME);
+        string name = CleanPlayerName(stored);
+        // A name stored by something else (an older build, a damaged save) is kept clean for every other reader too.
+        if (name != stored) World.Store.SetString(PLAYER_NAME, name);
         SetClanName(name);
         if (placeHolderText != null) placeHolderText.Content = name;
 

@@ -50,6 +50,8 @@ public class NativeActivity : Component
 
     protected override void Awake()
     {
+        // Answers arrive by method name; a message named "Awake" must not make the live one remove itself.
+        if (ReferenceEquals(Instance, this)) return;
         if (!SingleInstance.Claim(ref Instance, this))
         {
             Destroy(GameObject);

@@ -21,6 +21,8 @@ public class SocialService : Component
     public bool isEnabled;
 
     [NonSerialized] private NativeShareClass? shareClass;
+    // A storage permission request is out; only its one answer may share.
+    [NonSerialized] private bool awaitingPermission;
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
@@ -62,8 +64,12 @@ public class SocialService : Component
             success?.Invoke(true);
             return;
         }
+        bool answered = false;
         games.SignIn(signedIn =>
         {
+            // A platform that answers twice signs in once.
+            if (answered) return;
+            answered = true;
             SetLoginStatus(signedIn);
             success?.Invoke(signedIn);
             if (signedIn) SetScore(GetBestScore());
@@ -152,6 +158,7 @@ public class SocialService : Component
             Share(Messages.game_hash_tag, Messages.share_message);
             return;
         }
+        awaitingPermission = true;
         NativeActivity.RequestPremission(NativeActivity.AndroidPermission.WRITE_EXTERNAL_STORAGE);
     }
 
@@ -213,17 +220,17 @@ public class SocialService : Component
     // Only the registered service acts, so a second one, or one left from another world, stays quiet.
     private void PermissionGranted(string permission)
     {
-        if (ReferenceEquals(Instance, this) && this != null) Share(false);
+        if (TakeAnswer(permission, "granted")) Share(false);
     }
 
     private void PermissionDeniedForever(string permission)
     {
-        if (ReferenceEquals(Instance, this) && this != null) Share(false);
+        if (TakeAnswer(permission, "denied forever")) Share(false);
     }
 
     private void PermissionDeniedOnce(string permission)
     {
-        if (!ReferenceEquals(Instance, this) || this == null) return;
+        if (!TakeAnswer(permission, "denied once")) return;
         PopUp? popUp = Live(PopUp.Instance);
         if (popUp == null)
         {
@@ -234,6 +241,26 @@ public class SocialService : Component
             _ => { if (this != null) Share(true); },
             _ => { if (this != null) Share(false); });
     }
+
+    /// <summary>
+    /// True for the one answer to this service's request for the storage permission. An answer
+    /// nobody asked for (repeated, for another permission, or for a request made before the scene
+    /// reloaded) is ignored with a log line.
+    /// </summary>
+    private bool TakeAnswer(string? permission, string answer)
+    {
+        if (!ReferenceEquals(Instance, this) || this == null) return false;
+        string asked = NativeActivity.GetPermissionString(NativeActivity.AndroidPermission.WRITE_EXTERNAL_STORAGE);
+        if (!awaitingPermission || permission != asked)
+        {
+            Log.Info($"SocialService: permission answer \"{answer}\" for \"{Clip(permission)}\" ignored: no such request is waiting");
+            return false;
+        }
+        awaitingPermission = false;
+        return true;
+    }
+
+    private static string Clip(string? s) => s is null ? "" : s.Length <= 80 ? s : s[..80] + "…";
 
     // ------------------------------------------------------------ facebook (not offered)
 
