@@ -76,7 +76,8 @@ public sealed class ResourceStore
         {
             return JsonSerializer.Deserialize<T>(r.Text, JsonOptions);
         }
-        catch (JsonException e)
+        // Text that is not valid UTF-16 or names a shape the serializer refuses is as unreadable as bad JSON.
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             world.Log.Warning($"resource {r.Path} is not a readable {typeof(T).Name}: {e.Message}");
             return null;

@@ -9,7 +9,7 @@ public sealed partial class World
     /// </summary>
     public void Step(float realDeltaSeconds)
     {
-        if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0f;
+        if (realDeltaSeconds < 0f || !float.IsFinite(realDeltaSeconds)) realDeltaSeconds = 0f;
         IsInFrame = true;
         GameTime t = Time;
         float capped = MathF.Min(realDeltaSeconds, t.MaximumDeltaTime);

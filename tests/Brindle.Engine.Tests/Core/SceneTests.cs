@@ -87,6 +87,8 @@ public class SceneTests
             Assert.Equal(["a", "b", "broken"], all.Select(r => r.Name));
             Assert.Equal(2, world.Resources.LoadRecord<Sample>("Ad/Init/OPPO/b")!.value);
             Assert.Null(world.Resources.LoadRecord<Sample>("Ad/Init/OPPO/broken"));
+            world.Resources.AddText("Ad/Init/OPPO/surrogate", "{\"name\":\"" + '\uD800' + "\",\"value\":3}");
+            Assert.Null(world.Resources.LoadRecord<Sample>("Ad/Init/OPPO/surrogate"));
             Assert.Null(world.Resources.LoadText("missing"));
         }
         finally
