@@ -125,6 +125,9 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public bool SendMessage(string method, object? argument = null) => MessageDispatch.Send(this, method, argument);
 
+    /// <summary>A message from the platform side: only methods marked <see cref="Platform.PlatformMessageAttribute"/> receive it.</summary>
+    internal bool ReceivePlatformMessage(string method, string? payload) => MessageDispatch.Send(this, method, payload, platformOnly: true);
+
     internal List<Component> ComponentList => components;
 
     internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;

@@ -8,7 +8,7 @@ internal static class MessageDispatch
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    public static bool Send(GameObject target, string method, object? argument)
+    public static bool Send(GameObject target, string method, object? argument, bool platformOnly = false)
     {
         bool received = false;
         var list = target.ComponentList;
@@ -18,6 +18,7 @@ internal static class MessageDispatch
             if (c.IsDestroyed) continue;
             MethodInfo? m = Methods.GetOrAdd((c.GetType(), method), Find);
             if (m is null) continue;
+            if (platformOnly && !m.IsDefined(typeof(Platform.PlatformMessageAttribute), inherit: true)) continue;
             received = true;
             try
             {

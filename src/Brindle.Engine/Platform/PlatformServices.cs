@@ -162,7 +162,7 @@ public sealed class PlatformServices : IDisposable
             world.Log.Warning($"message {method} for unknown object \"{objectName}\" dropped");
             return;
         }
-        if (!target.SendMessage(method, payload))
+        if (!target.ReceivePlatformMessage(method, payload))
             world.Log.Warning($"message {method} to \"{objectName}\" has no receiver");
     }
 

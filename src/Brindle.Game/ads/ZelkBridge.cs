@@ -1,3 +1,4 @@
+using Brindle.Engine.Platform;
 using Brindle.Engine;
 
 namespace Brindle.Game.Ads;
@@ -105,12 +106,14 @@ public sealed class ZelkBridge : Component
 
     // ---------------------------------------------------------------- reports from the SDK
 
+    [PlatformMessage]
     public void onAdReady(object? payload)
     {
         if (!Read(payload, nameof(onAdReady), out CallBackInfo info)) return;
         if (info.type == RewardVideo) IsRewardAdAvaliable?.Invoke(info.param);
     }
 
+    [PlatformMessage]
     public void onAdComplete(object? payload)
     {
         if (!Read(payload, nameof(onAdComplete), out CallBackInfo info)) return;
@@ -119,6 +122,7 @@ public sealed class ZelkBridge : Component
         RewardCompleteCallBack?.Invoke(info.param);
     }
 
+    [PlatformMessage]
     public void onAdFailed(object? payload)
     {
         if (!Read(payload, nameof(onAdFailed), out CallBackInfo info)) return;
@@ -133,14 +137,17 @@ public sealed class ZelkBridge : Component
         RaiseClose(info);
     }
 
+    [PlatformMessage]
     public void onAdClose(object? payload)
     {
         if (!Read(payload, nameof(onAdClose), out CallBackInfo info)) return;
         RaiseClose(info);
     }
 
+    [PlatformMessage]
     public void onAdShow() { }
 
+    [PlatformMessage]
     public void onAdClick() { }
 
     private void RaiseClose(in CallBackInfo info)

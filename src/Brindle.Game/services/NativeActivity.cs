@@ -1,3 +1,5 @@
+using Brindle.Engine.Platform;
+
 namespace Brindle.Game.Services;
 
 /// <summary>
@@ -106,10 +108,13 @@ public class NativeActivity : Component
 
     // ------------------------------------------------------------ answers from the Android side
 
+    [PlatformMessage]
     public void _OnPermissionGranted(string permission) => OnPermissionGranted?.Invoke(permission);
 
+    [PlatformMessage]
     public void _OnPermissionDeniedOnce(string permission) => OnPermissionDeniedOnce?.Invoke(permission);
 
+    [PlatformMessage]
     public void _OnPermissionDeniedForever(string permission) => OnPermissionDeniedForever?.Invoke(permission);
 
     /// <summary>Forgets the instance and every subscriber, as a new process starts.</summary>

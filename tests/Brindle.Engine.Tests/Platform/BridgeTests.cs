@@ -51,6 +51,27 @@ public class BridgeTests
         Assert.Equal(0, world.Platform.PendingCount);
     }
 
+    [Theory]
+    [InlineData("Secret")]
+    [InlineData("OnDestroy")]
+    [InlineData("SendMessage")]
+    public void A_message_reaches_only_methods_marked_for_the_platform(string method)
+    {
+        World world = PlatformWorlds.New(out MemoryLogSink log);
+        GameObject target = world.CreateObject("SDKManager");
+        var inbox = target.AddComponent<Inbox>();
+
+        world.Platform.Bridge.PostMessage("SDKManager", method, "x");
+        world.Step(1f / 60f);
+
+        Assert.Empty(inbox.got);
+        Assert.True(target.ActiveSelf && !inbox.IsDestroyed);
+        Assert.Single(log.Entries, e => e.Message.Contains("no receiver", StringComparison.Ordinal));
+        // The game's own messages still reach any method.
+        target.SendMessage("Secret", "y");
+        Assert.Equal(["secret:y"], inbox.got);
+    }
+
     [Fact]
     public void Calls_go_to_registered_classes_and_an_unanswered_method_logs_once()
     {

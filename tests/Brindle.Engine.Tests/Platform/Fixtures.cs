@@ -1,13 +1,16 @@
+using Brindle.Engine.Platform;
+
 namespace Brindle.Engine.Tests.Platform;
 
 /// <summary>Receives messages by name, like the game's bridge objects do.</summary>
 public sealed class Inbox : Engine.Component
 {
     public readonly List<string> got = new();
-    public void onAdComplete(string payload) => got.Add("onAdComplete:" + payload);
-    public void _OnPermissionGranted(string permission) => got.Add("granted:" + permission);
-    public void _OnPermissionDeniedOnce(string permission) => got.Add("once:" + permission);
-    public void _OnPermissionDeniedForever(string permission) => got.Add("forever:" + permission);
+    public void Secret(string payload) => got.Add("secret:" + payload);
+    [PlatformMessage] public void onAdComplete(string payload) => got.Add("onAdComplete:" + payload);
+    [PlatformMessage] public void _OnPermissionGranted(string permission) => got.Add("granted:" + permission);
+    [PlatformMessage] public void _OnPermissionDeniedOnce(string permission) => got.Add("once:" + permission);
+    [PlatformMessage] public void _OnPermissionDeniedForever(string permission) => got.Add("forever:" + permission);
 }
 
 public static class PlatformWorlds
