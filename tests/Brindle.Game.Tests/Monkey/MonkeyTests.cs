@@ -1,0 +1,123 @@
+using System.Globalization;
+using Brindle.Engine;
+using Brindle.Game.Ads;
+using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Screens;
+using Brindle.Game.Tests.Soak;
+using Xunit.Abstractions;
+
+namespace Brindle.Game.Tests.Monkey;
+
+/// <summary>
+/// Random input on every page of the real game: each round opens one page (main menu, settings,
+/// shop, gift, pop-ups, coin offer, in-match, game over, an ad) the way the game does, then lets
+/// the monkey loose on it for <see cref="RoundSeconds"/> of game time, wherever its clicks lead.
+/// Nothing may throw or log an error. CI plays <see cref="CiSeconds"/> of game time; set
+/// BRINDLE_MONKEY_SECONDS (for example 600) for the long form.
+/// </summary>
+public class MonkeyTests(ITestOutputHelper output)
+{
+    public const string SecondsVariable = "BRINDLE_MONKEY_SECONDS";
+    public const int CiSeconds = 60;
+    public const int RoundSeconds = 5;
+
+    private const ulong Seed = 5;
+
+    private static readonly (string Name, Action<SoakGame> Open)[] Pages =
+    [
+        ("menu", static g => ToMenu(g)),
+        ("settings", static g => Press(ToMenu(g), "SettingsButton")),
+        ("shop", static g => Press(ToMenu(g), "ShopButton")),
+        ("gift", static g => GiftPage.Open(ToMenu(g).World)),
+        ("popup", static g => PopUp.Instance?.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, true, null, null)),
+        ("revive", static g => PopUp.Instance?.OpenRevivePopUp(null, null)),
+        ("coin-offer", static g => IncentivePopUp.Instance?.OpenCoinPopUp()),
+        ("in-match", static g => ToMatch(g)),
+        ("game-over", static g => ToGameOver(g)),
+        ("ad", static g => ZelkGlobal.StartAds().CallAds("nat")),
+        ("rewarded-ad", static g => ZelkGlobal.StartAds().CallAds("video")),
+    ];
+
+    [Fact]
+    public void Random_input_on_every_page_throws_and_logs_nothing()
+    {
+        int seconds = Seconds();
+        var game = new SoakGame(Seed);
+        var monkey = new Monkey(game.World, Seed);
+        var faults = new List<string>();
+        long budget = seconds * 60L, start = game.World.Time.FrameCount;
+        int rounds = 0;
+
+        while (game.World.Time.FrameCount - start < budget)
+        {
+            (string page, Action<SoakGame> open) = Pages[rounds % Pages.Length];
+            rounds++;
+            open(game);
+            game.StepFrames(2);
+            long roundEnd = game.World.Time.FrameCount + RoundSeconds * 60;
+            while (game.World.Time.FrameCount < roundEnd) monkey.Act();
+
+            foreach (LogEntry e in game.Log.Errors)
+                faults.Add($"round {rounds} ({page}): {e.Message}{(e.Exception is null ? "" : "\n" + e.Exception)}\n  after: {monkey.Recent}");
+            game.Log.Clear();
+        }
+
+        // Wherever the monkey left it, the next fresh scene starts clean.
+        ToMenu(game);
+        SceneCensus census = SceneCensus.Take(game.World);
+        foreach (LogEntry e in game.Log.Errors) faults.Add($"back at the menu: {e.Message}");
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{rounds} rounds, {monkey.Actions} actions ({monkey.AimedClicks} aimed clicks, {monkey.Resizes} resizes), {game.World.Time.FrameCount - start} frames, {census}"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Empty(census.Leftovers);
+    }
+
+    private static int Seconds()
+    {
+        string? text = Environment.GetEnvironmentVariable(SecondsVariable);
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s > 0 ? s : CiSeconds;
+    }
+
+    // ------------------------------------------------------------ getting to a page
+
+    /// <summary>A fresh scene at its main menu, as after the game-over page's menu button.</summary>
+    private static SoakGame ToMenu(SoakGame g)
+    {
+        World world = g.World;
+        world.Screen.Resize(1280, 720);
+        world.Input.ReleaseAll();
+        LevelController.isThisNextDay = false;
+        GlobalData.isInGamePlay = false;
+        GlobalData.isGameOver = false;
+        GlobalData.isPlayerDead = false;
+        int generation = world.SceneGeneration;
+        world.ReloadScene();
+        g.StepUntil(() => world.SceneGeneration > generation, 5);
+        // Whatever ad the monkey left running gets to close first, or the menu is not reachable.
+        g.StepUntil(() => UI.Instance != null && !UI.Instance.isLoading && world.Time.TimeScale == 1f
+            && (DesktopAdSdk.Instance == null || DesktopAdSdk.Instance.Current is null), 40 * 60);
+        return g;
+    }
+
+    private static void ToMatch(SoakGame g)
+    {
+        Press(ToMenu(g), "Play");
+        g.StepUntil(() => GlobalData.isInGamePlay, 10 * 60);
+    }
+
+    private static void ToGameOver(SoakGame g)
+    {
+        ToMatch(g);
+        LevelController? level = Controller.self?.levelController;
+        if (level != null) level.LevelFinished();
+        g.StepUntil(() => UIGameOver.Instance != null, 10 * 60);
+    }
+
+    private static void Press(SoakGame g, string button)
+    {
+        GameObject? go = g.World.Find(button);
+        go?.GetComponent<Button>()?.Press();
+    }
+}
