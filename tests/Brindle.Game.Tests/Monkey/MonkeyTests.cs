@@ -19,10 +19,11 @@ namespace Brindle.Game.Tests.Monkey;
 public class MonkeyTests(ITestOutputHelper output)
 {
     public const string SecondsVariable = "BRINDLE_MONKEY_SECONDS";
+    public const string SeedVariable = "BRINDLE_MONKEY_SEED";
     public const int CiSeconds = 60;
     public const int RoundSeconds = 5;
 
-    private const ulong Seed = 5;
+    private const ulong DefaultSeed = 5;
 
     private static readonly (string Name, Action<SoakGame> Open)[] Pages =
     [
@@ -43,24 +44,28 @@ public class MonkeyTests(ITestOutputHelper output)
     public void Random_input_on_every_page_throws_and_logs_nothing()
     {
         int seconds = Seconds();
-        var game = new SoakGame(Seed);
-        var monkey = new Monkey(game.World, Seed);
+        ulong seed = ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong s) ? s : DefaultSeed;
+        var game = new SoakGame(seed);
+        var monkey = new Monkey(game.World, seed);
         var faults = new List<string>();
-        long budget = seconds * 60L, start = game.World.Time.FrameCount;
+        // The budget counts the monkey's own frames, not those spent getting to a page.
+        long budget = seconds * 60L, played = 0;
         int rounds = 0;
 
-        while (game.World.Time.FrameCount - start < budget)
+        while (played < budget)
         {
             (string page, Action<SoakGame> open) = Pages[rounds % Pages.Length];
             rounds++;
             open(game);
             game.StepFrames(2);
-            long roundEnd = game.World.Time.FrameCount + RoundSeconds * 60;
-            while (game.World.Time.FrameCount < roundEnd) monkey.Act();
+            long roundStart = game.World.Time.FrameCount;
+            while (game.World.Time.FrameCount - roundStart < RoundSeconds * 60) monkey.Act();
+            played += game.World.Time.FrameCount - roundStart;
 
             foreach (LogEntry e in game.Log.Errors)
                 faults.Add($"round {rounds} ({page}): {e.Message}{(e.Exception is null ? "" : "\n" + e.Exception)}\n  after: {monkey.Recent}");
             game.Log.Clear();
+            output.WriteLine($"round {rounds} ({page}): time scale {game.World.Time.TimeScale}, ad {DesktopAdSdk.Instance?.Current?.Kind}, page {UI.Instance?.currentActivePage?.Name}, nav loading {Navigation.Instance?.isLoading}, after {monkey.Recent}");
         }
 
         // Wherever the monkey left it, the next fresh scene starts clean.
@@ -69,15 +74,16 @@ public class MonkeyTests(ITestOutputHelper output)
         foreach (LogEntry e in game.Log.Errors) faults.Add($"back at the menu: {e.Message}");
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{rounds} rounds, {monkey.Actions} actions ({monkey.AimedClicks} aimed clicks, {monkey.Resizes} resizes), {game.World.Time.FrameCount - start} frames, {census}"));
+            $"seed {seed}: {rounds} rounds, {monkey.Actions} actions ({monkey.AimedClicks} aimed clicks, {monkey.Resizes} resizes), {played} frames of input ({game.World.Time.FrameCount} in all), {census}"));
+        output.WriteLine("routines of objects kept across loads: " + census.SurvivorRoutineOwners);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Empty(census.Leftovers);
+        Assert.True(census.Leftovers.Count == 0, string.Join("\n", census.Leftovers));
     }
 
     private static int Seconds()
     {
         string? text = Environment.GetEnvironmentVariable(SecondsVariable);
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s > 0 ? s : CiSeconds;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : CiSeconds;
     }
 
     // ------------------------------------------------------------ getting to a page
@@ -96,8 +102,10 @@ public class MonkeyTests(ITestOutputHelper output)
         world.ReloadScene();
         g.StepUntil(() => world.SceneGeneration > generation, 5);
         // Whatever ad the monkey left running gets to close first, or the menu is not reachable.
-        g.StepUntil(() => UI.Instance != null && !UI.Instance.isLoading && world.Time.TimeScale == 1f
+        bool calm = g.StepUntil(() => UI.Instance != null && !UI.Instance.isLoading && world.Time.TimeScale == 1f
             && (DesktopAdSdk.Instance == null || DesktopAdSdk.Instance.Current is null), 40 * 60);
+        if (!calm)
+            throw new InvalidOperationException($"a fresh scene stayed frozen or busy: time scale {world.Time.TimeScale}, ad {DesktopAdSdk.Instance?.Current?.Kind}, swap under way {UI.Instance?.isLoading}");
         return g;
     }
 

@@ -22,7 +22,8 @@ public sealed record SceneCensus(
     int CollidersOnLiveObjects,
     int SceneLoadedHandlers,
     int HubSubscriptions,
-    IReadOnlyList<string> Leftovers)
+    IReadOnlyList<string> Leftovers,
+    string SurvivorRoutineOwners)
 {
     // The game's process-wide notifications: a handler of a destroyed component left in one of
     // these keeps its whole scene reachable.
@@ -54,10 +55,16 @@ public sealed record SceneCensus(
         var routines = new List<Routine>();
         world.Routines.GetActive(routines);
         int survivorRoutines = 0;
+        var owners = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (Routine r in routines)
         {
             GameObject owner = r.Owner.GameObject;
-            if (Survives(owner)) survivorRoutines++;
+            if (Survives(owner))
+            {
+                survivorRoutines++;
+                string key = r.Owner.GetType().Name + " on " + Path(owner) + " " + StepsName(r);
+                owners[key] = owners.GetValueOrDefault(key) + 1;
+            }
             else if (owner.SceneGeneration < generation) leftovers.Add($"routine of {r.Owner} (scene {owner.SceneGeneration})");
         }
 
@@ -70,14 +77,15 @@ public sealed record SceneCensus(
             // A tween of an earlier scene may only go on for something that outlived it.
             keptTweens++;
             if (Outlives(t.Target) || Outlives(t.Link)) continue;
-            leftovers.Add($"tween {t} of scene {t.SceneGeneration}");
+            leftovers.Add($"tween {t} of scene {t.SceneGeneration} ({t.Elapsed:0.##} of {t.Duration:0.##} s, loops {t.Loops})");
         }
 
         var colliders = new List<Collider>();
         world.FindObjectsOfType(colliders, includeInactive: true);
 
         return new SceneCensus(generation, objects.Count, survivors, routines.Count, survivorRoutines, tweens.Count, keptTweens,
-            world.Physics.ColliderCount, colliders.Count, world.SceneLoadedHandlerCount, HubSubscriptionCount(), leftovers);
+            world.Physics.ColliderCount, colliders.Count, world.SceneLoadedHandlerCount, HubSubscriptionCount(), leftovers,
+            string.Join(", ", owners.Select(o => $"{o.Key} x{o.Value}")));
     }
 
     public static int HubSubscriptionCount()
@@ -105,6 +113,10 @@ public sealed record SceneCensus(
         Component c => !c.IsDestroyed && Survives(c.GameObject),
         _ => false,
     };
+
+    // The compiler names an iterator after its method, which tells what the routine is doing.
+    private static string StepsName(Routine r) =>
+        typeof(Routine).GetField("Steps", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(r)?.GetType().Name ?? "?";
 
     private static string Path(GameObject go)
     {
