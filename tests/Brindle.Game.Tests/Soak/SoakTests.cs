@@ -38,6 +38,7 @@ public class SoakTests(ITestOutputHelper output)
     public void Days_back_to_back_leave_nothing_of_earlier_scenes_alive_and_memory_bounded()
     {
         int days = Read(DaysVariable, CiDays);
+        long before = GC.GetTotalMemory(true);
         var game = new SoakGame((ulong)Read(SeedVariable, (int)DefaultSeed));
         var clock = Stopwatch.StartNew();
         SceneCensus? steady = null;
@@ -51,6 +52,7 @@ public class SoakTests(ITestOutputHelper output)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{d.Result} frames={d.Result.Frames} bought={d.Bought} ads={d.AdShows} heap={d.ManagedBytes / 1024}KiB wall={clock.ElapsedMilliseconds}ms | {c}"));
             if (!d.Result.Survived) deaths++;
+            if (day == 1) output.WriteLine($"the game's heap after its first day: {(d.ManagedBytes - before) / 1024} KiB");
 
             string[] errors = game.Log.Errors.Select(e => e.Message).ToArray();
             Assert.True(errors.Length == 0, $"day {day} logged errors:\n" + string.Join("\n", errors));
