@@ -234,6 +234,12 @@ public sealed class SoakGame
 
     // ------------------------------------------------------------ stepping
 
+    public void AssertNoErrors()
+    {
+        string[] errors = Log.Errors.Select(e => e.Message).ToArray();
+        Assert.True(errors.Length == 0, "errors were logged:\n" + string.Join("\n", errors));
+    }
+
     public void StepFrames(int frames)
     {
         for (int i = 0; i < frames; i++) World.Step(Frame);

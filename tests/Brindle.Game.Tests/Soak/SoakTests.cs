@@ -23,11 +23,12 @@ public class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Bound on the managed heap after a day, past the warm-up. 200 seeded days measured 22.6 MiB
-    /// after the first day, levelling off between 27 and 31 MiB from about day 75 on. Twice the
-    /// peak leaves room for the test host and other suites' leftovers, while one whole scene kept
-    /// alive per day (some 2 MiB of heap each) would cross it within a few weeks of days.
+    /// after the first day, levelling off between 27 and 31 MiB from about day 75 on; one scene
+    /// kept alive costs some 1.7 MiB. The bound is half as much again as the 200-day peak, for
+    /// the test host and the suites run before this one, yet a scene leaked per day crosses it
+    /// within the 30 days CI plays.
     /// </summary>
-    public const long MaxManagedBytes = 64L << 20;
+    public const long MaxManagedBytes = 48L << 20;
 
     /// <summary>Routines of objects that outlive scene loads, at the menu (measured: none; the ad manager's timers use none).</summary>
     public const int MaxSurvivorRoutines = 16;
