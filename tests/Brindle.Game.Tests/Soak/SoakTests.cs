@@ -22,9 +22,9 @@ public class SoakTests(ITestOutputHelper output)
     public const int WarmUpDays = 5;
 
     /// <summary>
-    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days measured 22.6 MiB
-    /// after the first day, levelling off between 27 and 31 MiB from about day 75 on; one scene
-    /// kept alive costs some 1.7 MiB. The bound is half as much again as the 200-day peak, for
+    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days (seeds 11 and 3)
+    /// measured 22.6 MiB after the first day, levelling off between 27 and 30.3 MiB from about day
+    /// 75 on; one scene kept alive costs some 1.7 MiB. The bound is half as much again as the peak, for
     /// the test host and the suites run before this one, yet a scene leaked per day crosses it
     /// within the 30 days CI plays.
     /// </summary>
