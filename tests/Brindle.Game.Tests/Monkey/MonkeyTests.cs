@@ -4,6 +4,7 @@ using Brindle.Game.Ads;
 using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
+using Brindle.Game.Services;
 using Brindle.Game.Tests.Soak;
 using Xunit.Abstractions;
 
@@ -21,7 +22,7 @@ public class MonkeyTests(ITestOutputHelper output)
     public const string SecondsVariable = "BRINDLE_MONKEY_SECONDS";
     public const string SeedVariable = "BRINDLE_MONKEY_SEED";
     public const int CiSeconds = 60;
-    public const int RoundSeconds = 5;
+    public const float RoundSeconds = 2.5f;
 
     private const ulong DefaultSeed = 5;
 
@@ -34,11 +35,34 @@ public class MonkeyTests(ITestOutputHelper output)
         ("popup", static g => PopUp.Instance?.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, true, null, null)),
         ("revive", static g => PopUp.Instance?.OpenRevivePopUp(null, null)),
         ("coin-offer", static g => IncentivePopUp.Instance?.OpenCoinPopUp()),
+        ("reward", static g => IncentivePopUp.Instance?.Open("+" + CoinOffer.Reward + " COINS!", Messages.ok, false, null)),
+        ("message", static g => UIMessage.Instance?.Show(UIMessage.Instance.emptyCartWarning)),
+        ("leaderboard", static g => SocialScreen.Instance?.ShowLeaderboard([1250, 980, 720, 460, 310])),
+        ("achievements", static g => SocialScreen.Instance?.ShowAchievements([new(SocialConfig.Achievements[0].Id, 100.0)])),
         ("in-match", static g => ToMatch(g)),
-        ("game-over", static g => ToGameOver(g)),
+        ("exit", static g => { ToMatch(g); UIGamePlay.Instance?.OpenPoPUP(); }),
+        ("game-over", static g => ToGameOver(g, died: false)),
+        ("defeat", static g => ToGameOver(g, died: true)),
         ("ad", static g => ZelkGlobal.StartAds().CallAds("nat")),
         ("rewarded-ad", static g => ZelkGlobal.StartAds().CallAds("video")),
+        ("privacy", static g => Tools(g)?.ShowPrivacyPolicy()),
+        ("age-tips", static g => Tools(g)?.ShowAgeAppropriateTips()),
+        ("toast", static g => ZelkGlobal.ShowToast("request failed")),
+        ("quit-dialog", static g => DesktopAdSdk.Instance?.Call("onQuitGame")),
+        ("test-ads", static g => TestAds(g)),
     ];
+
+    // The ad previews of the screenshot tool retune the live SDK, so the ad panels are opened the way the ad bridge opens them.
+    private static ZelkTools? Tools(SoakGame g) => g.World.Find(ZelkTools.ObjectName)?.GetComponent<ZelkTools>();
+
+    private static void TestAds(SoakGame g)
+    {
+        ZelkTestAds? panel = g.World.Find(ZelkTestAds.ObjectName)?.GetComponent<ZelkTestAds>();
+        if (panel is null) return;
+        if (panel.controls != null) panel.controls.SetActive(true);
+        panel.ShowNativeBanner();
+        panel.ShowNativePatch();
+    }
 
     [Fact]
     public void Random_input_on_every_page_throws_and_logs_nothing()
@@ -59,7 +83,7 @@ public class MonkeyTests(ITestOutputHelper output)
             open(game);
             game.StepFrames(2);
             long roundStart = game.World.Time.FrameCount;
-            while (game.World.Time.FrameCount - roundStart < RoundSeconds * 60) monkey.Act();
+            while (game.World.Time.FrameCount - roundStart < RoundSeconds * 60f) monkey.Act();
             played += game.World.Time.FrameCount - roundStart;
 
             foreach (LogEntry e in game.Log.Errors)
@@ -115,9 +139,10 @@ public class MonkeyTests(ITestOutputHelper output)
         g.StepUntil(() => GlobalData.isInGamePlay, 10 * 60);
     }
 
-    private static void ToGameOver(SoakGame g)
+    private static void ToGameOver(SoakGame g, bool died)
     {
         ToMatch(g);
+        GlobalData.isPlayerDead = died;
         LevelController? level = Controller.self?.levelController;
         if (level != null) level.LevelFinished();
         g.StepUntil(() => UIGameOver.Instance != null, 10 * 60);
