@@ -122,6 +122,9 @@ public class MonkeyTests(ITestOutputHelper output)
         GlobalData.isInGamePlay = false;
         GlobalData.isGameOver = false;
         GlobalData.isPlayerDead = false;
+        // The SDK's own dialogs (quit, more games) wait for a button; a person presses close.
+        DesktopAdSdk? sdk = DesktopAdSdk.Instance;
+        if (sdk != null && sdk.Current is { Kind: DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames }) sdk.Close();
         int generation = world.SceneGeneration;
         world.ReloadScene();
         g.StepUntil(() => world.SceneGeneration > generation, 5);
