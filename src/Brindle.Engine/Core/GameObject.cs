@@ -22,8 +22,12 @@ public sealed class GameObject : EngineObject
         World = world;
         Name = name;
         IsTemplate = isTemplate;
+        SceneGeneration = world.SceneGeneration;
         Transform = new Transform(this) { Name = name };
     }
+
+    /// <summary>The world's <see cref="World.SceneGeneration"/> when this object was made: tells leftovers of an earlier scene apart.</summary>
+    public int SceneGeneration { get; }
 
     public World World { get; }
     public Transform Transform { get; }

@@ -76,6 +76,25 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Routines still running whose owner is live (stopped ones wait in the list until the next pass).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < routines.Count; i++)
+                if (!routines[i].IsDone && IsOwnerLive(routines[i])) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Adds the routines counted by <see cref="ActiveCount"/> to <paramref name="into"/>, for leak checks.</summary>
+    public void GetActive(List<Routine> into)
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (!routines[i].IsDone && IsOwnerLive(routines[i])) into.Add(routines[i]);
+    }
+
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);

@@ -65,6 +65,9 @@ public sealed partial class World
     /// <summary>Raised after a new scene has been built (the first load and every reload).</summary>
     public event Action? SceneLoaded;
 
+    /// <summary>Handlers subscribed to <see cref="SceneLoaded"/> (allocates: for leak checks, not for frames).</summary>
+    public int SceneLoadedHandlerCount => SceneLoaded?.GetInvocationList().Length ?? 0;
+
     // ---------------------------------------------------------------- objects
 
     /// <summary>Creates an active scene object, optionally under a parent.</summary>

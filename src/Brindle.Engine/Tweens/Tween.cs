@@ -44,8 +44,15 @@ public abstract class Tween
         this.runner = runner;
         this.duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         this.ease = ease;
+        SceneGeneration = runner.SceneGeneration;
         runner.Register(this);
     }
+
+    /// <summary>The world's scene generation when the tween was made (or last replayed): tells leftovers of an earlier scene apart.</summary>
+    public int SceneGeneration { get; private set; }
+
+    /// <summary>The engine object the tween is linked to, if any (it dies with it).</summary>
+    public EngineObject? Link => link;
 
     /// <summary>What the tween acts on (a transform, a material, a component...); used by kill and complete by target.</summary>
     public object? Target => target;
@@ -140,6 +147,7 @@ public abstract class Tween
         delayElapsed = 0f;
         ResetState();
         active = true;
+        SceneGeneration = runner.SceneGeneration;
         runner.Register(this);
     }
 

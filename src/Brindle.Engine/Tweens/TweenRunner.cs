@@ -31,7 +31,16 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Adds the tweens counted by <see cref="ActiveCount"/> to <paramref name="into"/>, for leak checks.</summary>
+    public void GetActive(List<Tween> into)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+            if (tweens[i].IsActive && tweens[i].parent is null) into.Add(tweens[i]);
+    }
+
     internal Logger Log => world.Log;
+
+    internal int SceneGeneration => world.SceneGeneration;
 
     // Shakes draw their turning points from their own stream, so they never shift the game's numbers.
     internal RandomSource ShakeRandom { get; } = new(0x5EA4E);

@@ -48,6 +48,23 @@ public class UIGamePlay : Component
 
     protected override void OnEnable() => SingleInstance.Claim(ref Instance, this);
 
+    // Game time lives on past the page: a page that goes while its exit pop-up holds time at 0
+    // would leave every later scene frozen, fades and loads included.
+    protected override void OnDestroy()
+    {
+        if (isTimeFrozen) Time.TimeScale = 1f;
+    }
+
+    [NonSerialized] private bool isTimeFrozen;
+
+    // An opening still under way would freeze the game after the pop-up has closed.
+    private void Unfreeze()
+    {
+        if (exitPlanelPopUP != null) World.Tweens.Kill(exitPlanelPopUP.Transform);
+        Time.TimeScale = 1f;
+        isTimeFrozen = false;
+    }
+
     protected override void Start()
     {
         if (exitPlanelPopUP != null)
@@ -144,12 +161,16 @@ public class UIGamePlay : Component
         if (popUp == null) return;
         popUp.Transform.LocalScale = Vector3.Zero;
         popUp.SetActive(true);
-        popUp.Transform.DOScale(Vector3.One, PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(() => Time.TimeScale = 0f);
+        popUp.Transform.DOScale(Vector3.One, PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            Time.TimeScale = 0f;
+            isTimeFrozen = true;
+        });
     }
 
     public void ClosePopUP()
     {
-        Time.TimeScale = 1f;
+        Unfreeze();
         GameObject? popUp = exitPlanelPopUP;
         if (popUp == null) return;
         popUp.Transform.DOScale(Vector3.Zero, PopUpCloseTime).OnComplete(() => popUp.SetActive(false));
@@ -157,7 +178,7 @@ public class UIGamePlay : Component
 
     public void ExitGameSession()
     {
-        Time.TimeScale = 1f;
+        Unfreeze();
         LevelController? level = Level();
         if (level != null) level.ResetEverything();
     }

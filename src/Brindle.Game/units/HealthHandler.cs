@@ -199,7 +199,7 @@ public class HealthHandler : Component
         if (mat != null)
         {
             if (renderer != null && !ReferenceEquals(renderer.SharedMaterial, mat)) renderer.Material = mat;
-            World.Tweens.DOColor(mat, deadColor, "_BaseColor", 1f);
+            World.Tweens.DOColor(mat, deadColor, "_BaseColor", 1f).SetLink(GameObject);
         }
 
         if (attackedBy != null && hub != null && hub.thisUnitInfo != null) attackedBy.OpponentOnKill(hub.thisUnitInfo.thisType);
@@ -274,6 +274,7 @@ public class HealthHandler : Component
         World.Tweens.Sequence()
             .Append(World.Tweens.DOColor(mat, hitColor, "_Color", 0.05f))
             .Append(World.Tweens.DOColor(mat, Color.White, "_Color", 0.05f))
+            .SetLink(GameObject)
             .OnComplete(flashDone ??= () => isReducingLife = false); // Performance: one delegate per unit, not one per flash.
     }
 

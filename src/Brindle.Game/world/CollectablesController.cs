@@ -200,7 +200,7 @@ public class CollectablesView : Component
         {
             anim.SetBool(DeadHash, true);
             MeshRenderer? body = skinMesh != null ? skinMesh.GetComponentInChildren<MeshRenderer>() : GetComponentInChildren<MeshRenderer>();
-            if (body != null && body.Material != null) World.Tweens.DOColor(body.Material, DeadTint, "_BaseColor", 0.2f);
+            if (body != null && body.Material != null) World.Tweens.DOColor(body.Material, DeadTint, "_BaseColor", 0.2f).SetLink(GameObject);
         }
         isThisObjCollected = true;
         if (afterCollectObj != null) afterCollectObj.SetActive(true);

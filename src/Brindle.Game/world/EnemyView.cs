@@ -34,7 +34,7 @@ public class EnemyView : Component
     public void OnDead()
     {
         GameObject.Layer = 0;
-        if (enemyMat != null) World.Tweens.DOFloat(enemyMat, 1f, "_mix", 1.5f);
+        if (enemyMat != null) World.Tweens.DOFloat(enemyMat, 1f, "_mix", 1.5f).SetLink(GameObject);
         if (eye != null) eye.SetActive(false);
         if (aimController != null) aimController.Weight = 0f;
         isDead = true;
