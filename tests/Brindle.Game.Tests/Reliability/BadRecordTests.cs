@@ -2,6 +2,8 @@ using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
 
+using Brindle.Game.Tests.Fixtures;
+
 namespace Brindle.Game.Tests.Reliability;
 
 /// <summary>

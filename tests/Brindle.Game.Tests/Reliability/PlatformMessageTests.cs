@@ -4,6 +4,8 @@ using Brindle.Game.Ads;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
 
+using Brindle.Game.Tests.Fixtures;
+
 namespace Brindle.Game.Tests.Reliability;
 
 /// <summary>

@@ -5,6 +5,8 @@ using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
 
+using Brindle.Game.Tests.Fixtures;
+
 namespace Brindle.Game.Tests.Reliability;
 
 /// <summary>

@@ -4,6 +4,8 @@ using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Units;
 
+using Brindle.Game.Tests.Fixtures;
+
 namespace Brindle.Game.Tests.Reliability;
 
 /// <summary>

@@ -1,10 +1,8 @@
 using Brindle.Engine;
 using Brindle.Engine.Platform;
-using Brindle.Engine.Storage;
 using Brindle.Game.Ads;
-using Brindle.Game.Content;
 using Brindle.Game.Match;
-using Brindle.Game.Screens;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Services;
 using Brindle.Game.Units;
 
@@ -17,20 +15,15 @@ namespace Brindle.Game.Tests.Social;
 /// </summary>
 public class RunScoreTests
 {
-    private const float Frame = 1f / 30f;
-    private const float DayLength = 4f;
+    private const float Frame = GameRun.Frame;
+    private const float DayLength = GameRun.DayLength;
 
     [Fact]
     public void Kills_raise_the_run_score_which_reaches_the_achievements_the_best_score_and_resets_after_a_death()
     {
-        TestWorld.ResetProcessState();
-        var sink = new MemoryLogSink();
-        var log = new Logger();
-        log.AddSink(sink);
-        var store = new MemoryKeyValueStore();
-        World world = BrindleGame.Create(new GameOptions { Seed = 5, Store = store, Log = log });
+        var run = new GameRun(seed: 7).Ready();
+        World world = run.World;
         var games = (LocalGamesServices)world.Platform.GamesServices;
-        Step(world);
         StartDay(world);
 
         // Five kills make 50, an achievement's exact score; collecting counts for the task only.
@@ -50,6 +43,7 @@ public class RunScoreTests
         Assert.Equal("50", UIGameOverScore.Instance!.currentScoreText!.Content);
         Assert.Equal("BEST 50", UIGameOverScore.Instance.bestScoreText!.Content);
         Assert.True(ScoreManager.isCelebrated);
+        Assert.Equal("一天过去了", UIGameOver.Instance!.header!.Content);
 
         // Day 2 goes on from 50; the leader dies at 70, a new best.
         Controller before = Controller.self!;
@@ -71,7 +65,7 @@ public class RunScoreTests
         Assert.Equal(0, ScoreManager.score);
         Assert.Equal("0", UIGamePlayScore.Instance!.currentScoreText!.Content);
         Assert.Equal(70, ScoreManager.GetBestScore());
-        Assert.Empty(sink.Errors);
+        run.AssertNoErrors();
     }
 
     private static string Killed(int kills)
@@ -82,9 +76,10 @@ public class RunScoreTests
 
     private static void StartDay(World world)
     {
-        Controller.self!.levelController!.dayNightCycleTime = DayLength;
-        Controller.self.gameController!.DoPlay();
+        Controller.self!.gameController!.DoPlay();
         RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+        // Nobody steers: the shield keeps an idle leader alive through the day wherever it spawned.
+        Controller.self!.playerController!.playerView!.thisPlayerCommonView!.healthHandler!.isShieldOn = true;
     }
 
     private static void RunUntil(World world, Func<bool> condition, int maxFrames)

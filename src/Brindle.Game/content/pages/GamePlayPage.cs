@@ -129,27 +129,29 @@ public static class GamePlayPage
 
     private static void Coins(Transform page)
     {
-        GameObject coins = PageStyle.Node(page, "Coins", PageStyle.TopRight, new Vector2(-170f, -38f), new Vector2(290f, 96f));
-        PageStyle.AddImage(coins, PageStyle.Pill, PageStyle.PanelBorder);
-        GameObject body = PageStyle.FillNode(coins.Transform, "Body");
-        body.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
-        body.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
-        PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
+        GameObject coins = CounterPill(page, "Coins", -170f, 290f);
         PageStyle.IconImage(coins.Transform, "Coin", IconArt.Coin.Sprite, new Vector2(0f, 0.5f), new Vector2(-22f, 0f), 104f, PageStyle.Gold);
         UIGamePlayCurrency currency = coins.AddComponent<UIGamePlayCurrency>();
         currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(94f, 0f),
             new Vector2(180f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
     }
 
-    // The run's score beside the coins: it counts the player's kills across the days survived.
-    private static void RunScorePill(Transform page, GameObject root)
+    // A bordered pill along the top right that holds an icon and a number.
+    private static GameObject CounterPill(Transform page, string name, float x, float width)
     {
-        GameObject pill = PageStyle.Node(page, "Score", PageStyle.TopRight, new Vector2(-490f, -38f), new Vector2(250f, 96f));
+        GameObject pill = PageStyle.Node(page, name, PageStyle.TopRight, new Vector2(x, -38f), new Vector2(width, 96f));
         PageStyle.AddImage(pill, PageStyle.Pill, PageStyle.PanelBorder);
         GameObject body = PageStyle.FillNode(pill.Transform, "Body");
         body.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
         body.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
         PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
+        return pill;
+    }
+
+    // The run's score beside the coins: it counts the player's kills across the days survived.
+    private static void RunScorePill(Transform page, GameObject root)
+    {
+        GameObject pill = CounterPill(page, "Score", -490f, 250f);
         PageStyle.IconImage(pill.Transform, "Trophy", "icon/trophy", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 72f, PageStyle.Gold);
         UIGamePlayScore labels = pill.AddComponent<UIGamePlayScore>();
         labels.currentScoreText = PageStyle.Label(pill.Transform, "Count", "0", 50f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(90f, 0f),

@@ -5,7 +5,7 @@ using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Services;
 
-namespace Brindle.Game.Tests.Reliability;
+namespace Brindle.Game.Tests.Fixtures;
 
 /// <summary>
 /// The whole game as a host starts it (the steps of <see cref="BrindleGame.Create"/>), with a
