@@ -40,15 +40,17 @@ public sealed partial class PhysicsWorld
     private readonly SpatialGrid grid = new();
     private Aabb worldBounds;
 
-    private int[] candA = new int[256], candB = new int[256];
+    private int[] candA = new int[4096], candB = new int[4096];
     private ulong[] sortKeys = new ulong[64];
     private ContactPair[] sortPairs = new ContactPair[64];
 
-    private readonly Dictionary<ulong, ContactPair> pairs = new();
-    private readonly List<ContactPair> pairList = new();
+    // Sized for a big fight (two full clans against each other touch in over a thousand pairs), so the
+    // first one does not regrow the tables in the middle of play.
+    private readonly Dictionary<ulong, ContactPair> pairs = new(2048);
+    private readonly List<ContactPair> pairList = new(2048);
     private readonly Stack<ContactPair> pairPool = new();
     private readonly Stack<Collision> collisionPool = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(2048);
     private readonly List<ContactPair> retired = new();
     private int stepStamp;
 

@@ -141,7 +141,10 @@ public sealed partial class UISystem
             BatchBuild b = builds[i];
             if (b.Items.Count == 0) continue;
             batches.Add(new UIBatch(b.Canvas!, b.Root!, b.Root!.RenderMode, b.Order, drawItems.Count, b.Items.Count));
-            drawItems.AddRange(b.Items);
+            // A straight copy of the run: cheaper than AddRange's trip through the collection interface.
+            int start = drawItems.Count;
+            CollectionsMarshal.SetCount(drawItems, start + b.Items.Count);
+            CollectionsMarshal.AsSpan(b.Items).CopyTo(CollectionsMarshal.AsSpan(drawItems)[start..]);
         }
     }
 

@@ -47,6 +47,13 @@ public partial class ScoreHandler : Component
     [NonSerialized] private int shownHP = int.MinValue;
     [NonSerialized] private Action? blinkDone;
 
+    // A unit under fire blinks every few steps: the blink and its two halves are played again, not made anew.
+    [NonSerialized] private Sequence? blink;
+    [NonSerialized] private Tween? blinkDim, blinkBack;
+
+    // The child counter changes at every hatch and every loss: its callbacks are made once.
+    [NonSerialized] private Action? showGain, showLoss;
+
     protected override void Awake()
     {
         visionBoostTimer = 0f;
@@ -230,12 +237,12 @@ public partial class ScoreHandler : Component
         if (isNewSpawn)
         {
             if (label == null) { ShowGain(); return; }
-            label.Transform.DOShakeScale(0.4f, 0.5f, 1, 20f, true).OnComplete(ShowGain);
+            label.Transform.DOShakeScale(0.4f, 0.5f, 1, 20f, true).OnComplete(showGain ??= ShowGain);
         }
         else
         {
             if (label == null) { ShowLoss(); return; }
-            label.DOColor(Color.Red, 0.6f).OnComplete(ShowLoss);
+            label.DOColor(Color.Red, 0.6f).OnComplete(showLoss ??= ShowLoss);
         }
     }
 
@@ -330,9 +337,9 @@ public partial class ScoreHandler : Component
         col = healthBar.Color;
         RgbToHsv(col, out h, out s, out v);
         Color dimmed = HsvToRgb(h, s, 0.66f).WithAlpha(col.A);
-        World.Tweens.Sequence()
-            .Append(healthBar.DOColor(dimmed, 0.1f))
-            .Append(healthBar.DOColor(col, 0.1f))
+        World.Tweens.Sequence(ref blink)
+            .Append(healthBar.DOColor(dimmed, 0.1f, ref blinkDim))
+            .Append(healthBar.DOColor(col, 0.1f, ref blinkBack))
             .OnComplete(blinkDone ??= () => isBlinking = false); // Performance: one delegate per unit, not one per blink.
     }
 
