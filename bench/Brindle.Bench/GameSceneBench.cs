@@ -103,6 +103,10 @@ public static class GameSceneBench
 
     internal static FrameFigures Measure(World world, int frames)
     {
+        // The warm-up's garbage is not the measured frames' to collect.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var samples = new double[frames];
         int gen0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -81,9 +81,7 @@ public sealed class FrameProbe
                 Next(Phase.Reload, now);
                 return true;
             case Phase.Reload:
-                // This frame's step carried out the reload; the next one is the new scene's first.
-                frames++;
-                if (frames < 2) return true;
+                // This frame's step carried out the reload at its end and its picture is the new scene's first.
                 Write("reload_ms", Stopwatch.GetElapsedTime(reloadStart).TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
                 phase = Phase.Done;
                 return false;
