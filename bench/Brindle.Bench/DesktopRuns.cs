@@ -144,6 +144,10 @@ public static class DesktopRuns
             output.WriteLine($"render_frame: {Field(text, "probe frame_ms=")} ms");
             output.WriteLine($"render_step: {Field(text, "probe step_ms=")} ms");
             output.WriteLine($"render_draw_cpu: {Field(text, "probe draw_ms=")} ms");
+            output.WriteLine($"render_scene_collect: {Field(text, "probe scene_collect_ms=")} ms");
+            output.WriteLine($"render_scene_submit: {Field(text, "probe scene_submit_ms=")} ms");
+            output.WriteLine($"render_overlay: {Field(text, "probe overlay_ms=")} ms");
+            output.WriteLine($"render_present: {Field(text, "probe present_ms=")} ms");
             output.WriteLine($"render_draw_calls_mean: {Field(text, "probe draw_calls_mean=")} calls/frame");
             output.WriteLine($"render_draw_calls_max: {Field(text, "probe draw_calls_max=")} calls/frame");
             string? reload = Field(text, "probe reload_ms=");

@@ -26,7 +26,7 @@ public sealed class FrameProbe
     private int frames;
     private long drawCalls;
     private int maxDrawCalls, minDrawCalls = int.MaxValue;
-    private double stepMs, drawMs;
+    private double stepMs, drawMs, collectMs, submitMs, overlayMs, presentMs;
     private long reloadStart;
 
     private FrameProbe(bool firstOnly) => this.firstOnly = firstOnly;
@@ -64,6 +64,10 @@ public sealed class FrameProbe
                 minDrawCalls = Math.Min(minDrawCalls, calls);
                 stepMs += frameStepMs;
                 drawMs += frameDrawMs;
+                collectMs += window.Stats.CollectMilliseconds;
+                submitMs += window.Stats.SubmitMilliseconds;
+                overlayMs += window.OverlayStats.Milliseconds;
+                presentMs += window.LastPresentMilliseconds;
                 if (Seconds(now) < MeasureSeconds) return true;
                 double seconds = Seconds(now);
                 Write("size", $"{window.Width}x{window.Height}");
@@ -71,6 +75,10 @@ public sealed class FrameProbe
                 Write("frame_ms", (seconds * 1000 / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("step_ms", (stepMs / frames).ToString("F3", CultureInfo.InvariantCulture));
                 Write("draw_ms", (drawMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("scene_collect_ms", (collectMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("scene_submit_ms", (submitMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("overlay_ms", (overlayMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("present_ms", (presentMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("draw_calls_mean", ((double)drawCalls / frames).ToString("F1", CultureInfo.InvariantCulture));
                 Write("draw_calls_max", maxDrawCalls.ToString(CultureInfo.InvariantCulture));
                 Write("draw_calls_min", minDrawCalls.ToString(CultureInfo.InvariantCulture));
