@@ -56,6 +56,7 @@ public static class DesktopRuns
         }
 
         // The same days in this process: the day loop without process start and first-call compiling.
+        GameSceneBench.WarmCode();
         GameStatics.Reset();
         World world = BrindleGame.Create(new GameOptions { Seed = 3, Store = new MemoryKeyValueStore(), Log = new Logger { MinimumLevel = LogLevel.Error } });
         var dayMs = new List<double>();
