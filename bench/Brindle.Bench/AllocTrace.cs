@@ -15,9 +15,10 @@ namespace Brindle.Bench;
 /// </summary>
 public static class AllocTrace
 {
-    public static int Run(int frames, string path)
+    public static int Run(int frames, string path, int skip = 0, int repeats = 1)
     {
         GameSceneBench.WarmCode();
+        if (repeats > 1) return RunWindow(frames, path, skip, repeats);
         World world = GameSceneBench.BuildInPlay();
         world.Run(600, 0.02f);
         var providers = new List<EventPipeProvider>
@@ -38,33 +39,87 @@ public static class AllocTrace
             session.Stop();
             copy.Wait();
         }
-        string etlx = TraceLog.CreateFromEventPipeDataFile(path);
-        using var log = new TraceLog(etlx);
-        var byStack = new Dictionary<string, long>();
-        var byType = new Dictionary<string, long>();
-        int pid = Environment.ProcessId;
-        foreach (TraceEvent e in log.Events)
+        return Report(frames, path);
+    }
+
+    /// <summary>Only frames <paramref name="skip"/>.. of the measured run, replayed in fresh scenes <paramref name="repeats"/> times.</summary>
+    private static int RunWindow(int frames, string path, int skip, int repeats)
+    {
+        for (int r = 0; r < repeats; r++)
         {
-            if (e is not GCAllocationTickTraceData a || e.ProcessID != pid) continue;
-            string type = a.TypeName ?? "?";
-            byType[type] = byType.GetValueOrDefault(type) + a.AllocationAmount64;
-            var sb = new System.Text.StringBuilder(type);
-            int depth = 0;
-            for (TraceCallStack? s = e.CallStack(); s is not null && depth < 9; s = s.Caller)
+            GameStatics.Reset();
+            World world = GameSceneBench.BuildInPlay();
+            world.Run(600 + skip, 0.02f);
+            GC.Collect();
+            var client = new DiagnosticsClient(Environment.ProcessId);
+            string file = path + "." + r;
+            using (EventPipeSession session = client.StartEventPipeSession(Providers(), requestRundown: true))
             {
-                string m = s.CodeAddress.FullMethodName;
-                if (string.IsNullOrEmpty(m) || m.StartsWith("System.", StringComparison.Ordinal) && depth > 0 && depth < 3) { if (string.IsNullOrEmpty(m)) continue; }
-                sb.Append("\n    ").Append(m.Length > 140 ? m[..140] : m);
-                depth++;
+                var copy = Task.Run(() =>
+                {
+                    using FileStream f = File.Create(file);
+                    session.EventStream.CopyTo(f);
+                });
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                world.Run(frames, 0.02f);
+                Console.WriteLine($"window {r}: {GC.GetAllocatedBytesForCurrentThread() - a} bytes");
+                session.Stop();
+                copy.Wait();
             }
-            string key = sb.ToString();
-            byStack[key] = byStack.GetValueOrDefault(key) + a.AllocationAmount64;
+            Collect(file);
         }
+        return Print(frames * repeats);
+    }
+
+    private static List<EventPipeProvider> Providers() =>
+    [
+        new("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose,
+            (long)(ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.Stack | ClrTraceEventParser.Keywords.Jit
+                   | ClrTraceEventParser.Keywords.Loader)),
+    ];
+
+    private static readonly Dictionary<string, long> byStack = new();
+    private static readonly Dictionary<string, long> byType = new();
+
+    private static int Report(int frames, string path)
+    {
+        Collect(path);
+        return Print(frames);
+    }
+
+    private static void Collect(string path)
+    {
+        string etlx = TraceLog.CreateFromEventPipeDataFile(path);
+        using (var log = new TraceLog(etlx))
+        {
+            int pid = Environment.ProcessId;
+            foreach (TraceEvent e in log.Events)
+            {
+                if (e is not GCAllocationTickTraceData a || e.ProcessID != pid) continue;
+                string type = a.TypeName ?? "?";
+                byType[type] = byType.GetValueOrDefault(type) + a.AllocationAmount64;
+                var sb = new System.Text.StringBuilder(type);
+                int depth = 0;
+                for (TraceCallStack? st = e.CallStack(); st is not null && depth < 9; st = st.Caller)
+                {
+                    string m = st.CodeAddress.FullMethodName;
+                    if (string.IsNullOrEmpty(m)) continue;
+                    sb.Append("\n    ").Append(m.Length > 140 ? m[..140] : m);
+                    depth++;
+                }
+                string key = sb.ToString();
+                byStack[key] = byStack.GetValueOrDefault(key) + a.AllocationAmount64;
+            }
+        }
+        File.Delete(path);
+        File.Delete(etlx);
+    }
+
+    private static int Print(int frames)
+    {
         Console.WriteLine($"{frames} frames");
         foreach (var kv in byType.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value / (double)frames,8:F1} B/f  {kv.Key}");
         foreach (var kv in byStack.OrderByDescending(k => k.Value).Take(40)) Console.WriteLine($"\n{kv.Value / (double)frames,8:F1} B/f  {kv.Key}");
-        File.Delete(path);
-        File.Delete(etlx);
         return 0;
     }
 }

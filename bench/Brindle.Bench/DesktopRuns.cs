@@ -148,6 +148,10 @@ public static class DesktopRuns
             output.WriteLine($"render_scene_collect: {Field(text, "probe scene_collect_ms=")} ms");
             output.WriteLine($"render_scene_submit: {Field(text, "probe scene_submit_ms=")} ms");
             output.WriteLine($"render_overlay: {Field(text, "probe overlay_ms=")} ms");
+            output.WriteLine($"render_overlay_flush: {Field(text, "probe overlay_flush_ms=")} ms");
+            output.WriteLine($"render_triangles: {Field(text, "probe triangles=")} triangles/frame");
+            output.WriteLine($"render_instances: {Field(text, "probe instances=")} instances/frame");
+            output.WriteLine($"render_overlay_vertices: {Field(text, "probe overlay_vertices=")} vertices/frame");
             output.WriteLine($"render_present: {Field(text, "probe present_ms=")} ms");
             output.WriteLine($"render_draw_calls_mean: {Field(text, "probe draw_calls_mean=")} calls/frame");
             output.WriteLine($"render_draw_calls_max: {Field(text, "probe draw_calls_max=")} calls/frame");

@@ -26,7 +26,8 @@ public sealed class FrameProbe
     private int frames;
     private long drawCalls;
     private int maxDrawCalls, minDrawCalls = int.MaxValue;
-    private double stepMs, drawMs, collectMs, submitMs, overlayMs, presentMs;
+    private double stepMs, drawMs, collectMs, submitMs, overlayMs, presentMs, flushMs;
+    private long triangles, instances, overlayVertices;
     private long reloadStart;
 
     private FrameProbe(bool firstOnly) => this.firstOnly = firstOnly;
@@ -68,6 +69,10 @@ public sealed class FrameProbe
                 submitMs += window.Stats.SubmitMilliseconds;
                 overlayMs += window.OverlayStats.Milliseconds;
                 presentMs += window.LastPresentMilliseconds;
+                flushMs += window.OverlayStats.FlushMilliseconds;
+                triangles += window.Stats.Triangles;
+                instances += window.Stats.Instances;
+                overlayVertices += window.OverlayStats.Vertices;
                 if (Seconds(now) < MeasureSeconds) return true;
                 double seconds = Seconds(now);
                 Write("size", $"{window.Width}x{window.Height}");
@@ -78,6 +83,10 @@ public sealed class FrameProbe
                 Write("scene_collect_ms", (collectMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("scene_submit_ms", (submitMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("overlay_ms", (overlayMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("overlay_flush_ms", (flushMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("triangles", (triangles / frames).ToString(CultureInfo.InvariantCulture));
+                Write("instances", (instances / frames).ToString(CultureInfo.InvariantCulture));
+                Write("overlay_vertices", (overlayVertices / frames).ToString(CultureInfo.InvariantCulture));
                 Write("present_ms", (presentMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("draw_calls_mean", ((double)drawCalls / frames).ToString("F1", CultureInfo.InvariantCulture));
                 Write("draw_calls_max", maxDrawCalls.ToString(CultureInfo.InvariantCulture));

@@ -247,6 +247,24 @@ public sealed partial class PhysicsWorld
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         Array.Clear(liveTransforms, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
+        WarmPairPool(n);
+    }
+
+    // A fight between two clans touches several pairs per collider; a scene of a few hundred
+    // colliders gets its pairs made when the scene changes (built, spawned into) rather than one
+    // by one in the middle of its first fight.
+    private const int PairsPerCollider = 6, MaxWarmPairs = 4096, MinCollidersToWarm = 128;
+    private int warmedPairs;
+
+    private void WarmPairPool(int colliderCount)
+    {
+        if (colliderCount < MinCollidersToWarm) return;
+        int want = Math.Min(colliderCount * PairsPerCollider, MaxWarmPairs);
+        if (want <= warmedPairs) return;
+        // In steps of powers of two, so a scene that grows a collider at a time tops up rarely.
+        int target = Math.Min((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want), MaxWarmPairs);
+        for (int i = pairPool.Count + pairList.Count; i < target; i++) pairPool.Push(new ContactPair());
+        warmedPairs = target;
     }
 
     private void RebuildGrid()
