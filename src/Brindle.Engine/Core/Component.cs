@@ -77,6 +77,11 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<object?> steps) => World.Routines.Start(this, steps);
     public Routine StartRoutine(System.Collections.IEnumerator steps) => World.Routines.Start(this, steps);
+    /// <summary>
+    /// Starts <paramref name="steps"/> in the routine of <paramref name="reuse"/> when that one is over
+    /// (else in a new one, stored there): a timer started again and again allocates no handle. Keep the handle private.
+    /// </summary>
+    public Routine StartRoutine(ref Routine? reuse, System.Collections.IEnumerator steps) => World.Routines.Start(this, steps, ref reuse);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

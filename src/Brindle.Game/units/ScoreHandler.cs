@@ -53,6 +53,8 @@ public partial class ScoreHandler : Component
 
     // The child counter changes at every hatch and every loss: its callbacks are made once.
     [NonSerialized] private Action? showGain, showLoss;
+    [NonSerialized] private Routine? barRoutine;
+    [NonSerialized] private HealthBarTimer? barTimer;
 
     protected override void Awake()
     {
@@ -307,7 +309,10 @@ public partial class ScoreHandler : Component
             if (!isHealthBarActiveNow)
             {
                 isHealthBarActiveNow = true;
-                StartRoutine(HealthBarActiveBufferTime());
+                // Performance: a bar comes up at every heal and hit; its timer and routine are started again, not made anew.
+                // A timer still waiting out its last step keeps its own steps; the new showing gets fresh ones.
+                if (barTimer == null || (barRoutine != null && !barRoutine.IsDone)) barTimer = new HealthBarTimer(this);
+                StartRoutine(ref barRoutine, barTimer.Restart());
             }
         }
         else
@@ -328,6 +333,57 @@ public partial class ScoreHandler : Component
         isHealthBarActiveNow = false;
         yield return Wait.pointOne;
         ToggelHealthBar(false);
+    }
+
+    /// <summary>
+    /// <see cref="HealthBarActiveBufferTime"/> as a reusable step sequence: the same steps, yields and
+    /// waits, restarted for each showing of the bar.
+    /// </summary>
+    private sealed class HealthBarTimer(ScoreHandler owner) : System.Collections.IEnumerator
+    {
+        private int state;
+
+        public object? Current { get; private set; }
+
+        public HealthBarTimer Restart()
+        {
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    owner.isHealthBarActiveNow = true;
+                    goto case 1;
+                case 1:
+                    if (owner.waitTime > 0f)
+                    {
+                        state = 2;
+                        Current = barTick;
+                        return true;
+                    }
+                    owner.isHealthBarActiveNow = false;
+                    state = 3;
+                    Current = Wait.pointOne;
+                    return true;
+                case 2:
+                    owner.waitTime -= 0.3f;
+                    goto case 1;
+                case 3:
+                    state = 4;
+                    Current = null;
+                    owner.ToggelHealthBar(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     public void HealthBarBlinkBlink()
