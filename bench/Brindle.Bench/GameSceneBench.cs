@@ -189,3 +189,24 @@ public static class GameSceneBench
         }
     }
 }
+
+/// <summary>
+/// The scene in play under BenchmarkDotNet (memory diagnoser on): one frame per call. The scene
+/// plays on from call to call, so its fights and spawns fall where the iterations put them; the
+/// quick harness's fixed 3,000 frames are the figure to compare.
+/// </summary>
+[BenchmarkDotNet.Attributes.MemoryDiagnoser]
+public class SceneFrameBench
+{
+    private World world = null!;
+
+    [BenchmarkDotNet.Attributes.GlobalSetup]
+    public void Setup()
+    {
+        world = GameSceneBench.BuildInPlay();
+        world.Run(GameSceneBench.WarmUpFrames, GameSceneBench.FrameSeconds);
+    }
+
+    [BenchmarkDotNet.Attributes.Benchmark]
+    public void Frame() => world.Step(GameSceneBench.FrameSeconds);
+}
