@@ -37,6 +37,12 @@ public static class ColdProfile
             session.Stop();
             copy.Wait();
         }
+        return Analyze(path, "BrindleGame.Create");
+    }
+
+    /// <summary>The samples of a trace file (for example one the runtime wrote at start-up) whose stacks hold <paramref name="under"/>.</summary>
+    public static int Analyze(string path, string under)
+    {
         string etlx = TraceLog.CreateFromEventPipeDataFile(path);
         using var log = new TraceLog(etlx);
         var inclusive = new Dictionary<string, int>();
@@ -44,14 +50,14 @@ public static class ColdProfile
         int total = 0;
         foreach (TraceEvent e in log.Events)
         {
-            if (e.ProviderName != "Microsoft-DotNETCore-SampleProfiler" || e.ProcessID != Environment.ProcessId) continue;
+            if (e.ProviderName != "Microsoft-DotNETCore-SampleProfiler") continue;
             TraceCallStack? s = e.CallStack();
             if (s is null) continue;
             var seen = new HashSet<string>();
             bool mine = false;
             var names = new List<string>();
             for (; s is not null; s = s.Caller) names.Add(s.CodeAddress.FullMethodName ?? "?");
-            foreach (string n in names) if (n.Contains("BrindleGame.Create", StringComparison.Ordinal)) mine = true;
+            foreach (string n in names) if (n.Contains(under, StringComparison.Ordinal)) mine = true;
             if (!mine) continue;
             total++;
             if (names.Count > 0) exclusive[names[0]] = exclusive.GetValueOrDefault(names[0]) + 1;
@@ -63,7 +69,6 @@ public static class ColdProfile
         Console.WriteLine("--- exclusive");
         foreach (var kv in exclusive.OrderByDescending(k => k.Value).Take(25))
             Console.WriteLine($"{100.0 * kv.Value / total,6:F1}% {(kv.Key.Length > 150 ? kv.Key[..150] : kv.Key)}");
-        File.Delete(path);
         File.Delete(etlx);
         return 0;
     }

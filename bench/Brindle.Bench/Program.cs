@@ -19,6 +19,7 @@ public static class Program
         if (args.Contains("--alloc-trace")) return AllocTrace.Run(20000, Path.Combine(Path.GetTempPath(), $"brindle-alloc-{Environment.ProcessId}.nettrace"));
         if (args.Contains("--alloc-window")) return AllocTrace.Run(int.Parse(args[2]), Path.Combine(Path.GetTempPath(), $"brindle-alloc-{Environment.ProcessId}.nettrace"), int.Parse(args[1]), 8);
         if (args.Contains("--cold-profile")) return ColdProfile.Run(Path.Combine(Path.GetTempPath(), $"brindle-cold-{Environment.ProcessId}.nettrace"));
+        if (args.Contains("--analyze-trace")) return ColdProfile.Analyze(args[1], args.Length > 2 ? args[2] : "Main");
         bool all = args.Contains("--quick");
         if (all) o.WriteLine($"machine: {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription}");
         bool any = false;
