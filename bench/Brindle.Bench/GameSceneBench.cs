@@ -113,6 +113,7 @@ public static class GameSceneBench
         long steadyBytes = 0;
         int steadyFrames = 0, allocating = 0;
         int objects = world.SceneObjects.Count;
+        GameObject? newest = Newest(world);
         double sum = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -125,13 +126,16 @@ public static class GameSceneBench
             sum += ms;
             if (bytes > 0) allocating++;
             int now = world.SceneObjects.Count;
-            // A frame that made no object: the figure the game's per-frame paths are held to.
-            if (now <= objects)
+            GameObject? last = Newest(world);
+            // A frame that made no object (objects join the end of the list in creation order): the
+            // figure the game's per-frame paths are held to.
+            if (now <= objects && ReferenceEquals(last, newest))
             {
                 steadyFrames++;
                 steadyBytes += bytes;
             }
             objects = now;
+            newest = last;
         }
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
@@ -140,6 +144,9 @@ public static class GameSceneBench
             (double)total / frames, steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0, steadyFrames, allocating, collections,
             world.SceneObjects.Count, world.Physics.ColliderCount) { Mean = sum / frames };
     }
+
+    private static GameObject? Newest(World world) =>
+        world.SceneObjects.Count > 0 ? world.SceneObjects[world.SceneObjects.Count - 1] : null;
 
     public static void Quick(TextWriter output)
     {
@@ -153,6 +160,7 @@ public static class GameSceneBench
         output.WriteLine($"scene_frame_mean: {f.Mean:F3} ms");
         output.WriteLine($"scene_frame_alloc: {f.BytesPerFrame:F0} bytes/frame");
         output.WriteLine($"scene_frame_alloc_steady: {f.SteadyBytesPerFrame:F1} bytes/frame");
+        output.WriteLine($"scene_frame_steady_frames: {f.SteadyFrames} frames/{f.Frames}");
         output.WriteLine($"scene_frame_allocating_frames: {f.AllocatingFrames} frames/{f.Frames}");
         output.WriteLine($"scene_frame_gen0: {f.Gen0} collections/{f.Frames} frames");
         output.WriteLine($"scene_objects: {f.Objects} objects");
