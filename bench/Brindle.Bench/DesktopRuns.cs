@@ -149,6 +149,7 @@ public static class DesktopRuns
             output.WriteLine($"render_scene_submit: {Field(text, "probe scene_submit_ms=")} ms");
             output.WriteLine($"render_overlay: {Field(text, "probe overlay_ms=")} ms");
             output.WriteLine($"render_overlay_flush: {Field(text, "probe overlay_flush_ms=")} ms");
+            output.WriteLine($"render_overlay_flushes: {Field(text, "probe overlay_flushes=")} flushes/frame");
             output.WriteLine($"render_triangles: {Field(text, "probe triangles=")} triangles/frame");
             output.WriteLine($"render_instances: {Field(text, "probe instances=")} instances/frame");
             output.WriteLine($"render_overlay_vertices: {Field(text, "probe overlay_vertices=")} vertices/frame");

@@ -27,7 +27,7 @@ public sealed class FrameProbe
     private long drawCalls;
     private int maxDrawCalls, minDrawCalls = int.MaxValue;
     private double stepMs, drawMs, collectMs, submitMs, overlayMs, presentMs, flushMs;
-    private long triangles, instances, overlayVertices;
+    private long triangles, instances, overlayVertices, flushes;
     private long reloadStart;
 
     private FrameProbe(bool firstOnly) => this.firstOnly = firstOnly;
@@ -73,6 +73,7 @@ public sealed class FrameProbe
                 triangles += window.Stats.Triangles;
                 instances += window.Stats.Instances;
                 overlayVertices += window.OverlayStats.Vertices;
+                flushes += window.OverlayStats.Flushes;
                 if (Seconds(now) < MeasureSeconds) return true;
                 double seconds = Seconds(now);
                 Write("size", $"{window.Width}x{window.Height}");
@@ -84,6 +85,7 @@ public sealed class FrameProbe
                 Write("scene_submit_ms", (submitMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("overlay_ms", (overlayMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("overlay_flush_ms", (flushMs / frames).ToString("F2", CultureInfo.InvariantCulture));
+                Write("overlay_flushes", ((double)flushes / frames).ToString("F1", CultureInfo.InvariantCulture));
                 Write("triangles", (triangles / frames).ToString(CultureInfo.InvariantCulture));
                 Write("instances", (instances / frames).ToString(CultureInfo.InvariantCulture));
                 Write("overlay_vertices", (overlayVertices / frames).ToString(CultureInfo.InvariantCulture));
