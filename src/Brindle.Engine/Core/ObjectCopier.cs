@@ -18,14 +18,35 @@ internal static class ObjectCopier
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();
 
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? spareMap;
+    [ThreadStatic] private static List<(Component from, Component to)>? sparePairs;
+
     public static GameObject Copy(World world, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException("Cannot copy a destroyed object.");
-        var map = new Dictionary<EngineObject, EngineObject>();
-        var pairs = new List<(Component from, Component to)>();
-        GameObject root = CopyTree(world, original, map, pairs);
-
-        foreach (var (from, to) in pairs) PlanFor(from.GetType()).Run(from, to, map);
+        // The map and the pair list are kept between copies (a clan of forty children is forty
+        // copies): they are done with before the copy wakes, whose hooks may copy again.
+        Dictionary<EngineObject, EngineObject> map = spareMap ?? new Dictionary<EngineObject, EngineObject>();
+        List<(Component from, Component to)> pairs = sparePairs ?? new List<(Component, Component)>();
+        spareMap = null;
+        sparePairs = null;
+        GameObject root;
+        try
+        {
+            root = CopyTree(world, original, map, pairs);
+            foreach (var (from, to) in pairs) PlanFor(from.GetType()).Run(from, to, map);
+        }
+        finally
+        {
+            // A very big copy's tables are let go rather than cleared at every small copy after it.
+            if (map.Count <= 4096)
+            {
+                map.Clear();
+                pairs.Clear();
+                spareMap = map;
+                sparePairs = pairs;
+            }
+        }
 
         Transform t = root.Transform;
         if (parent is not null) t.SetParentSilently(parent);
