@@ -27,7 +27,9 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool destroyedCalled;
     internal bool enabledCalled; // OnEnable ran and OnDisable has not yet
-    internal readonly int[] hookSlots = [-1, -1, -1];
+    // Held inline: an array per component (and the runtime's stub for its initial values) cost two
+    // allocations for every component a copy makes.
+    internal HookSlots hookSlots = HookSlots.None;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -96,4 +98,21 @@ public abstract class Component : EngineObject
     public void Destroy(EngineObject? target, float delaySeconds = 0f) => World.Destroy(target, delaySeconds);
 
     public override string ToString() => GameObject is null ? GetType().Name : $"{GameObject.Name} ({GetType().Name})";
+}
+
+/// <summary>A component's place in each of the world's three hook lists; -1 where it is in none.</summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct HookSlots
+{
+    private int first;
+
+    public static HookSlots None
+    {
+        get
+        {
+            var s = new HookSlots();
+            s[0] = s[1] = s[2] = -1;
+            return s;
+        }
+    }
 }
