@@ -65,6 +65,8 @@ internal static class ObjectCopier
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
+        dst.ReserveComponents(src.ComponentList.Count);
+        if (src.Transform.ChildCount > 0) dst.Transform.ReserveChildren(src.Transform.ChildCount);
 
         foreach (Component c in src.ComponentList)
         {
