@@ -23,7 +23,6 @@ public static class ColdProfile
                 (long)(ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader)),
         };
         var client = new DiagnosticsClient(Environment.ProcessId);
-        int thread = Environment.CurrentManagedThreadId;
         using (EventPipeSession session = client.StartEventPipeSession(providers, requestRundown: true))
         {
             var copy = Task.Run(() =>
