@@ -14,7 +14,7 @@ public class PhysicsBench
 {
     private PhysicsScene scene = null!;
 
-    [Params(200, 1000, 5000)]
+    [Params(100, 1000, 10000)]
     public int Colliders;
 
     [GlobalSetup]
@@ -122,6 +122,27 @@ internal sealed class PhysicsScene
         return found;
     }
 
+    /// <summary>The queries of <see cref="Queries"/>, each timed on its own (microseconds).</summary>
+    public void TimedQueries(List<double> sweepTimes, List<double> overlapTimes)
+    {
+        PhysicsWorld physics = world.Physics;
+        double toMicro = 1e6 / Stopwatch.Frequency;
+        for (int i = 0; i < Sweeps; i++)
+        {
+            Vector3 p = queryPoints[i];
+            long t0 = Stopwatch.GetTimestamp();
+            physics.CapsuleCastAll(p, p + new Vector3(0, 0, 1), 1.2f, SweepDirection, float.PositiveInfinity, hits, LayerMask.DefaultRaycastLayers);
+            sweepTimes.Add((Stopwatch.GetTimestamp() - t0) * toMicro);
+        }
+        for (int i = 0; i < Overlaps; i++)
+        {
+            Vector3 c = queryPoints[Sweeps + i] - new Vector3(0, 4, 0);
+            long t0 = Stopwatch.GetTimestamp();
+            physics.OverlapSphere(c, 2f, overlaps);
+            overlapTimes.Add((Stopwatch.GetTimestamp() - t0) * toMicro);
+        }
+    }
+
     private sealed class TriggerCounter : Component
     {
         public int Calls;
@@ -134,48 +155,53 @@ internal sealed class PhysicsScene
 /// <summary>A quick stopwatch run of the physics scene: <c>--quick-physics</c>.</summary>
 public static class PhysicsQuick
 {
-    public static int Run()
+    public static readonly int[] Sizes = [100, 1000, 10000];
+
+    public static int Run(TextWriter output)
     {
-        const int Runs = 9, StepsPerRun = 200;
-        foreach (int n in new[] { 200, 1000, 5000 })
+        const int Runs = 7, StepsPerRun = 150;
+        var overlapMedians = new Dictionary<int, double>();
+        var sweepMedians = new Dictionary<int, double>();
+        foreach (int n in Sizes)
         {
             var scene = new PhysicsScene(n);
             scene.Warm();
             var stepTimes = new double[Runs];
-            var queryTimes = new double[Runs];
-            long allocated = 0, lastRunAllocated = 0;
+            var sweeps = new List<double>(Runs * StepsPerRun * PhysicsScene.Sweeps);
+            var overlaps = new List<double>(Runs * StepsPerRun * PhysicsScene.Overlaps);
+            long lastRunAllocated = 0;
             long pairs = 0;
             for (int r = 0; r < Runs; r++)
             {
-                long stepTicks = 0, queryTicks = 0;
+                long stepTicks = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int s = 0; s < StepsPerRun; s++)
                 {
                     scene.Move();
                     long t0 = Stopwatch.GetTimestamp();
                     scene.Step();
-                    long t1 = Stopwatch.GetTimestamp();
-                    scene.Queries();
-                    long t2 = Stopwatch.GetTimestamp();
-                    stepTicks += t1 - t0;
-                    queryTicks += t2 - t1;
+                    stepTicks += Stopwatch.GetTimestamp() - t0;
+                    scene.TimedQueries(sweeps, overlaps);
                     pairs += scene.PairCount;
                 }
                 lastRunAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += lastRunAllocated;
                 stepTimes[r] = stepTicks * 1e6 / Stopwatch.Frequency / StepsPerRun;
-                queryTimes[r] = queryTicks * 1e6 / Stopwatch.Frequency / StepsPerRun;
             }
-            double step = Median(stepTimes), queries = Median(queryTimes);
-            Console.WriteLine($"physics.step.{n}: {step:F1} us");
-            Console.WriteLine($"physics.step_per_collider.{n}: {step * 1000 / n:F1} ns");
-            Console.WriteLine($"physics.queries_{PhysicsScene.Sweeps}sweeps_{PhysicsScene.Overlaps}overlaps.{n}: {queries:F1} us");
-            Console.WriteLine($"physics.queries_per_collider.{n}: {queries * 1000 / n:F1} ns");
-            Console.WriteLine($"physics.pairs.{n}: {pairs / (double)(Runs * StepsPerRun):F0} pairs");
+            double step = Median(stepTimes);
+            overlapMedians[n] = Median(overlaps.ToArray());
+            sweepMedians[n] = Median(sweeps.ToArray());
+            output.WriteLine($"physics_step_{n}: {step:F1} us");
+            output.WriteLine($"physics_step_per_collider_{n}: {step * 1000 / n:F1} ns");
+            output.WriteLine($"physics_pairs_{n}: {pairs / (double)(Runs * StepsPerRun):F0} pairs");
+            output.WriteLine($"physics_overlap_sphere_median_{n}: {overlapMedians[n]:F2} us");
+            output.WriteLine($"physics_capsule_sweep_median_{n}: {sweepMedians[n]:F2} us");
             // Pools and tables grow to their high-water marks early on; the last run shows the steady state.
-            Console.WriteLine($"physics.alloc_per_step_all_runs.{n}: {allocated / (double)(Runs * StepsPerRun):F1} bytes");
-            Console.WriteLine($"physics.alloc_per_step_last_run.{n}: {lastRunAllocated / (double)StepsPerRun:F1} bytes");
+            output.WriteLine($"physics_alloc_per_step_{n}: {lastRunAllocated / (double)StepsPerRun:F1} bytes");
         }
+        output.WriteLine($"physics_overlap_sphere_ratio_1000_100: {overlapMedians[1000] / overlapMedians[100]:F2} x");
+        output.WriteLine($"physics_capsule_sweep_ratio_1000_100: {sweepMedians[1000] / sweepMedians[100]:F2} x");
+        output.WriteLine($"physics_overlap_sphere_ratio_10000_100: {overlapMedians[10000] / overlapMedians[100]:F2} x");
+        output.WriteLine($"physics_capsule_sweep_ratio_10000_100: {sweepMedians[10000] / sweepMedians[100]:F2} x");
         return 0;
     }
 

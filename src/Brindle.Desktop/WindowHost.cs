@@ -13,7 +13,8 @@ public static class WindowHost
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
         MediaLog.Sink = message => log.Warning(message);
-        using GameWindow? window = GameWindow.Open(log);
+        Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
+        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
         if (window is null) return 1;
 
         using var audio = new RaylibAudio();
@@ -33,18 +34,24 @@ public static class WindowHost
             });
             window.Attach(world);
             // a screenshot run plays by itself, as a demo does
-            if (options.Autopilot || options.ScreenshotPath is not null) StartAutopilot(world);
+            if (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true) StartAutopilot(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
             var shrink = options.ScreenshotPath is not null && Environment.GetEnvironmentVariable(ShrinkCheckVariable) == "1" ? new ShrinkCheck(log) : null;
             while (!window.CloseRequested && !world.Application.IsQuitRequested && Brindle.Game.Ads.DesktopAdSdk.Instance?.QuitRequested != true)
             {
                 shrink?.Step(world, after);
+                long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.BeginFrame(world);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
+                long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.DrawFrame(world);
+                if (probe is not null && !probe.AfterFrame(world, window,
+                        System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, drawStart).TotalMilliseconds,
+                        System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds - window.LastPresentMilliseconds))
+                    return 0;
             }
             if (options.ScreenshotPath is null) return 0;
             log.Error("The window closed before the screenshot was taken.");

@@ -144,7 +144,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     /// <summary>A disc falling from a firm core to nothing at the rim, premultiplied (colour equals alpha).</summary>
     private static Texture2D SoftDisc()
     {
-        var pixels = new byte[TextureSize * TextureSize * 4];
+        // Every mip level made here, box-filtered as the GL would: asking the GL to make them costs
+        // a software renderer a shader compile at start-up.
+        int levels = BitOperations.Log2(TextureSize) + 1;
+        int total = 0;
+        for (int l = 0, s = TextureSize; l < levels; l++, s >>= 1) total += s * s * 4;
+        var pixels = new byte[total];
         for (int y = 0; y < TextureSize; y++)
         {
             for (int x = 0; x < TextureSize; x++)
@@ -159,17 +164,27 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
             }
         }
+        for (int l = 1, size = TextureSize >> 1, src = 0, dst = TextureSize * TextureSize * 4; l < levels; l++, size >>= 1)
+        {
+            int srcSize = size * 2;
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            for (int c = 0; c < 4; c++)
+            {
+                int a = pixels[src + ((2 * y) * srcSize + 2 * x) * 4 + c], b = pixels[src + ((2 * y) * srcSize + 2 * x + 1) * 4 + c];
+                int d = pixels[src + ((2 * y + 1) * srcSize + 2 * x) * 4 + c], e = pixels[src + ((2 * y + 1) * srcSize + 2 * x + 1) * 4 + c];
+                pixels[dst + (y * size + x) * 4 + c] = (byte)((a + b + d + e + 2) / 4);
+            }
+            src = dst;
+            dst += size * size * 4;
+        }
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = TextureSize, Height = TextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = TextureSize, Height = TextureSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (tex.Id != 0)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }
 

@@ -27,7 +27,9 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool destroyedCalled;
     internal bool enabledCalled; // OnEnable ran and OnDisable has not yet
-    internal readonly int[] hookSlots = [-1, -1, -1];
+    // Held inline: an array per component (and the runtime's stub for its initial values) cost two
+    // allocations for every component a copy makes.
+    internal HookSlots hookSlots = HookSlots.None;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -77,6 +79,11 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<object?> steps) => World.Routines.Start(this, steps);
     public Routine StartRoutine(System.Collections.IEnumerator steps) => World.Routines.Start(this, steps);
+    /// <summary>
+    /// Starts <paramref name="steps"/> in the routine of <paramref name="reuse"/> when that one is over
+    /// (else in a new one, stored there): a timer started again and again allocates no handle. Keep the handle private.
+    /// </summary>
+    public Routine StartRoutine(ref Routine? reuse, System.Collections.IEnumerator steps) => World.Routines.Start(this, steps, ref reuse);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
@@ -91,4 +98,21 @@ public abstract class Component : EngineObject
     public void Destroy(EngineObject? target, float delaySeconds = 0f) => World.Destroy(target, delaySeconds);
 
     public override string ToString() => GameObject is null ? GetType().Name : $"{GameObject.Name} ({GetType().Name})";
+}
+
+/// <summary>A component's place in each of the world's three hook lists; -1 where it is in none.</summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct HookSlots
+{
+    private int first;
+
+    public static HookSlots None
+    {
+        get
+        {
+            var s = new HookSlots();
+            s[0] = s[1] = s[2] = -1;
+            return s;
+        }
+    }
 }

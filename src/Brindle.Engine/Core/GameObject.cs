@@ -134,6 +134,12 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>Room for <paramref name="count"/> components at once (a copy knows how many it adds).</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (components.Capacity < count) components.Capacity = count;
+    }
+
     internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;
 
     internal void InitialiseDetached(int layerValue, bool active)

@@ -15,17 +15,38 @@ internal static class ObjectCopier
 {
     private delegate void CopyFields(Component source, Component target, Dictionary<EngineObject, EngineObject> map);
 
-    private static readonly ConcurrentDictionary<Type, CopyFields> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Constructors = new();
+
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? spareMap;
+    [ThreadStatic] private static List<(Component from, Component to)>? sparePairs;
 
     public static GameObject Copy(World world, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException("Cannot copy a destroyed object.");
-        var map = new Dictionary<EngineObject, EngineObject>();
-        var pairs = new List<(Component from, Component to)>();
-        GameObject root = CopyTree(world, original, map, pairs);
-
-        foreach (var (from, to) in pairs) PlanFor(from.GetType())(from, to, map);
+        // The map and the pair list are kept between copies (a clan of forty children is forty
+        // copies): they are done with before the copy wakes, whose hooks may copy again.
+        Dictionary<EngineObject, EngineObject> map = spareMap ?? new Dictionary<EngineObject, EngineObject>();
+        List<(Component from, Component to)> pairs = sparePairs ?? new List<(Component, Component)>();
+        spareMap = null;
+        sparePairs = null;
+        GameObject root;
+        try
+        {
+            root = CopyTree(world, original, map, pairs);
+            foreach (var (from, to) in pairs) PlanFor(from.GetType()).Run(from, to, map);
+        }
+        finally
+        {
+            // A very big copy's tables are let go rather than cleared at every small copy after it.
+            if (map.Count <= 4096)
+            {
+                map.Clear();
+                pairs.Clear();
+                spareMap = map;
+                sparePairs = pairs;
+            }
+        }
 
         Transform t = root.Transform;
         if (parent is not null) t.SetParentSilently(parent);
@@ -44,6 +65,8 @@ internal static class ObjectCopier
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
+        dst.ReserveComponents(src.ComponentList.Count);
+        if (src.Transform.ChildCount > 0) dst.Transform.ReserveChildren(src.Transform.ChildCount);
 
         foreach (Component c in src.ComponentList)
         {
@@ -64,16 +87,56 @@ internal static class ObjectCopier
         return dst;
     }
 
+    // The runtime's activator caches its constructor per type: as quick as a compiled one, with no compiling at start-up.
     private static Func<Component> MakeConstructor(Type type)
     {
-        ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+        _ = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{type} needs a parameterless constructor to be copied.");
-        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        return () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
     }
 
-    private static CopyFields PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
+    /// <summary>
+    /// A type's copy plan. It starts interpreted, which costs next to nothing to make, and is swapped
+    /// for the compiled plan once a background thread has compiled it: the scene's first build, with
+    /// a hundred component types, does not wait for a hundred compilations.
+    /// </summary>
+    private sealed class Plan
+    {
+        public volatile CopyFields Run = null!;
+    }
 
-    private static CopyFields BuildPlan(Type type)
+    private static Plan PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
+
+    private static Plan BuildPlan(Type type)
+    {
+        Expression<CopyFields> lambda = PlanExpression(type, out FieldInfo[] slow);
+        var plan = new Plan { Run = WithSlowFields(lambda.Compile(preferInterpretation: true), slow) };
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            (Plan p, Expression<CopyFields> e, FieldInfo[] f) = state;
+            try
+            {
+                p.Run = WithSlowFields(e.Compile(), f);
+            }
+            catch (Exception)
+            {
+                // Compiling is only quicker; the interpreted plan does the same.
+            }
+        }, (plan, lambda, slow), preferLocal: false);
+        return plan;
+    }
+
+    private static CopyFields WithSlowFields(CopyFields fast, FieldInfo[] slow)
+    {
+        if (slow.Length == 0) return fast;
+        return (a, b, m) =>
+        {
+            fast(a, b, m);
+            foreach (FieldInfo f in slow) f.SetValue(b, RemapValue(f.GetValue(a), m));
+        };
+    }
+
+    private static Expression<CopyFields> PlanExpression(Type type, out FieldInfo[] slow)
     {
         var src = Expression.Parameter(typeof(Component), "source");
         var dst = Expression.Parameter(typeof(Component), "target");
@@ -103,14 +166,8 @@ internal static class ObjectCopier
             }
         }
 
-        var fast = Expression.Lambda<CopyFields>(Expression.Block([s, d], body), src, dst, map).Compile();
-        if (slowFields.Count == 0) return fast;
-        FieldInfo[] slow = slowFields.ToArray();
-        return (a, b, m) =>
-        {
-            fast(a, b, m);
-            foreach (FieldInfo f in slow) f.SetValue(b, RemapValue(f.GetValue(a), m));
-        };
+        slow = slowFields.ToArray();
+        return Expression.Lambda<CopyFields>(Expression.Block([s, d], body), src, dst, map);
     }
 
     private static Expression ValueFor(Expression source, Type type, ParameterExpression map)

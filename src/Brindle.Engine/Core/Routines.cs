@@ -47,7 +47,8 @@ public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, FixedStep, Other, Until, While }
 
-    internal readonly IEnumerator Steps;
+    internal IEnumerator Steps;
+    internal bool listed; // in its runner's list
     internal WaitKind Kind;
     internal double Until;
     internal long ResumeFrame;
@@ -62,6 +63,20 @@ public sealed class Routine
 
     public Component Owner { get; }
     public bool IsDone { get; internal set; }
+
+    /// <summary>Ended and let go of by its runner: it may be started again as new.</summary>
+    internal bool CanReuse => IsDone && !listed;
+
+    internal void Restart(IEnumerator steps)
+    {
+        Steps = steps;
+        Kind = WaitKind.None;
+        Until = 0;
+        ResumeFrame = 0;
+        Other = null;
+        Condition = null;
+        IsDone = false;
+    }
 
     public void Stop() => IsDone = true;
 }
@@ -97,7 +112,24 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
-        var r = new Routine(owner, steps);
+        Routine? fresh = null;
+        return Start(owner, steps, ref fresh);
+    }
+
+    /// <summary>As <see cref="Start(Component, IEnumerator)"/>, starting the routine in <paramref name="reuse"/> again when it is over.</summary>
+    internal Routine Start(Component owner, IEnumerator steps, ref Routine? reuse)
+    {
+        Routine r;
+        if (reuse is not null && reuse.CanReuse && ReferenceEquals(reuse.Owner, owner))
+        {
+            r = reuse;
+            r.Restart(steps);
+        }
+        else
+        {
+            r = new Routine(owner, steps);
+            reuse = r;
+        }
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             world.Log.Warning($"routine not started: {owner} is inactive");
@@ -105,6 +137,7 @@ public sealed class RoutineRunner
             return r;
         }
         routines.Add(r);
+        r.listed = true;
         Advance(r);
         return r;
     }
@@ -261,6 +294,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < routines.Count; i++)
         {
             if (!routines[i].IsDone) routines[w++] = routines[i];
+            else routines[i].listed = false;
         }
         if (w < routines.Count) routines.RemoveRange(w, routines.Count - w);
     }

@@ -31,6 +31,12 @@ public sealed class Transform : EngineObject
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Room for <paramref name="count"/> children at once (a copy knows how many it adds).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     /// <summary>The top of this transform's parent chain.</summary>
     public Transform Root
     {

@@ -40,15 +40,17 @@ public sealed partial class PhysicsWorld
     private readonly SpatialGrid grid = new();
     private Aabb worldBounds;
 
-    private int[] candA = new int[256], candB = new int[256];
+    private int[] candA = new int[4096], candB = new int[4096];
     private ulong[] sortKeys = new ulong[64];
     private ContactPair[] sortPairs = new ContactPair[64];
 
-    private readonly Dictionary<ulong, ContactPair> pairs = new();
-    private readonly List<ContactPair> pairList = new();
+    // Sized for a big fight (two full clans against each other touch in over a thousand pairs), so the
+    // first one does not regrow the tables in the middle of play.
+    private readonly Dictionary<ulong, ContactPair> pairs = new(2048);
+    private readonly List<ContactPair> pairList = new(2048);
     private readonly Stack<ContactPair> pairPool = new();
     private readonly Stack<Collision> collisionPool = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(2048);
     private readonly List<ContactPair> retired = new();
     private int stepStamp;
 
@@ -245,6 +247,24 @@ public sealed partial class PhysicsWorld
         Array.Clear(live, n, liveCount > n ? liveCount - n : 0);
         Array.Clear(liveTransforms, n, liveCount > n ? liveCount - n : 0);
         liveCount = n;
+        WarmPairPool(n);
+    }
+
+    // A fight between two clans touches several pairs per collider; a scene of a few hundred
+    // colliders gets its pairs made when the scene changes (built, spawned into) rather than one
+    // by one in the middle of its first fight.
+    private const int PairsPerCollider = 6, MaxWarmPairs = 4096, MinCollidersToWarm = 128;
+    private int warmedPairs;
+
+    private void WarmPairPool(int colliderCount)
+    {
+        if (colliderCount < MinCollidersToWarm) return;
+        int want = Math.Min(colliderCount * PairsPerCollider, MaxWarmPairs);
+        if (want <= warmedPairs) return;
+        // In steps of powers of two, so a scene that grows a collider at a time tops up rarely.
+        int target = Math.Min((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want), MaxWarmPairs);
+        for (int i = pairPool.Count + pairList.Count; i < target; i++) pairPool.Push(new ContactPair());
+        warmedPairs = target;
     }
 
     private void RebuildGrid()

@@ -16,6 +16,7 @@ public sealed class PlatformServices : IDisposable
     private readonly object gate = new();
     private List<Posted> incoming = new();
     private List<Posted> draining = new();
+    private volatile bool anyPosted;
     private bool attached;
     private IScreenCapture screenCapture = null!;
 
@@ -115,7 +116,11 @@ public sealed class PlatformServices : IDisposable
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (gate) incoming.Add(new Posted(action, null, null, null));
+        lock (gate)
+        {
+            incoming.Add(new Posted(action, null, null, null));
+            anyPosted = true;
+        }
     }
 
     /// <summary>
@@ -127,14 +132,21 @@ public sealed class PlatformServices : IDisposable
     {
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(method);
-        lock (gate) incoming.Add(new Posted(null, objectName, method, payload));
+        lock (gate)
+        {
+            incoming.Add(new Posted(null, objectName, method, payload));
+            anyPosted = true;
+        }
     }
 
     /// <summary>Delivers everything posted before this call; what the deliveries post waits for the next frame.</summary>
     public void Pump(World world)
     {
+        // Most frames nothing was posted: no lock taken for them.
+        if (!anyPosted) return;
         lock (gate)
         {
+            anyPosted = false;
             if (incoming.Count == 0) return;
             (incoming, draining) = (draining, incoming);
         }

@@ -21,6 +21,7 @@ public sealed class Sequence : Tween
     }
 
     private readonly List<Item> items = new();
+    private readonly Stack<Item> spareItems = new();
     private float lastInsert;
     private float lastPosition;
 
@@ -57,7 +58,7 @@ public sealed class Sequence : Tween
         Normalise(tween);
         Shift(tween.FullDuration);
         tween.parent = this;
-        items.Insert(0, new Item { At = 0f, Tween = tween });
+        items.Insert(0, NewItem(0f, tween, null));
         lastInsert = 0f;
         return this;
     }
@@ -68,7 +69,7 @@ public sealed class Sequence : Tween
     {
         if (callback is null || !CanEdit()) return this;
         float at = Start(atSeconds);
-        AddSorted(new Item { At = at, Callback = callback });
+        AddSorted(NewItem(at, null, callback));
         if (at > duration) duration = at;
         return this;
     }
@@ -76,7 +77,7 @@ public sealed class Sequence : Tween
     public Sequence PrependCallback(Action callback)
     {
         if (callback is null || !CanEdit()) return this;
-        items.Insert(0, new Item { At = 0f, Callback = callback });
+        items.Insert(0, NewItem(0f, null, callback));
         return this;
     }
 
@@ -124,10 +125,47 @@ public sealed class Sequence : Tween
     {
         Normalise(tween);
         tween.parent = this;
-        AddSorted(new Item { At = at, Tween = tween });
+        AddSorted(NewItem(at, tween, null));
         lastInsert = at;
         float end = at + tween.FullDuration;
         if (end > duration) duration = end;
+    }
+
+    private Item NewItem(float at, Tween? tween, Action? callback)
+    {
+        Item it = spareItems.Count > 0 ? spareItems.Pop() : new Item();
+        it.At = at;
+        it.Tween = tween;
+        it.Callback = callback;
+        it.Fired = false;
+        return it;
+    }
+
+    /// <summary>
+    /// Empties an ended sequence, let go of by its runner, and makes it a new one: its tweens leave
+    /// it over (they may be played again by their own handles) and its settings are back to a new sequence's.
+    /// </summary>
+    internal bool TryReplay()
+    {
+        if (!CanReplay) return false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            Item it = items[i];
+            if (it.Tween is { } t)
+            {
+                t.parent = null;
+                t.active = false;
+            }
+            it.Tween = null;
+            it.Callback = null;
+            spareItems.Push(it);
+        }
+        items.Clear();
+        lastInsert = 0f;
+        lastPosition = 0f;
+        SetTargetCore(null);
+        ResetForReplay(0f, Ease.Linear);
+        return true;
     }
 
     // An endless tween plays one round inside a sequence.

@@ -102,6 +102,10 @@ public sealed class TweenRunner
         where TTarget : class =>
         Replay<TTarget, float, FloatValue>(ref reuse, target, getter, setter, endValue, duration);
 
+    public Tween To<TTarget>(ref Tween? reuse, TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration)
+        where TTarget : class =>
+        Replay<TTarget, Color, ColorValue>(ref reuse, target, getter, setter, endValue, duration);
+
     private Tween Replay<TTarget, T, TValue>(ref Tween? reuse, TTarget target, Func<TTarget, T> getter, Action<TTarget, T> setter, T endValue, float duration)
         where TTarget : class
         where TValue : struct, ITweenValue<T>
@@ -129,9 +133,32 @@ public sealed class TweenRunner
     /// <summary>A new, empty sequence; fill it before the next tween update.</summary>
     public Sequence Sequence() => new(this);
 
+    /// <summary>
+    /// An empty sequence to fill before the next tween update: the one in <paramref name="reuse"/>
+    /// when it is over (it lets go of its tweens, so their own reused handles can play them again
+    /// in it), else a new one stored there. A blink started at every hit allocates nothing after the first.
+    /// </summary>
+    public Sequence Sequence(ref Sequence? reuse)
+    {
+        if (reuse is not null && ReferenceEquals(reuse.runner, this) && reuse.TryReplay()) return reuse;
+        return reuse = new Sequence(this);
+    }
+
     /// <summary>Blends a named colour of a material (for example "_BaseColor", "_Color", "pulseColor").</summary>
     public Tween DOColor(Material material, Color endValue, string property, float duration) =>
         new MaterialTween(this, material, property, MaterialTween.Channel.Color, endValue, 0f, duration);
+
+    /// <summary>
+    /// <see cref="DOColor(Material, Color, string, float)"/>, playing the tween in <paramref name="reuse"/>
+    /// again when it is over (else making one and storing it there).
+    /// </summary>
+    public Tween DOColor(ref Tween? reuse, Material material, Color endValue, string property, float duration)
+    {
+        if (reuse is MaterialTween m && ReferenceEquals(m.runner, this)
+            && m.TryReplay(material, property, MaterialTween.Channel.Color, endValue, 0f, duration, DefaultEase))
+            return m;
+        return reuse = DOColor(material, endValue, property, duration);
+    }
 
     /// <summary>Blends the alpha of a named colour of a material, leaving its red, green and blue as they are each frame.</summary>
     public Tween DOFade(Material material, float alpha, string property, float duration) =>

@@ -79,6 +79,7 @@ public sealed partial class UISystem
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<BatchBuild> builds = new();
+    private int[] order = new int[16];
     private readonly List<UIDrawItem> drawItems = new();
     private readonly List<UIBatch> batches = new();
     private readonly Stack<List<RectTransform>> rectPool = new();
@@ -122,26 +123,34 @@ public sealed partial class UISystem
         }
 
         // World canvases first, then screen canvases by order; equal orders keep the order they were enabled in.
+        // The order is sorted, not the builds, so each build keeps serving the same canvas from frame to
+        // frame and its list stops growing once it holds that canvas's items.
+        if (order.Length < used) order = new int[Math.Max(used, order.Length * 2)];
+        for (int i = 0; i < used; i++) order[i] = i;
         for (int i = 1; i < used; i++)
         {
-            BatchBuild b = builds[i];
+            int bi = order[i];
+            BatchBuild b = builds[bi];
             int j = i - 1;
-            while (j >= 0 && Later(builds[j], b))
+            while (j >= 0 && Later(builds[order[j]], b))
             {
-                builds[j + 1] = builds[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            builds[j + 1] = b;
+            order[j + 1] = bi;
         }
 
         drawItems.Clear();
         batches.Clear();
         for (int i = 0; i < used; i++)
         {
-            BatchBuild b = builds[i];
+            BatchBuild b = builds[order[i]];
             if (b.Items.Count == 0) continue;
             batches.Add(new UIBatch(b.Canvas!, b.Root!, b.Root!.RenderMode, b.Order, drawItems.Count, b.Items.Count));
-            drawItems.AddRange(b.Items);
+            // A straight copy of the run: cheaper than AddRange's trip through the collection interface.
+            int start = drawItems.Count;
+            CollectionsMarshal.SetCount(drawItems, start + b.Items.Count);
+            CollectionsMarshal.AsSpan(b.Items).CopyTo(CollectionsMarshal.AsSpan(drawItems)[start..]);
         }
     }
 

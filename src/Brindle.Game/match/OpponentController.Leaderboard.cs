@@ -120,10 +120,26 @@ public partial class OpponentController
         WriteRow(names[tmpIndx], scores[tmpIndx], mainPlayerLeaderBoardNumber, player, true);
     }
 
-    private static void WriteRow(Text name, Text score, int rank, DragonClanInfo clan, bool highlighted)
+    // What each row last showed, so a tick that changes nothing in a row makes no new text for it.
+    [NonSerialized] private readonly Dictionary<Text, (int Rank, string Name, string Text)> shownNames = new();
+    [NonSerialized] private readonly Dictionary<Text, (int Score, string Text)> shownScores = new();
+
+    private void WriteRow(Text name, Text score, int rank, DragonClanInfo clan, bool highlighted)
     {
-        name.Content = (rank + 1).ToString(CultureInfo.InvariantCulture) + ". " + clan.GameObject.Name;
-        score.Content = clan.GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture);
+        string clanName = clan.GameObject.Name;
+        if (!shownNames.TryGetValue(name, out var shownName) || shownName.Rank != rank || !ReferenceEquals(shownName.Name, clanName))
+        {
+            shownName = (rank, clanName, (rank + 1).ToString(CultureInfo.InvariantCulture) + ". " + clanName);
+            shownNames[name] = shownName;
+        }
+        name.Content = shownName.Text;
+        int points = clan.GetThisClanGeneralScore();
+        if (!shownScores.TryGetValue(score, out var shownScore) || shownScore.Score != points)
+        {
+            shownScore = (points, points.ToString(CultureInfo.InvariantCulture));
+            shownScores[score] = shownScore;
+        }
+        score.Content = shownScore.Text;
         Color colour = highlighted ? Color.Yellow : Color.White;
         name.Color = score.Color = colour;
         name.Bold = score.Bold = highlighted;

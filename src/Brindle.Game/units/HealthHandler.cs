@@ -28,6 +28,8 @@ public class HealthHandler : Component
     // The children hit by one shared blow: a child that dies of its share leaves the real list.
     [NonSerialized] private readonly List<PlayerCommonViews> sharingChildren = new();
     [NonSerialized] private Action? flashDone;
+    [NonSerialized] private Sequence? flash;
+    [NonSerialized] private Tween? flashIn, flashOut;
 
     // A volume stays in contact for many steps: its identity is looked up once.
     [NonSerialized] private Collider? lastHostile;
@@ -271,9 +273,9 @@ public class HealthHandler : Component
             return;
         }
         if (renderer != null && !ReferenceEquals(renderer.SharedMaterial, mat)) renderer.Material = mat;
-        World.Tweens.Sequence()
-            .Append(World.Tweens.DOColor(mat, hitColor, "_Color", 0.05f))
-            .Append(World.Tweens.DOColor(mat, Color.White, "_Color", 0.05f))
+        World.Tweens.Sequence(ref flash)
+            .Append(World.Tweens.DOColor(ref flashIn, mat, hitColor, "_Color", 0.05f))
+            .Append(World.Tweens.DOColor(ref flashOut, mat, Color.White, "_Color", 0.05f))
             .SetLink(GameObject)
             .OnComplete(flashDone ??= () => isReducingLife = false); // Performance: one delegate per unit, not one per flash.
     }

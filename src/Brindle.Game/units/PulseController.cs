@@ -36,6 +36,7 @@ public class PulseController : Component
     public Vector3 lastRelativePositionFormPlayer, currentRelativePositionFormPlayer;
 
     [NonSerialized] private Action? onColorDone;
+    [NonSerialized] private Tween? colorTween;
     [NonSerialized] private Transform? leaderSeen;
     [NonSerialized] private PlayerCommonViews? leaderHub;
     [NonSerialized] private Transform? levelled;
@@ -185,7 +186,7 @@ public class PulseController : Component
         if (!isReadyForNextUpdateColor || newColor == lastColor || pulseMat == null) return;
         lastColor = newColor;
         isReadyForNextUpdateColor = false;
-        World.Tweens.DOColor(pulseMat, newColor, PulseColorProperty, 0.7f).SetLink(GameObject).OnComplete(onColorDone);
+        World.Tweens.DOColor(ref colorTween, pulseMat, newColor, PulseColorProperty, 0.7f).SetLink(GameObject).OnComplete(onColorDone);
     }
 
     public void ClosePulse()

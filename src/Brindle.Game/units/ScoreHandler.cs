@@ -47,6 +47,15 @@ public partial class ScoreHandler : Component
     [NonSerialized] private int shownHP = int.MinValue;
     [NonSerialized] private Action? blinkDone;
 
+    // A unit under fire blinks every few steps: the blink and its two halves are played again, not made anew.
+    [NonSerialized] private Sequence? blink;
+    [NonSerialized] private Tween? blinkDim, blinkBack;
+
+    // The child counter changes at every hatch and every loss: its callbacks are made once.
+    [NonSerialized] private Action? showGain, showLoss;
+    [NonSerialized] private Routine? barRoutine;
+    [NonSerialized] private HealthBarTimer? barTimer;
+
     protected override void Awake()
     {
         visionBoostTimer = 0f;
@@ -230,12 +239,12 @@ public partial class ScoreHandler : Component
         if (isNewSpawn)
         {
             if (label == null) { ShowGain(); return; }
-            label.Transform.DOShakeScale(0.4f, 0.5f, 1, 20f, true).OnComplete(ShowGain);
+            label.Transform.DOShakeScale(0.4f, 0.5f, 1, 20f, true).OnComplete(showGain ??= ShowGain);
         }
         else
         {
             if (label == null) { ShowLoss(); return; }
-            label.DOColor(Color.Red, 0.6f).OnComplete(ShowLoss);
+            label.DOColor(Color.Red, 0.6f).OnComplete(showLoss ??= ShowLoss);
         }
     }
 
@@ -300,7 +309,10 @@ public partial class ScoreHandler : Component
             if (!isHealthBarActiveNow)
             {
                 isHealthBarActiveNow = true;
-                StartRoutine(HealthBarActiveBufferTime());
+                // Performance: a bar comes up at every heal and hit; its timer and routine are started again, not made anew.
+                // A timer still waiting out its last step keeps its own steps; the new showing gets fresh ones.
+                if (barTimer == null || (barRoutine != null && !barRoutine.IsDone)) barTimer = new HealthBarTimer(this);
+                StartRoutine(ref barRoutine, barTimer.Restart());
             }
         }
         else
@@ -323,6 +335,57 @@ public partial class ScoreHandler : Component
         ToggelHealthBar(false);
     }
 
+    /// <summary>
+    /// <see cref="HealthBarActiveBufferTime"/> as a reusable step sequence: the same steps, yields and
+    /// waits, restarted for each showing of the bar.
+    /// </summary>
+    private sealed class HealthBarTimer(ScoreHandler owner) : System.Collections.IEnumerator
+    {
+        private int state;
+
+        public object? Current { get; private set; }
+
+        public HealthBarTimer Restart()
+        {
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    owner.isHealthBarActiveNow = true;
+                    goto case 1;
+                case 1:
+                    if (owner.waitTime > 0f)
+                    {
+                        state = 2;
+                        Current = barTick;
+                        return true;
+                    }
+                    owner.isHealthBarActiveNow = false;
+                    state = 3;
+                    Current = Wait.pointOne;
+                    return true;
+                case 2:
+                    owner.waitTime -= 0.3f;
+                    goto case 1;
+                case 3:
+                    state = 4;
+                    Current = null;
+                    owner.ToggelHealthBar(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
     public void HealthBarBlinkBlink()
     {
         if (isBlinking || healthBar == null) return;
@@ -330,9 +393,9 @@ public partial class ScoreHandler : Component
         col = healthBar.Color;
         RgbToHsv(col, out h, out s, out v);
         Color dimmed = HsvToRgb(h, s, 0.66f).WithAlpha(col.A);
-        World.Tweens.Sequence()
-            .Append(healthBar.DOColor(dimmed, 0.1f))
-            .Append(healthBar.DOColor(col, 0.1f))
+        World.Tweens.Sequence(ref blink)
+            .Append(healthBar.DOColor(dimmed, 0.1f, ref blinkDim))
+            .Append(healthBar.DOColor(col, 0.1f, ref blinkBack))
             .OnComplete(blinkDone ??= () => isBlinking = false); // Performance: one delegate per unit, not one per blink.
     }
 

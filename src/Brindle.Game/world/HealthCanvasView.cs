@@ -14,6 +14,11 @@ public class HealthCanvasView : Component
     public bool isBlinkNow;
     public Color col;
 
+    // Played again at every hit rather than made anew.
+    [NonSerialized] private Sequence? blink;
+    [NonSerialized] private Tween? blinkDim, blinkBack;
+    [NonSerialized] private Action? blinkDone;
+
     protected override void Update()
     {
         CanvasFacing.TurnToCamera(Transform, rotationSpeed, Time.DeltaTime, ref relativeRotation, ref tmpRotation);
@@ -40,9 +45,9 @@ public class HealthCanvasView : Component
         isBlinkNow = true;
         col = bar.Color;
         Color flash = new(0.4f, col.G, col.B, 1f);
-        World.Tweens.Sequence()
-            .Append(bar.DOColor(flash, 0.1f))
-            .Append(bar.DOColor(col, 0.1f))
-            .OnComplete(() => isBlinkNow = false);
+        World.Tweens.Sequence(ref blink)
+            .Append(bar.DOColor(flash, 0.1f, ref blinkDim))
+            .Append(bar.DOColor(col, 0.1f, ref blinkBack))
+            .OnComplete(blinkDone ??= () => isBlinkNow = false);
     }
 }
