@@ -80,7 +80,7 @@ public class ShopTests
         Assert.False(Shown("Left"));
         Assert.True(Shown("Right"));
         Assert.Equal("Unlock", Faces());
-        Assert.Equal("1500", Shop.unlockCoin!.Content);
+        Assert.Equal(Price(Djinn0), Shop.unlockCoin!.Content);
         Assert.Equal(2, Display.spawnedCreatureList.Count);
         // The selected dragon is not on this tab, so no ring shows.
         Assert.Equal(Vector3.Zero, Display.yellowCircle!.Transform.LocalScale);
@@ -132,18 +132,23 @@ public class ShopTests
         Assert.Equal(Dragon0, Shop.currentDragonSkinNumber);
     }
 
+    private static string Price(int indx) => Catalogue.Creatures[indx].Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
-    [InlineData(300, true, 0)]
-    [InlineData(299, false, 299)]
-    [InlineData(1000, true, 700)]
-    public void Buying_the_second_dragon_moves_coins_and_ownership_together_only_when_the_coins_suffice(int coins, bool bought, int left)
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    [InlineData(700, true)]
+    public void Buying_the_second_dragon_moves_coins_and_ownership_together_only_when_the_coins_suffice(int overPrice, bool bought)
     {
+        int price = Catalogue.Creatures[Dragon1].Price;
+        int coins = price + overPrice;
+        int left = bought ? coins - price : coins;
         var shop = Fixture(coins: coins);
         shop.OpenShop();
         ButtonOf("Right").Press();
         shop.Land();
         Assert.Equal("Unlock", Faces());
-        Assert.Equal("300", Shop.unlockCoin!.Content);
+        Assert.Equal(Price(Dragon1), Shop.unlockCoin!.Content);
 
         ButtonOf("Unlock").Press();
         shop.Game.Run(70);
