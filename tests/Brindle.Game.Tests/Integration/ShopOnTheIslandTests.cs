@@ -94,6 +94,24 @@ public class ShopOnTheIslandTests
     private static void Land(TestWorld t) =>
         Run(t, (int)(Controller.self!.cameraController!.uiCameraMoveSpeed / TestWorld.Frame) + 3);
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_selection_outside_the_catalogue_starts_the_day_with_the_first_creature_s_clan(int stored)
+    {
+        var store = new Brindle.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Preferences.LastSelectedSkinIndex, stored);
+        var t = new TestWorld(store: store);
+        Brindle.Game.Ads.ZelkInit.AdManageInit(t.World);
+        t.World.LoadScene(GameScene.Build);
+        t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
+
+        Assert.Equal(FirstDragon.Name, LeaderOfPlayersClan());
+        Assert.Equal(Preferences.DefaultSkinIndex, store.GetInt(Preferences.LastSelectedSkinIndex));
+        Assert.True(t.LogSink.Contains($"stored creature index {stored} is outside the catalogue"));
+        t.AssertNoErrors();
+    }
+
     // The seed draws the days the autopilot flies (which items lie where, how big the rival clans
     // are and where they fly), so it matters only for what the autopilot earns: on these draws it
     // survives both days and earns the second dragon's price, where on most it earns less (a
