@@ -40,8 +40,14 @@ public class Autopilot : Component
     /// </summary>
     public float threatWatch = 9f;
 
+    /// <summary>A flight from a strong clan bends toward a target within this cosine of straight away, by this weight.</summary>
+    public float fleeBendCos = 0.6f, fleeBend = 0.5f;
+
     /// <summary>A strong clan closing in faster than this (units per second) is fled from a little earlier.</summary>
     public float closingSpeed = 0.6f;
+
+    /// <summary>A target still standing after this many seconds on it is left alone for <see cref="givenUpFor"/> seconds.</summary>
+    public float giveUpAfter = 16f, givenUpFor = 20f;
 
     /// <summary>An item flown over while on the move is left to the children for this many seconds.</summary>
     public float passedMemory = 6f;
@@ -115,6 +121,10 @@ public class Autopilot : Component
     [NonSerialized] private readonly List<Vector3> guardsToAvoid = new();
     [NonSerialized] private readonly List<PlayerCommonViews> seenRivals = new();
     [NonSerialized] private readonly List<float> seenDistances = new();
+    [NonSerialized] private readonly List<Component> givenUp = new();
+    [NonSerialized] private readonly List<float> givenUpAt = new();
+    [NonSerialized] private Component? focus;
+    [NonSerialized] private float focusSince;
     [NonSerialized] private readonly List<CollectablesController> passed = new();
     [NonSerialized] private readonly List<float> passedAt = new();
     [NonSerialized] private float rescanTimer;
@@ -205,6 +215,8 @@ public class Autopilot : Component
         Vector3 bestPoint = default;
         string bestGoal = Idle;
         bool bestMoves = false;
+        Component? bestTarget = null;
+        ForgetGivenUp();
 
         OpponentController? director = Controller.self?.opponentController;
         if (director != null)
@@ -232,6 +244,7 @@ public class Autopilot : Component
                     if (d < flee && d > 1e-4f) away += off / d * (flee - d);
                     continue;
                 }
+                if (givenUp.Contains(other)) continue;
                 float worth = (director.opponentKillScore * (1f + 0.5f * foodWorth)) / (d / CruiseSpeed + preyWork + theirs);
                 if (worth > bestWorth)
                 {
@@ -239,6 +252,7 @@ public class Autopilot : Component
                     bestPoint = p;
                     bestGoal = Prey;
                     bestMoves = true;
+                    bestTarget = other;
                 }
             }
         }
@@ -257,7 +271,7 @@ public class Autopilot : Component
                 if (d < guardReach && d > 1e-4f) away += off / d * (guardReach - d);
                 continue;
             }
-            if (director == null) continue;
+            if (director == null || givenUp.Contains(defender)) continue;
             if (Threatened(at, p)) continue;
             int bounty = BountyOf(defender, director);
             float hp = defender.healthHandler != null ? defender.healthHandler.healthValue : 300f;
@@ -268,6 +282,7 @@ public class Autopilot : Component
                 bestPoint = p;
                 bestGoal = Prey;
                 bestMoves = false;
+                bestTarget = defender;
             }
         }
 
@@ -279,7 +294,7 @@ public class Autopilot : Component
         {
             CollectablesController spot = spots[i];
             if (spot == null || spot.isAlreadyCollected || !spot.GameObject.ActiveInHierarchy) continue;
-            if (onTheMove && passed.Contains(spot)) continue;
+            if ((onTheMove && passed.Contains(spot)) || givenUp.Contains(spot)) continue;
             Vector3 p = spot.pointOfInterest != null ? spot.pointOfInterest.Position : spot.Transform.Position;
             if (Threatened(at, p) || IsNear(p, guardsToAvoid, guardReach)) continue;
             float value = ValueOf(spot.thisType, foodWorth);
@@ -292,8 +307,10 @@ public class Autopilot : Component
                 bestGoal = IsFood(spot.thisType) ? Food : Item;
                 bestMoves = false;
                 bestSpot = spot;
+                bestTarget = spot;
             }
         }
+        Focus(bestTarget);
 
         if (fleeing)
         {
@@ -305,7 +322,7 @@ public class Autopilot : Component
             {
                 Vector3 to = Ground(bestPoint - at);
                 float d = to.Length();
-                if (d > 1e-4f && Vector3.Dot(to / d, flee.Normalized()) > 0.6f) flee += to / d * 0.5f;
+                if (d > 1e-4f && Vector3.Dot(to / d, flee.Normalized()) > fleeBendCos) flee += to / d * fleeBend;
             }
             wantedDirection = flee.Normalized();
             wantedDeflection = 1f;
@@ -410,6 +427,34 @@ public class Autopilot : Component
         seenDistances[i] = d;
         float dt = Time.DeltaTime;
         return dt > 0f ? (before - d) / dt : 0f;
+    }
+
+    // A target worked on for too long (a defender too tough, a walker that keeps walking off) is
+    // given up for a while, as a person would.
+    private void Focus(Component? target)
+    {
+        float now = (float)Time.Time;
+        if (target == null || !ReferenceEquals(target, focus))
+        {
+            focus = target;
+            focusSince = now;
+            return;
+        }
+        if (now - focusSince < giveUpAfter) return;
+        givenUp.Add(target);
+        givenUpAt.Add(now);
+        focus = null;
+    }
+
+    private void ForgetGivenUp()
+    {
+        float now = (float)Time.Time;
+        for (int i = givenUp.Count - 1; i >= 0; i--)
+        {
+            if (givenUp[i] != null && now - givenUpAt[i] < givenUpFor) continue;
+            givenUp.RemoveAt(i);
+            givenUpAt.RemoveAt(i);
+        }
     }
 
     private void ForgetPassed()
