@@ -69,24 +69,27 @@ public static class Catalogue
     /// <summary>Spacing of the creatures standing side by side in a row.</summary>
     public const float RowSpacing = 6f;
 
+    // Prices: a careful player's good day brings in 100 to 200 coins and a poor one next to
+    // nothing, so the second dragon takes about two good days, and every creature after it costs
+    // a few more, the rarer categories most.
     public static readonly IReadOnlyList<CatalogueCreature> Creatures =
     [
         // Dragons. The first is every player's from the first launch on.
         Make(Preferences.DefaultSkin, "Forest Dragon", CreatureCategory.dragon, slot: 0, of: 3, price: 0,
             health: 100f, flySpeed: 1.0f, pulseRange: 10f, yaw: -20f, art: CreatureKind.ForestDragon),
-        Make("char1", "Fire Dragon", CreatureCategory.dragon, slot: 1, of: 3, price: 300,
+        Make("char1", "Fire Dragon", CreatureCategory.dragon, slot: 1, of: 3, price: 200,
             health: 120f, flySpeed: 1.1f, pulseRange: 11f, yaw: 0f, art: CreatureKind.FireDragon),
-        Make("char2", "Ice Dragon", CreatureCategory.dragon, slot: 2, of: 3, price: 600,
+        Make("char2", "Ice Dragon", CreatureCategory.dragon, slot: 2, of: 3, price: 450,
             health: 150f, flySpeed: 1.15f, pulseRange: 12f, yaw: 20f, art: CreatureKind.IceDragon),
 
         // Mages.
-        Make("mage0", "Wizard", CreatureCategory.mages, slot: 0, of: 2, price: 900,
+        Make("mage0", "Wizard", CreatureCategory.mages, slot: 0, of: 2, price: 750,
             health: 130f, flySpeed: 1.2f, pulseRange: 13f, yaw: -15f, art: CreatureKind.Wizard),
-        Make("mage1", "Battle Mage", CreatureCategory.mages, slot: 1, of: 2, price: 1200,
+        Make("mage1", "Battle Mage", CreatureCategory.mages, slot: 1, of: 2, price: 1000,
             health: 170f, flySpeed: 1.2f, pulseRange: 14f, yaw: 15f, art: CreatureKind.BattleMage),
 
         // Djinns. The golden djinn is coming soon.
-        Make("djinn0", "Genie", CreatureCategory.dijnns, slot: 0, of: 2, price: 1500,
+        Make("djinn0", "Genie", CreatureCategory.dijnns, slot: 0, of: 2, price: 1400,
             health: 160f, flySpeed: 1.3f, pulseRange: 15f, yaw: -15f, art: CreatureKind.Genie),
         Make("djinn1", "Golden Djinn", CreatureCategory.dijnns, slot: 1, of: 2, price: ComingSoon,
             health: 200f, flySpeed: 1.35f, pulseRange: 16f, yaw: 15f, art: CreatureKind.GoldenDjinn),

@@ -20,8 +20,15 @@ public static class ShopIsland
     /// <summary>Creatures are drawn about one unit long; on the island they are shown this much larger.</summary>
     public const float DisplayScale = 2.4f;
 
-    /// <summary>Height of a creature's flight centre above the grass.</summary>
-    public const float HoverHeight = 1f;
+    /// <summary>Gap between a creature's lowest point and its ring, at the bottom of its bob.</summary>
+    public const float BellyClearance = 0.3f;
+
+    /// <summary>
+    /// Height above the grass of a model's own point, where the ring and the sparkles go: just
+    /// under the lowest creature's belly, so the ring reads as lying under the creature from the
+    /// shop camera's low angle rather than on the grass in front of it.
+    /// </summary>
+    public const float RingHeight = 0.35f;
 
     public const float RingRadius = 1.9f;
 
@@ -56,10 +63,11 @@ public static class ShopIsland
 
         Transform points = world.CreateObject("Points", root.Transform).Transform;
         var lift = new Vector3(0f, TopLift, 0f);
+        var ringLift = new Vector3(0f, RingHeight, 0f);
         foreach (CatalogueCreature c in Catalogue.Creatures)
         {
             Transform stand = world.CreateObject(c.Id + " Stand", points).Transform;
-            stand.SetPositionAndRotation(c.SpawnPosition + lift, c.SpawnRotation);
+            stand.SetPositionAndRotation(c.SpawnPosition + lift + ringLift, c.SpawnRotation);
             // Camera and what it looks at rise together, so the view keeps its angle.
             Transform view = world.CreateObject(c.Id + " Camera", points).Transform;
             view.SetPositionAndRotation(c.CameraPosition + lift, c.CameraRotation);
@@ -94,21 +102,27 @@ public static class ShopIsland
         template.AddComponent<Animator>().Controller = Animations;
         ShopCreature view = template.AddComponent<ShopCreature>();
 
+        // The model's own point is the ring's: the body hovers over it with the middle of its
+        // mesh (not its modelling origin, which sits toward the head) right above it, and turns
+        // its greeting loop about that middle.
+        // Creatures hang from their modelling origin by different lengths (a mage's robe, a
+        // djinn's tail), so each hovers by its own lowest point.
+        (Vector3 centre, Vector3 extents) = model.Body.Bounds();
+        var middle = new Vector3(centre.X, 0f, centre.Z);
+        float hover = BellyClearance + ShopCreature.BobHeight - (centre.Y - extents.Y) * DisplayScale;
         GameObject body = world.CreateObject("Body", template.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, HoverHeight, 0f);
+        body.Transform.LocalPosition = new Vector3(0f, hover, 0f);
         body.Transform.LocalScale = new Vector3(DisplayScale);
-        AddRenderer(world.CreateObject("Mesh", body.Transform), model.Body, Lit.Value);
-        GameObject left = world.CreateObject("WingLeft", body.Transform);
-        left.Transform.LocalPosition = model.WingLeftPivot;
+        AddRenderer(Child(world, "Mesh", body.Transform, -middle), model.Body, Lit.Value);
+        GameObject left = Child(world, "WingLeft", body.Transform, model.WingLeftPivot - middle);
         AddRenderer(left, model.WingLeft, Lit.Value);
-        GameObject right = world.CreateObject("WingRight", body.Transform);
-        right.Transform.LocalPosition = model.WingRightPivot;
+        GameObject right = Child(world, "WingRight", body.Transform, model.WingRightPivot - middle);
         AddRenderer(right, model.WingRight, Lit.Value);
 
         view.body = body.Transform;
         view.wingLeft = left.Transform;
         view.wingRight = right.Transform;
-        view.hoverHeight = HoverHeight;
+        view.hoverHeight = hover;
         view.flapDegrees = model.FlapDegrees;
         // Neighbours do not bob in step.
         view.phase = (int)creature.ArtKind * 1.7f;
@@ -117,10 +131,17 @@ public static class ShopIsland
         return template;
     }
 
+    private static GameObject Child(World world, string name, Transform parent, Vector3 localPosition)
+    {
+        GameObject go = world.CreateObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
     private static GameObject Ring(World world, Transform island)
     {
         GameObject ring = world.CreateObject("SelectionRing", island);
-        ring.Transform.LocalPosition = new Vector3(0f, TopLift, 0f);
+        ring.Transform.LocalPosition = new Vector3(0f, TopLift + RingHeight, 0f);
         GameObject disc = world.CreateObject("Disc", ring.Transform);
         disc.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         disc.Transform.LocalScale = new Vector3(RingRadius);
@@ -136,7 +157,7 @@ public static class ShopIsland
     private static ParticleSystem Sparkles(World world, Transform island)
     {
         GameObject go = world.CreateObject("Sparkles", island);
-        go.Transform.LocalPosition = new Vector3(0f, TopLift, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, TopLift + RingHeight, 0f);
         // Emitters shoot along their forward: point it up.
         go.Transform.Rotation = Rotation.Euler(-90f, 0f, 0f);
         ParticleSystem p = go.AddComponent<ParticleSystem>();

@@ -27,7 +27,13 @@ public class PurchaseManager : Component
     // The coin displays follow the wallet for the whole run, across scene reloads, once subscribed.
     private static bool isFollowingWallet;
 
-    protected override void Awake() => SingleInstance.Claim(ref Instance, this);
+    protected override void Awake()
+    {
+        SingleInstance.Claim(ref Instance, this);
+        // The clan director spawns the player's clan from the stored selection on its first
+        // frame, before anything asks this manager for it: a damaged one is put right first.
+        if (Store.HasKey(Preferences.LastSelectedSkinIndex)) GetLastSelectedSkinIndex();
+    }
 
     protected override void OnEnable() => StoreManager.OnStoreInitialized += HandleStoreInitialized;
 

@@ -57,6 +57,26 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void It_stops_short_of_an_item_ahead_and_burns_it_from_the_hover()
+    {
+        var (match, pilot) = Flying();
+        Vector3 ahead = Vec.Forward * 4f;
+        CollectablesController egg = match.AddItem(Leader.Transform.Position + ahead);
+        match.Game.Run(10);
+
+        Assert.Equal("food", pilot.goal);
+        Assert.False(Stick.IsHeld);
+        Assert.Equal(Vector3.Zero, LeaderBody.Velocity);
+        Assert.True(pilot.isFiring && FireButton.IsHeld);
+        Assert.True(HeadingTo(ahead) < 5f);
+
+        // Burnt: on to the next thing, the button let go.
+        egg.isAlreadyCollected = true;
+        match.Game.Run(2);
+        Assert.False(FireButton.IsHeld);
+    }
+
+    [Fact]
     public void It_flees_a_stronger_clan_and_chases_a_weaker_one()
     {
         var (match, pilot) = Flying(opponents: true);
@@ -85,7 +105,8 @@ public class AutopilotTests
     public void It_lets_go_of_the_stick_outside_play_and_presses_at_the_centre_again_after()
     {
         var (match, pilot) = Flying();
-        match.AddItem(Leader.Transform.Position + new Vector3(5f, 0f, 0f));
+        // Far enough that it flies there rather than stopping to burn it.
+        match.AddItem(Leader.Transform.Position + new Vector3(12f, 0f, 0f));
         match.Game.Run(5);
         Assert.True(Stick.IsHeld);
 

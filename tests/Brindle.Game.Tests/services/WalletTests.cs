@@ -135,7 +135,7 @@ public class WalletTests
     [Fact]
     public void Buying_a_product_record_charges_its_price_and_takes_the_busy_overlay_down()
     {
-        var game = WalletScene(coins: 300);
+        var game = WalletScene(coins: Catalogue.Creatures[Catalogue.IndexOf("char1")].Price);
         var seen = Notifications();
 
         StoreManager.Buy("char1");
@@ -183,10 +183,14 @@ public class WalletTests
     [Theory]
     [InlineData(true, 1000, false, false, false)] // carousels never buy
     [InlineData(false, 99, false, false, true)] // below the gate nothing is tried
-    [InlineData(false, 150, false, false, true)] // through the gate but short of the price
-    [InlineData(false, 300, true, true, false)]
+    [InlineData(false, -1, false, false, true)] // through the gate but one coin short of the price
+    [InlineData(false, 0, true, true, false)] // the price exactly
     public void Selecting_an_item_not_owned(bool ignoreBuying, int coins, bool owned, bool selected, bool notEnough)
     {
+        // Small amounts are the coins themselves; -1 and 0 are counted from the item's price.
+        int price = Catalogue.Creatures[Catalogue.IndexOf("char1")].Price;
+        Assert.True(price > PurchaseManager.MinimumCoinsToBuy);
+        if (coins <= 0) coins += price;
         var game = WalletScene(coins: coins);
         ItemInfo item = game.Spawn<ItemInfo>("char1", i =>
         {

@@ -5,6 +5,7 @@ using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
+using Brindle.Game.Tests.Services;
 using static Brindle.Game.Tests.Shopping.ShopFixture;
 
 namespace Brindle.Game.Tests.Shopping;
@@ -80,7 +81,7 @@ public class ShopTests
         Assert.False(Shown("Left"));
         Assert.True(Shown("Right"));
         Assert.Equal("Unlock", Faces());
-        Assert.Equal("1500", Shop.unlockCoin!.Content);
+        Assert.Equal(Price(Djinn0), Shop.unlockCoin!.Content);
         Assert.Equal(2, Display.spawnedCreatureList.Count);
         // The selected dragon is not on this tab, so no ring shows.
         Assert.Equal(Vector3.Zero, Display.yellowCircle!.Transform.LocalScale);
@@ -132,18 +133,23 @@ public class ShopTests
         Assert.Equal(Dragon0, Shop.currentDragonSkinNumber);
     }
 
+    private static string Price(int indx) => Catalogue.Creatures[indx].Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
-    [InlineData(300, true, 0)]
-    [InlineData(299, false, 299)]
-    [InlineData(1000, true, 700)]
-    public void Buying_the_second_dragon_moves_coins_and_ownership_together_only_when_the_coins_suffice(int coins, bool bought, int left)
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    [InlineData(700, true)]
+    public void Buying_the_second_dragon_moves_coins_and_ownership_together_only_when_the_coins_suffice(int overPrice, bool bought)
     {
+        int price = Catalogue.Creatures[Dragon1].Price;
+        int coins = price + overPrice;
+        int left = bought ? coins - price : coins;
         var shop = Fixture(coins: coins);
         shop.OpenShop();
         ButtonOf("Right").Press();
         shop.Land();
         Assert.Equal("Unlock", Faces());
-        Assert.Equal("300", Shop.unlockCoin!.Content);
+        Assert.Equal(Price(Dragon1), Shop.unlockCoin!.Content);
 
         ButtonOf("Unlock").Press();
         shop.Game.Run(70);
@@ -274,6 +280,52 @@ public class ShopTests
             Assert.True(onScreen.X > previous, $"{model.Name} at {onScreen}");
             previous = onScreen.X;
         }
+    }
+
+    [Theory]
+    [InlineData(Dragon1)]
+    [InlineData(Mage1)]
+    [InlineData(Djinn0)]
+    public void The_selection_ring_lies_under_the_hovering_creature_s_body(int indx)
+    {
+        var shop = Fixture(selected: indx, owned: Catalogue.Creatures[indx].Id);
+        shop.OpenShop();
+        // Past the greeting loop, at rest.
+        shop.Game.Run(90);
+
+        Catalogue.GetRange(Catalogue.Creatures[indx].Type, out int start, out _);
+        GameObject model = Display.spawnedCreatureList[DragonSelectController.ModelIndex(indx, start)];
+        MeshRenderer body = model.Transform.Find("Body")!.Find("Mesh")!.GameObject.GetComponent<MeshRenderer>()!;
+        (Vector3 centre, Vector3 extents) = body.Mesh!.Bounds();
+        Vector3 middle = body.Transform.TransformPoint(centre);
+        Vector3 bottom = body.Transform.TransformPoint(centre - new Vector3(0f, extents.Y, 0f));
+        Vector3 ring = Display.yellowCircle!.Transform.Position;
+
+        Assert.True(Vector2.Distance(new Vector2(middle.X, middle.Z), new Vector2(ring.X, ring.Z)) < 0.05f, $"body over {middle}, ring at {ring}");
+        Assert.InRange(bottom.Y - ring.Y, 0.05f, 1f);
+        // Seen from the shop camera the ring is below the body, not off to the side.
+        Vector3 bodyOnScreen = MainCamera.WorldToScreenPoint(middle), ringOnScreen = MainCamera.WorldToScreenPoint(ring);
+        Assert.True(ringOnScreen.Y < bodyOnScreen.Y);
+    }
+
+    [Fact]
+    public void Pressing_unlock_when_the_store_cannot_write_the_purchase_changes_nothing()
+    {
+        int price = Catalogue.Creatures[Dragon1].Price;
+        var store = new CrashingBatchStore();
+        store.SetInt(Preferences.VirtualCurrency, price + 50);
+        var shop = new ShopFixture(store);
+        shop.OpenShop();
+        ButtonOf("Right").Press();
+        shop.Land();
+
+        ButtonOf("Unlock").Press();
+        shop.Game.Run(5);
+
+        Assert.Equal(price + 50, shop.Coins);
+        Assert.False(StoreManager.IsPurchased("char1"));
+        Assert.Equal(Dragon0, shop.StoredSelection);
+        Assert.Equal("Unlock", Faces());
     }
 
     [Fact]
