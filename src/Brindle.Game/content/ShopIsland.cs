@@ -21,7 +21,7 @@ public static class ShopIsland
     public const float DisplayScale = 2.4f;
 
     /// <summary>Gap between a creature's lowest point and its ring, at the bottom of its bob.</summary>
-    public const float BellyClearance = 0.3f;
+    public const float BellyClearance = 0.1f;
 
     /// <summary>
     /// Height above the grass of a model's own point, where the ring and the sparkles go: just
@@ -30,7 +30,7 @@ public static class ShopIsland
     /// </summary>
     public const float RingHeight = 0.35f;
 
-    public const float RingRadius = 1.9f;
+    public const float RingRadius = 1.4f;
 
     public const string TemplateFolder = "Shop/";
 
