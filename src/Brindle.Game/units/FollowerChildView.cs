@@ -61,6 +61,8 @@ public class FollowerChildView : Component
         if (hub != null) hub.LinkUnit();
 
         nextYellowZoneSpeed = fastMoveSpeed;
+        // The re-aim is replayed every half second: made here, idle, rather than in the middle of play.
+        Transform.DORotate(Transform.EulerAngles, 0.2f, ref reaimTween).Idle();
 
         if (childMat != null)
         {
