@@ -11,7 +11,8 @@ namespace Brindle.Engine;
 public sealed class TweenRunner
 {
     private readonly World world;
-    private readonly List<Tween> tweens = new();
+    // Room for a big fight's tweens from the start: growing mid-play is an allocation in a frame that made nothing.
+    private readonly List<Tween> tweens = new(256);
     private bool updating;
 
     internal TweenRunner(World world) => this.world = world;
