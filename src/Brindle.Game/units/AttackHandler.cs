@@ -49,7 +49,7 @@ public class AttackHandler : Component
             ReloadShootObject();
         }
         isFakeTargetON = false;
-        PrepareFlame(fireParticleSystem);
+        PrepareParticles(fireParticleSystem);
 
         PlayerCommonViews? hub = commonView;
         if (hub == null) return;
@@ -183,10 +183,10 @@ public class AttackHandler : Component
     }
 
     /// <summary>
-    /// A flame makes its particle pool the first time it plays; played and cleared here, idle and
+    /// A flame (or an explosion) makes its particle pool the first time it plays; played and cleared here, idle and
     /// before it is seen, it makes it with the unit. Its next play starts afresh as it would have.
     /// </summary>
-    public static void PrepareFlame(ParticleSystem? flame)
+    public static void PrepareParticles(ParticleSystem? flame)
     {
         if (flame == null || flame.PlayOnAwake || flame.IsEmitting || flame.ParticleCount > 0) return;
         flame.Play();
