@@ -17,6 +17,8 @@ public static class Program
     {
         TextWriter o = Console.Out;
         if (args.Contains("--alloc-trace")) return AllocTrace.Run(20000, Path.Combine(Path.GetTempPath(), $"brindle-alloc-{Environment.ProcessId}.nettrace"));
+        if (args.Contains("--alloc-steady")) return SteadyAllocTrace.Run(3000);
+        if (args.Contains("--alloc-steady-read")) return SteadyAllocTrace.Read(args[1]);
         if (args.Contains("--alloc-window")) return AllocTrace.Run(int.Parse(args[2]), Path.Combine(Path.GetTempPath(), $"brindle-alloc-{Environment.ProcessId}.nettrace"), int.Parse(args[1]), 8);
         if (args.Contains("--cold-profile")) return ColdProfile.Run(Path.Combine(Path.GetTempPath(), $"brindle-cold-{Environment.ProcessId}.nettrace"));
         if (args.Contains("--analyze-trace")) return ColdProfile.Analyze(args[1], args.Length > 2 ? args[2] : "Main");

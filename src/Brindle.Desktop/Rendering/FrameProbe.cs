@@ -27,7 +27,7 @@ public sealed class FrameProbe
     private long drawCalls;
     private int maxDrawCalls, minDrawCalls = int.MaxValue;
     private double stepMs, drawMs, collectMs, submitMs, overlayMs, presentMs, flushMs;
-    private long triangles, instances, overlayVertices, flushes;
+    private long triangles, instances, overlayVertices, flushes, kicks;
     private long reloadStart;
 
     private FrameProbe(bool firstOnly) => this.firstOnly = firstOnly;
@@ -74,6 +74,7 @@ public sealed class FrameProbe
                 instances += window.Stats.Instances;
                 overlayVertices += window.OverlayStats.Vertices;
                 flushes += window.OverlayStats.Flushes;
+                kicks += window.Stats.Kicks;
                 if (Seconds(now) < MeasureSeconds) return true;
                 double seconds = Seconds(now);
                 Write("size", $"{window.Width}x{window.Height}");
@@ -86,6 +87,7 @@ public sealed class FrameProbe
                 Write("overlay_ms", (overlayMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("overlay_flush_ms", (flushMs / frames).ToString("F2", CultureInfo.InvariantCulture));
                 Write("overlay_flushes", ((double)flushes / frames).ToString("F1", CultureInfo.InvariantCulture));
+                Write("scene_kicks", ((double)kicks / frames).ToString("F1", CultureInfo.InvariantCulture));
                 Write("triangles", (triangles / frames).ToString(CultureInfo.InvariantCulture));
                 Write("instances", (instances / frames).ToString(CultureInfo.InvariantCulture));
                 Write("overlay_vertices", (overlayVertices / frames).ToString(CultureInfo.InvariantCulture));

@@ -101,6 +101,13 @@ internal sealed unsafe class OverlayBatch : IDisposable
         queuedVertices = 0;
     }
 
+    /// <summary>Sends the queued quads and lets the GL start on everything so far (see <see cref="GlKick"/>).</summary>
+    public void Kick()
+    {
+        Flush();
+        GlKick.Flush();
+    }
+
     /// <summary>Makes room for a shape of <paramref name="vertices"/> vertices (quads: 4 each) and selects its texture.</summary>
     public void Prepare(int vertices, uint texture)
     {

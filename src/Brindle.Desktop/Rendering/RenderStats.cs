@@ -11,6 +11,9 @@ public struct RenderStats
     public int Culled;
     public int GpuMeshes;
 
+    /// <summary>Flushes the scene handed to the GL part by part (see <see cref="GlKick"/>).</summary>
+    public int Kicks;
+
     /// <summary>CPU time to gather the renderers (matrices, culling, batching).</summary>
     public double CollectMilliseconds;
 

@@ -39,9 +39,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public int Start;
         public float FarthestDepth;
+        /// <summary>The least, over the instances, of how far back each reaches: small near things first, the ground last.</summary>
+        public float NearestReach;
         public long LastUsedFrame;
 
-        public void Add(in Instance item, float depth)
+        public void Add(in Instance item, float depth, float radius)
         {
             if (Count == Items.Length)
             {
@@ -52,10 +54,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             SortKeys[Count] = -depth; // ascending keys: farthest first
             Count++;
             if (depth > FarthestDepth) FarthestDepth = depth;
+            if (depth + radius < NearestReach) NearestReach = depth + radius;
         }
     }
 
     private const int EvictAfterFrames = 300;
+
+    /// <summary>Triangles handed to the GL between two flushes of a frame (see <see cref="GlKick"/>).</summary>
+    private const int KickTriangles = 6000;
+
+    /// <summary>Window depth of the sky: behind everything the camera can see, in front of the cleared depth.</summary>
+    private const float SkyDepth = 0.99999f;
 
     private readonly Logger log;
     private readonly SceneShader[] shaders;
@@ -72,6 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int instanceCapacity;
     private long frame;
     private RenderStats stats;
+    private Raylib_cs.Color skyTop, skyHorizon;
 
     public SceneRenderer(Logger log)
     {
@@ -123,10 +133,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 horizon = Vector3.Lerp(sky, Vector3.One, 0.38f) * skyLevel;
 
         Raylib.ClearBackground(ToRaylib(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(top), ToRaylib(horizon));
-        Rlgl.DrawRenderBatchActive();
         stats.DrawCalls = 1;
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(top), ToRaylib(horizon));
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+        skyTop = ToRaylib(top);
+        skyHorizon = ToRaylib(horizon);
 
         var u = new FrameUniforms
         {
@@ -170,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, view, camera.FieldOfView, aspect, near, far);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (opaque.Count + transparent.Count > 0) Submit(in u);
+        Submit(in u, width, height);
         stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
         stats.SubmitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collected).TotalMilliseconds;
         if ((frame % EvictAfterFrames) == 0)
@@ -261,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
                 bool blended = r.Transparent || kind == ShaderKind.PulseRing || color.A < 0.999f;
                 Batch batch = BatchFor(gpu, kind, blended);
-                batch.Add(in item, c.Z);
+                batch.Add(in item, c.Z, radius);
             }
         }
     }
@@ -302,14 +317,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             batch.LastUsedFrame = frame;
             batch.Count = 0;
             batch.FarthestDepth = float.MinValue;
+            batch.NearestReach = float.MaxValue;
             (blended ? transparent : opaque).Add(batch);
         }
         return batch;
     }
 
-    private void Submit(in FrameUniforms u)
+    private void Submit(in FrameUniforms u, int width, int height)
     {
-        SortByShader(opaque);
+        SortByShaderNearFirst(opaque);
         SortFarthestFirst(transparent);
 
         int total = 0;
@@ -319,8 +335,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         int at = 0;
         at = Stage(opaque, at);
         at = Stage(transparent, at);
-        EnsureInstanceBuffer(total);
-        fixed (Instance* p = staging) Rlgl.UpdateVertexBuffer(instanceBuffer, p, total * sizeof(Instance), 0);
+        if (total > 0)
+        {
+            EnsureInstanceBuffer(total);
+            fixed (Instance* p = staging) Rlgl.UpdateVertexBuffer(instanceBuffer, p, total * sizeof(Instance), 0);
+        }
         stats.Instances = total;
 
         Rlgl.EnableDepthTest();
@@ -329,7 +348,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL's front: see the remarks above
         Rlgl.DisableColorBlend();
         ShaderKind? bound = null;
-        for (int i = 0; i < opaque.Count; i++) DrawBatch(opaque[i], in u, ref bound);
+        int sinceKick = 0;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            sinceKick += DrawBatch(opaque[i], in u, ref bound);
+            if (sinceKick >= KickTriangles)
+            {
+                Kick();
+                sinceKick = 0;
+            }
+        }
+
+        // The sky only where nothing was drawn: the depth test throws away the pixels the ground covers.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(skyTop.R, skyTop.G, skyTop.B, 255);
+        Rlgl.Vertex3f(0, 0, -SkyDepth);
+        Rlgl.Color4ub(skyHorizon.R, skyHorizon.G, skyHorizon.B, 255);
+        Rlgl.Vertex3f(0, height, -SkyDepth);
+        Rlgl.Vertex3f(width, height, -SkyDepth);
+        Rlgl.Color4ub(skyTop.R, skyTop.G, skyTop.B, 255);
+        Rlgl.Vertex3f(width, 0, -SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        bound = null;
+        Kick();
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -345,14 +392,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private void Kick()
+    {
+        GlKick.Flush();
+        stats.Kicks++;
+    }
+
     // Insertion sorts: a few dozen batches, mostly in last frame's order, and List.Sort allocates.
-    private static void SortByShader(List<Batch> list)
+    // Opaque batches by shader, then nearest first, so the depth test spares the pixels of what
+    // they hide (the ground and the sea, which reach farthest, come last).
+    private static void SortByShaderNearFirst(List<Batch> list)
     {
         for (int i = 1; i < list.Count; i++)
         {
             Batch b = list[i];
             int j = i - 1;
-            for (; j >= 0 && list[j].Shader > b.Shader; j--) list[j + 1] = list[j];
+            for (; j >= 0 && (list[j].Shader > b.Shader || (list[j].Shader == b.Shader && list[j].NearestReach > b.NearestReach)); j--)
+                list[j + 1] = list[j];
             list[j + 1] = b;
         }
     }
@@ -381,9 +437,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return at;
     }
 
-    private void DrawBatch(Batch b, in FrameUniforms u, ref ShaderKind? bound)
+    /// <summary>Draws a batch; returns the triangles it drew.</summary>
+    private int DrawBatch(Batch b, in FrameUniforms u, ref ShaderKind? bound)
     {
-        if (b.Count == 0) return;
+        if (b.Count == 0) return 0;
         if (bound != b.Shader)
         {
             shaders[(int)b.Shader].Begin(in u);
@@ -398,9 +455,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceColor, 4, Rlgl.FLOAT, false, stride, offset + 64);
         Rlgl.SetVertexAttribute(ShaderLocations.InstanceParams, 4, Rlgl.FLOAT, false, stride, offset + 80);
         Rlgl.DrawVertexArrayElementsInstanced(0, b.Mesh.IndexCount, null, b.Count);
-        stats.Triangles += b.Mesh.IndexCount / 3 * b.Count;
+        int triangles = b.Mesh.IndexCount / 3 * b.Count;
+        stats.Triangles += triangles;
         stats.DrawCalls++;
         stats.Batches++;
+        return triangles;
     }
 
     private void EnsureInstanceBuffer(int count)

@@ -133,7 +133,6 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec2 fragTexCoord;
         out vec4 fragParams;
-        out float fragFog;
 
         float fogAt(float dist)
         {
@@ -163,13 +162,13 @@ internal static class ShaderSources
             float edge = 1.0 - max(dot(normal, v), 0.0);
             c += edge * edge * edge * 0.22 * (ambientSky + lightColor * 0.4);
             fragColor = vec4(c, base.a);
-            fragFog = fogAt(dist);
+            float fog = fogAt(dist);
         """;
 
     private const string UnlitBody =
         """
             fragColor = base;
-            fragFog = fogAt(length(cameraPos - world.xyz)) * 0.5;
+            float fog = fogAt(length(cameraPos - world.xyz)) * 0.5;
         """;
 
     private const string WaterBody =
@@ -193,17 +192,19 @@ internal static class ShaderSources
             float crest = sin(ax * 1.7 + az * 2.3) * cos(az * 1.9 - ax * 0.7);
             c += lightColor * (pow(max(dot(n, normalize(toLight + v)), 0.0), 40.0) * 0.6 + max(crest, 0.0) * 0.08);
             fragColor = vec4(c, mix(base.a, 1.0, fresnel * 0.5));
-            fragFog = fogAt(dist);
+            float fog = fogAt(dist);
         """;
 
     private const string RingBody =
         """
             fragColor = base;
-            fragFog = 0.0;
+            float fog = 0.0;
         """;
 
+    // Fog is mixed in here too: one varying fewer for every pixel to interpolate.
     private const string VertexTail =
         """
+            fragColor.rgb = mix(fragColor.rgb, fogColor, fog);
             fragTexCoord = vertexTexCoord;
             fragParams = instanceParams;
             gl_Position = viewProj * world;
@@ -221,9 +222,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         in vec4 fragParams;
-        in float fragFog;
-
-        uniform vec3 fogColor;
 
         out vec4 finalColor;
         """;
@@ -234,7 +232,7 @@ internal static class ShaderSources
 
         void main()
         {
-            finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

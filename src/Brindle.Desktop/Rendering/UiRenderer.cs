@@ -109,6 +109,8 @@ public sealed unsafe class UiRenderer
             overlay.SetDepthTest(false);
         }
 
+        // The scene's particles and labels can be filled while the screen's canvases are built.
+        overlay.Kick();
         for (int i = 0; i < batches.Length; i++)
         {
             UIBatch b = batches[i];

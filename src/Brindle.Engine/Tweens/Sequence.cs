@@ -20,13 +20,23 @@ public sealed class Sequence : Tween
         public bool Fired;
     }
 
-    private readonly List<Item> items = new();
-    private readonly Stack<Item> spareItems = new();
+    private readonly List<Item> items;
+    private readonly Stack<Item> spareItems;
     private float lastInsert;
     private float lastPosition;
 
     internal Sequence(TweenRunner runner) : base(runner, 0f, Ease.Linear)
     {
+        items = new();
+        spareItems = new();
+    }
+
+    /// <summary>A sequence with room for <paramref name="room"/> elements, played again and again: filling and replaying it allocates nothing.</summary>
+    internal Sequence(TweenRunner runner, int room) : base(runner, 0f, Ease.Linear)
+    {
+        items = new(room);
+        spareItems = new(room);
+        for (int i = 0; i < room; i++) spareItems.Push(new Item());
     }
 
     /// <summary>Number of tweens and callbacks placed.</summary>

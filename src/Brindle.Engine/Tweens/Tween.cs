@@ -87,6 +87,18 @@ public abstract class Tween
         active = false;
     }
 
+    /// <summary>
+    /// Stops a tween just made, before its first update and outside any sequence, and has its runner
+    /// let go of it at once, so a replaying call can play it at once: a component makes its reused
+    /// tweens this way when it is created, not at their first use in play. Nothing for other tweens.
+    /// </summary>
+    public void Idle()
+    {
+        if (!active || started || parent is not null) return;
+        active = false;
+        runner.Unregister(this);
+    }
+
     /// <summary>Jumps to the end at once and runs the callbacks (once). Does nothing inside a sequence or after the end.</summary>
     public void Complete()
     {

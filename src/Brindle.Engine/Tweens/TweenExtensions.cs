@@ -76,6 +76,14 @@ public static class TweenExtensions
     public static Tween DOScaleY(this Transform t, float to, float duration) =>
         Runner(t).To(t, static x => x.LocalScale.Y, static (x, v) => { Vector3 s = x.LocalScale; s.Y = v; x.LocalScale = s; }, to, duration);
 
+    /// <summary><see cref="DOScaleX(Transform, float, float)"/>, playing the tween in <paramref name="reuse"/> again when it is over.</summary>
+    public static Tween DOScaleX(this Transform t, float to, float duration, ref Tween? reuse) =>
+        Runner(t).To(ref reuse, t, static x => x.LocalScale.X, static (x, v) => { Vector3 s = x.LocalScale; s.X = v; x.LocalScale = s; }, to, duration);
+
+    /// <summary><see cref="DOScaleY(Transform, float, float)"/>, playing the tween in <paramref name="reuse"/> again when it is over.</summary>
+    public static Tween DOScaleY(this Transform t, float to, float duration, ref Tween? reuse) =>
+        Runner(t).To(ref reuse, t, static x => x.LocalScale.Y, static (x, v) => { Vector3 s = x.LocalScale; s.Y = v; x.LocalScale = s; }, to, duration);
+
     public static Tween DOScaleZ(this Transform t, float to, float duration) =>
         Runner(t).To(t, static x => x.LocalScale.Z, static (x, v) => { Vector3 s = x.LocalScale; s.Z = v; x.LocalScale = s; }, to, duration);
 

@@ -11,7 +11,8 @@ namespace Brindle.Engine;
 public sealed class TweenRunner
 {
     private readonly World world;
-    private readonly List<Tween> tweens = new();
+    // Room for a big fight's tweens from the start: growing mid-play is an allocation in a frame that made nothing.
+    private readonly List<Tween> tweens = new(256);
     private bool updating;
 
     internal TweenRunner(World world) => this.world = world;
@@ -144,6 +145,18 @@ public sealed class TweenRunner
         return reuse = new Sequence(this);
     }
 
+    /// <summary>
+    /// Makes the sequence a replaying <see cref="Sequence(ref Sequence?)"/> would make on first use,
+    /// with room for <paramref name="elements"/> elements, and leaves it over: made when its owner is
+    /// created, the first blink or flash allocates no more than the later ones. Nothing when there is one.
+    /// </summary>
+    public void Prepare(ref Sequence? reuse, int elements)
+    {
+        if (reuse is not null) return;
+        reuse = new Sequence(this, Math.Max(0, elements));
+        reuse.Idle();
+    }
+
     /// <summary>Blends a named colour of a material (for example "_BaseColor", "_Color", "pulseColor").</summary>
     public Tween DOColor(Material material, Color endValue, string property, float duration) =>
         new MaterialTween(this, material, property, MaterialTween.Channel.Color, endValue, 0f, duration);
@@ -246,6 +259,15 @@ public sealed class TweenRunner
     {
         tween.registered = true;
         tweens.Add(tween);
+    }
+
+    /// <summary>Drops a tween made last (see <see cref="Tween.Idle"/>); one made earlier goes at the next update as usual.</summary>
+    internal void Unregister(Tween tween)
+    {
+        int last = tweens.Count - 1;
+        if (last < 0 || !ReferenceEquals(tweens[last], tween)) return;
+        tweens.RemoveAt(last);
+        tween.registered = false;
     }
 
     internal void Update(float scaledDelta, float realDelta)

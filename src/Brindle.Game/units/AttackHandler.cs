@@ -49,6 +49,7 @@ public class AttackHandler : Component
             ReloadShootObject();
         }
         isFakeTargetON = false;
+        PrepareParticles(fireParticleSystem);
 
         PlayerCommonViews? hub = commonView;
         if (hub == null) return;
@@ -179,6 +180,17 @@ public class AttackHandler : Component
         SetUpForTarget();
         if (shootObj == null) ToggleFireParticle(true);
         else if (!isGettingReady) StartRoutine(GetReadyForShoot());
+    }
+
+    /// <summary>
+    /// A flame (or an explosion) makes its particle pool the first time it plays; played and cleared here, idle and
+    /// before it is seen, it makes it with the unit. Its next play starts afresh as it would have.
+    /// </summary>
+    public static void PrepareParticles(ParticleSystem? flame)
+    {
+        if (flame == null || flame.PlayOnAwake || flame.IsEmitting || flame.ParticleCount > 0) return;
+        flame.Play();
+        flame.Stop(clear: true);
     }
 
     public void SetUpForTarget()

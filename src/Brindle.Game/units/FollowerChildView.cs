@@ -47,7 +47,7 @@ public class FollowerChildView : Component
     public float tmpRotateAngle;
     public PlayerCommonViews? thisCommonView;
 
-    [NonSerialized] private Tween? reaimTween;
+    [NonSerialized] private Tween? reaimTween, reaimSpare;
 
     private static readonly int FallInLandHash = Animator.StringToHash("FallInLand");
 
@@ -61,6 +61,9 @@ public class FollowerChildView : Component
         if (hub != null) hub.LinkUnit();
 
         nextYellowZoneSpeed = fastMoveSpeed;
+        // The re-aim is replayed every half second: made here, idle, rather than in the middle of play.
+        Transform.DORotate(Transform.EulerAngles, 0.2f, ref reaimTween).Idle();
+        Transform.DORotate(Transform.EulerAngles, 0.2f, ref reaimSpare).Idle();
 
         if (childMat != null)
         {
@@ -234,7 +237,10 @@ public class FollowerChildView : Component
         // Re-aim at the slot a little off to one side, so a flock spreads out.
         float yaw = Rotation.ToEuler(look).Y + RandomFlip();
         // Performance: the re-aim comes every 0.25-0.5 s per child; replaying one tween allocates nothing.
-        Transform.DORotate(new Vector3(0f, yaw, 0f), 0.2f, ref reaimTween);
+        // A zone change asks for a re-aim at once, maybe while the last still turns: the spare plays that one.
+        ref Tween? slot = ref reaimTween;
+        if (reaimTween is { IsActive: true }) slot = ref reaimSpare;
+        Transform.DORotate(new Vector3(0f, yaw, 0f), 0.2f, ref slot);
         moveRotationTimer = World.Random.Range(0f, 0.25f);
     }
 

@@ -29,7 +29,7 @@ public class HealthHandler : Component
     [NonSerialized] private readonly List<PlayerCommonViews> sharingChildren = new();
     [NonSerialized] private Action? flashDone;
     [NonSerialized] private Sequence? flash;
-    [NonSerialized] private Tween? flashIn, flashOut;
+    [NonSerialized] private Tween? flashIn, flashOut, fade;
 
     // A volume stays in contact for many steps: its identity is looked up once.
     [NonSerialized] private Collider? lastHostile;
@@ -39,7 +39,17 @@ public class HealthHandler : Component
     {
         if (commonView != null && commonView.isJustForAssignTask) return;
         scoreHandler = GetComponent<ScoreHandler>();
+        sharingChildren.EnsureCapacity(32);
         if (renderer != null) mat = renderer.Material;
+        if (mat != null)
+        {
+            // Made with the unit, idle: its first hit and its death allocate nothing in play.
+            World.Tweens.Prepare(ref flash, 2);
+            World.Tweens.DOColor(ref flashIn, mat, hitColor, "_Color", 0.05f).Idle();
+            World.Tweens.DOColor(ref flashOut, mat, Color.White, "_Color", 0.05f).Idle();
+            World.Tweens.DOColor(ref fade, mat, deadColor, "_BaseColor", 1f).Idle();
+            flashDone ??= () => isReducingLife = false;
+        }
         totoalHealth = healthValue;
         if (commonView != null && commonView.isThisMainPlayer) totoalHealth = MainPlayerTotalHealth;
         UpdateInitialHealth();
@@ -201,7 +211,7 @@ public class HealthHandler : Component
         if (mat != null)
         {
             if (renderer != null && !ReferenceEquals(renderer.SharedMaterial, mat)) renderer.Material = mat;
-            World.Tweens.DOColor(mat, deadColor, "_BaseColor", 1f).SetLink(GameObject);
+            World.Tweens.DOColor(ref fade, mat, deadColor, "_BaseColor", 1f).SetLink(GameObject);
         }
 
         if (attackedBy != null && hub != null && hub.thisUnitInfo != null) attackedBy.OpponentOnKill(hub.thisUnitInfo.thisType);

@@ -41,12 +41,18 @@ public class PulseController : Component
     [NonSerialized] private PlayerCommonViews? leaderHub;
     [NonSerialized] private Transform? levelled;
 
+    private const int SweepRoom = 64;
+
     protected override void Awake()
     {
         onColorDone = () => isReadyForNextUpdateColor = true;
         if (thisPlayerView == null) thisPlayerView = GetComponentInParent<PlayerCommonViews>();
 
         isReadyForNextUpdateColor = true;
+        // Room for a crowded fight from the start: growing these mid-play is an allocation in a frame that made nothing.
+        hits.EnsureCapacity(SweepRoom);
+        allOpponentList.EnsureCapacity(SweepRoom / 2);
+        if (thisPlayerView != null) thisPlayerView.opponentInActiveRange.EnsureCapacity(SweepRoom / 2);
         MeshRenderer? renderer = pulseMesh != null ? pulseMesh : GetComponent<MeshRenderer>();
         if (renderer == null) return;
         pulseMesh = renderer;

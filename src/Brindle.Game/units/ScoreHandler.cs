@@ -50,6 +50,11 @@ public partial class ScoreHandler : Component
     // A unit under fire blinks every few steps: the blink and its two halves are played again, not made anew.
     [NonSerialized] private Sequence? blink;
     [NonSerialized] private Tween? blinkDim, blinkBack;
+    // The squash of the bar at death, made with the unit.
+    [NonSerialized] private Tween? closeX, closeY;
+    [NonSerialized] private Transform? closing;
+    [NonSerialized] private Action? closeSecond;
+    [NonSerialized] private Tween? lossRed, lossRecover;
 
     // The child counter changes at every hatch and every loss: its callbacks are made once.
     [NonSerialized] private Action? showGain, showLoss;
@@ -65,6 +70,7 @@ public partial class ScoreHandler : Component
 
         if (commonView == null) commonView = GetComponent<PlayerCommonViews>();
         if (commonView != null && commonView.isJustForAssignTask) return;
+        PrepareEffects();
 
         UnitInformation? info = commonView != null && commonView.thisUnitInfo != null
             ? commonView.thisUnitInfo
@@ -244,7 +250,7 @@ public partial class ScoreHandler : Component
         else
         {
             if (label == null) { ShowLoss(); return; }
-            label.DOColor(Color.Red, 0.6f).OnComplete(showLoss ??= ShowLoss);
+            label.DOColor(Color.Red, 0.6f, ref lossRed).OnComplete(showLoss ??= ShowLoss);
         }
     }
 
@@ -267,7 +273,7 @@ public partial class ScoreHandler : Component
         Text? label = childDragonCounter;
         if (label != null) label.Content = NumberText.Of(n);
         isUpdatingScore = false;
-        if (label != null) label.DOColor(counterRecoverColor, 0.2f);
+        if (label != null) label.DOColor(counterRecoverColor, 0.2f, ref lossRecover);
         if (n > 0) return;
         if (childDragonCounterPane != null) childDragonCounterPane.SetActive(false);
         if (healthBarPanel != null) healthBarPanel.SetActive(true);
@@ -403,9 +409,45 @@ public partial class ScoreHandler : Component
     {
         if (isShowRedSkull && redSkull != null) redSkull.SetActive(true);
         if (healthBarPanel == null || !healthBarPanel.ActiveSelf) return;
-        Transform panel = healthBarPanel.Transform;
-        panel.DOScaleX(0.08f, 1f).SetEase(Ease.InBack)
-            .OnComplete(() => panel.DOScaleY(0f, 1.1f).SetEase(Ease.InBack));
+        closing = healthBarPanel.Transform;
+        closing.DOScaleX(0.08f, 1f, ref closeX).SetEase(Ease.InBack)
+            .OnComplete(closeSecond ??= CloseSecondHalf);
+    }
+
+    private void CloseSecondHalf()
+    {
+        if (closing != null) closing.DOScaleY(0f, 1.1f, ref closeY).SetEase(Ease.InBack);
+    }
+
+    /// <summary>
+    /// Makes the blink and the death squash with the unit, idle, so its first hit and its death
+    /// allocate nothing in the middle of play (later ones replay them).
+    /// </summary>
+    private void PrepareEffects()
+    {
+        if (healthBar != null)
+        {
+            World.Tweens.Prepare(ref blink, 2);
+            Color c = healthBar.Color;
+            healthBar.DOColor(c, 0.1f, ref blinkDim).Idle();
+            healthBar.DOColor(c, 0.1f, ref blinkBack).Idle();
+            blinkDone ??= () => isBlinking = false;
+        }
+        if (healthBarPanel != null)
+        {
+            Transform panel = healthBarPanel.Transform;
+            panel.DOScaleX(panel.LocalScale.X, 1f, ref closeX).Idle();
+            panel.DOScaleY(panel.LocalScale.Y, 1.1f, ref closeY).Idle();
+            closeSecond ??= CloseSecondHalf;
+            barTimer ??= new HealthBarTimer(this);
+        }
+        if (childDragonCounter != null)
+        {
+            Color c = childDragonCounter.Color;
+            childDragonCounter.DOColor(c, 0.6f, ref lossRed).Idle();
+            childDragonCounter.DOColor(c, 0.2f, ref lossRecover).Idle();
+            showLoss ??= ShowLoss;
+        }
     }
 
     // ------------------------------------------------------------------ set-up

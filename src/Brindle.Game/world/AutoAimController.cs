@@ -28,6 +28,14 @@ public class AutoAimController : Component
     private bool ServesPlayersLeader =>
         playerView != null && playerView.thisPlayerCommonView != null && playerView.thisPlayerCommonView.isThisMainPlayer;
 
+    // Room for a crowded fight from the start: growing these mid-play is an allocation in a frame that made nothing.
+    protected override void Awake()
+    {
+        hits.EnsureCapacity(64);
+        opponentList.EnsureCapacity(32);
+        collectablesList.EnsureCapacity(32);
+    }
+
     protected override void FixedUpdate()
     {
         if (!ServesPlayersLeader || capsuleCastStartPoint == null || capsuleCastEndPoint == null) return;

@@ -36,6 +36,9 @@ public class ProjectTileView : Component
     [NonSerialized] private int explodeMask;
     [NonSerialized] private int maskBuiltFrom = -1;
 
+    // The explosion's particle pool is made with the projectile, not in the frame it hits.
+    protected override void Awake() => Brindle.Game.Units.AttackHandler.PrepareParticles(explossionParticle);
+
     protected override void OnTriggerEnter(Collider other) => TryExplode(other.GameObject);
 
     protected override void FixedUpdate()

@@ -11,6 +11,14 @@ public class ReplayedSequenceTests
         private Action? done;
         public int Completed;
 
+        public void Adopt(Sequence? s, Tween? d, Tween? b)
+        {
+            blink = s;
+            dim = d;
+            back = b;
+            done = () => Completed++;
+        }
+
         // The pattern of a health bar blink: two colour halves in a sequence, started again at every hit.
         public Sequence Start(Material m, Color to, Color from) =>
             Runner.Sequence(ref blink)
@@ -61,5 +69,41 @@ public class ReplayedSequenceTests
         Assert.Equal(5, blinker.Completed);
         Assert.Equal(0, w.Tweens.ActiveCount);
         Assert.Equal(0, w.Warnings);
+    }
+
+    [Fact]
+    public void A_blink_prepared_idle_plays_its_first_round_as_a_new_one_without_allocating_and_leaves_nothing_running()
+    {
+        var w = new TweenWorld();
+        var preparedMat = new Material("prepared");
+        var freshMat = new Material("fresh");
+        var blinker = new Blinker { Runner = w.Tweens };
+        Sequence? prepared = null;
+        w.Tweens.Prepare(ref prepared, 2);
+        Tween? dim = null, back = null;
+        w.Tweens.DOColor(ref dim, preparedMat, Color.White, "_Color", 0.5f).Idle();
+        w.Tweens.DOColor(ref back, preparedMat, Color.White, "_Color", 0.5f).Idle();
+        // Idle at once: nothing plays, nothing is touched, the runner holds none of them.
+        Assert.Equal(0, w.Tweens.ActiveCount);
+        Assert.False(prepared!.IsActive);
+        w.Steps(2);
+        Assert.Equal(Color.White, preparedMat.GetColor("_Color"));
+
+        blinker.Adopt(prepared, dim, back);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sequence first = blinker.Start(preparedMat, Color.Red, Color.White);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(prepared, first);
+        Assert.Equal(0, allocated);
+        w.Tweens.Sequence()
+            .Append(w.Tweens.DOColor(freshMat, Color.Red, "_Color", 0.5f))
+            .Append(w.Tweens.DOColor(freshMat, Color.White, "_Color", 0.5f));
+        for (int i = 0; i < 6; i++)
+        {
+            w.Steps(1);
+            Assert.Equal(freshMat.GetColor("_Color"), preparedMat.GetColor("_Color"));
+        }
+        Assert.Equal(1, blinker.Completed);
+        Assert.Equal(0, w.Tweens.ActiveCount);
     }
 }
