@@ -80,7 +80,8 @@ public sealed partial class UISystem
     private readonly List<Canvas> canvases = new();
     private readonly List<BatchBuild> builds = new();
     private int[] order = new int[16];
-    private readonly List<UIDrawItem> drawItems = new();
+    // Room for the in-match page in one go, so the first busy frame does not regrow it.
+    private readonly List<UIDrawItem> drawItems = new(1024);
     private readonly List<UIBatch> batches = new();
     private readonly Stack<List<RectTransform>> rectPool = new();
 
