@@ -139,7 +139,7 @@ public class CollectableTests
         Assert.Single(credits);
     }
 
-    [Fact(Skip = "needs the unit hub's collect reward and the daily task counter, filled by the units and match work")]
+    [Fact]
     public void A_gold_coin_collected_by_the_player_s_clan_is_booked_on_its_leader()
     {
         var game = new TestWorld();
@@ -152,7 +152,6 @@ public class CollectableTests
         game.RunUntil(() => spot == null, 120);
 
         Assert.Equal(35f, collector.generalScore);
-        // With the daily task: the coin counts toward DimondCollect.
     }
 
     [Fact]
