@@ -47,7 +47,7 @@ public static class AllocTrace
     {
         for (int r = 0; r < repeats; r++)
         {
-            GameStatics.Reset();
+            Brindle.Game.ProcessState.Reset();
             World world = GameSceneBench.BuildInPlay();
             world.Run(600 + skip, 0.02f);
             GC.Collect();

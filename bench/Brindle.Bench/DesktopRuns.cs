@@ -57,7 +57,7 @@ public static class DesktopRuns
 
         // The same days in this process: the day loop without process start and first-call compiling.
         GameSceneBench.WarmCode();
-        GameStatics.Reset();
+        ProcessState.Reset();
         World world = BrindleGame.Create(new GameOptions { Seed = 3, Store = new MemoryKeyValueStore(), Log = new Logger { MinimumLevel = LogLevel.Error } });
         var dayMs = new List<double>();
         var reloads = new List<double>();
@@ -78,7 +78,7 @@ public static class DesktopRuns
         }
         if (dayMs.Count > 0) output.WriteLine($"headless_day_warm: {Median(dayMs):F0} ms per 60 s");
         output.WriteLine($"scene_reload_headless: {Median(reloads):F1} ms");
-        GameStatics.Reset();
+        ProcessState.Reset();
     }
 
     // ---------------------------------------------------------------- window

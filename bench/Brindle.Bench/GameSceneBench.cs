@@ -58,11 +58,11 @@ public static class GameSceneBench
             World w = BuildInPlay(seed: 11 + (ulong)round);
             Scale(w, 2);
             w.Run(2500, FrameSeconds);
-            GameStatics.Reset();
+            ProcessState.Reset();
         }
         // Let the background compiler finish what the throwaway run queued.
         Thread.Sleep(300);
-        GameStatics.Reset();
+        ProcessState.Reset();
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public static class GameSceneBench
         output.WriteLine($"scene_frame_allocating_frames: {f.AllocatingFrames} frames/{f.Frames}");
         output.WriteLine($"scene_frame_gen0: {f.Gen0} collections/{f.Frames} frames");
         output.WriteLine($"scene_objects: {f.Objects} objects");
-        GameStatics.Reset();
+        ProcessState.Reset();
     }
 
     /// <summary>The scene at 1x, 2x and 4x: mean frame time (every frame counts toward the work) and the ratio to 1x.</summary>
@@ -193,7 +193,7 @@ public static class GameSceneBench
                 output.WriteLine($"scene_scaled_{factor}x_time_ratio: {f.Mean / baseline:F2} x");
                 output.WriteLine($"scene_scaled_{factor}x_object_ratio: {(double)f.Objects / baseObjects:F2} x");
             }
-            GameStatics.Reset();
+            ProcessState.Reset();
         }
     }
 }

@@ -1,10 +1,8 @@
-using System.Reflection;
 using Brindle.Engine;
 using Brindle.Engine.Storage;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
-using Brindle.Game.Util;
 
 // Game tests share process-wide state (the game flags, the registry, the bound world), so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -87,53 +85,7 @@ public sealed class TestWorld
     }
 
     /// <summary>Everything a fresh process starts with.</summary>
-    public static void ResetProcessState()
-    {
-        foreach (FieldInfo flag in typeof(GlobalData).GetFields(BindingFlags.Public | BindingFlags.Static))
-            flag.SetValue(null, false);
-        Controller.self = null;
-        UI.Instance = null;
-        Navigation.Instance = null;
-        PopUp.Instance = null;
-        UIMessage.Instance = null;
-        UIMenu.Instance = null;
-        UIGameInfo.Instance = null;
-        UISound.Instance = null;
-        UIPurchase.Instance = null;
-        IncentivePopUp.Instance = null;
-        UIPurchasePageCurrency.Instance = null;
-        UICharacterGift.Instance = null;
-        Brindle.Game.Ads.AdService.Instance = null;
-        ScoreManager.Instance = null;
-        LevelController.isThisNextDay = false;
-        DontDestroy.Instance = null;
-        SmoothTransaction.deltaTime = 0f;
-        StoreManager.ResetRun();
-        PurchaseManager.ResetRun();
-        LoaderService.Instance = null;
-        IncentiveService.Instance = null;
-        UIGameOver.Instance = null;
-        ScoreManager.score = 0;
-        SoundManager.Instance = null;
-        UISound.Instance = null;
-        LevelController.dayCounter = 1;
-        LevelController.nextTargetScore = 0;
-        LevelController.dragonCounter = 0;
-        LevelController.generalScore = 0;
-        LevelController.lastPosition = LevelController.DefaultLastPosition;
-        LevelController.isThisNextDay = false;
-        SocialService.Instance = null;
-        NativeActivity.ResetProcess();
-        PushNotification.Instance = null;
-        SocialScreen.Instance = null;
-        UIGamePlay.Instance = null;
-        UIGamePlayCurrency.Instance = null;
-        UIGamePlayScore.Instance = null;
-        UIGameOverScore.Instance = null;
-        ScoreManager.Instance = null;
-        ScoreManager.ResetRun();
-        TaskController.ResetRun();
-    }
+    public static void ResetProcessState() => ProcessState.Reset();
 }
 
 /// <summary>Owns routines a test starts, starting them from its frame hook.</summary>

@@ -1,18 +1,13 @@
 using System.Reflection;
-using Brindle.Game;
-using Brindle.Game.Match;
-using Brindle.Game.Screens;
-using Brindle.Game.Services;
-using Brindle.Game.Util;
 
-namespace Brindle.Bench;
+namespace Brindle.Game;
 
 /// <summary>
-/// Puts the game's process-wide state back to a fresh start, so a world built after a throwaway
-/// one (run only to get the code compiled) plays as it would in a new process. The same list as
-/// the game tests' world keeps.
+/// The game's process-wide state (flags, the registry, first-live instances, day counters, the
+/// running score). A host that builds more than one game in a process (tests, benchmarks) puts it
+/// back to a fresh start before the next one, so that game plays as it would in a new process.
 /// </summary>
-internal static class GameStatics
+public static class ProcessState
 {
     public static void Reset()
     {
@@ -30,8 +25,7 @@ internal static class GameStatics
         IncentivePopUp.Instance = null;
         UIPurchasePageCurrency.Instance = null;
         UICharacterGift.Instance = null;
-        Brindle.Game.Ads.AdService.Instance = null;
-        ScoreManager.Instance = null;
+        Ads.AdService.Instance = null;
         DontDestroy.Instance = null;
         SmoothTransaction.deltaTime = 0f;
         StoreManager.ResetRun();
@@ -39,7 +33,6 @@ internal static class GameStatics
         LoaderService.Instance = null;
         IncentiveService.Instance = null;
         UIGameOver.Instance = null;
-        ScoreManager.score = 0;
         SoundManager.Instance = null;
         LevelController.dayCounter = 1;
         LevelController.nextTargetScore = 0;
@@ -55,6 +48,8 @@ internal static class GameStatics
         UIGamePlayCurrency.Instance = null;
         UIGamePlayScore.Instance = null;
         UIGameOverScore.Instance = null;
+        ScoreManager.Instance = null;
+        ScoreManager.score = 0;
         ScoreManager.ResetRun();
         TaskController.ResetRun();
     }
