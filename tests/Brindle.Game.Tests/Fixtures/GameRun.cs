@@ -52,6 +52,14 @@ internal sealed class GameRun
 
     public void Run(int frames, float dt = Frame) => World.Run(frames, dt);
 
+    /// <summary>One frame in which the player closes any full-screen ad at once: a pausing one holds game time at 0.</summary>
+    public void StepClosingAds()
+    {
+        Step();
+        DesktopAdSdk? sdk = DesktopAdSdk.Instance;
+        if (sdk != null && sdk.Current != null) sdk.Close();
+    }
+
     /// <summary>Steps until the scene has spawned the player's clan and shortens the day before the in-match page reads it.</summary>
     public GameRun Ready()
     {

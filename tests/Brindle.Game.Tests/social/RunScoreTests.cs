@@ -1,6 +1,5 @@
 using Brindle.Engine;
 using Brindle.Engine.Platform;
-using Brindle.Game.Ads;
 using Brindle.Game.Match;
 using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Services;
@@ -22,9 +21,8 @@ public class RunScoreTests
     public void Kills_raise_the_run_score_which_reaches_the_achievements_the_best_score_and_resets_after_a_death()
     {
         var run = new GameRun(seed: 7).Ready();
-        World world = run.World;
-        var games = (LocalGamesServices)world.Platform.GamesServices;
-        StartDay(world);
+        var games = (LocalGamesServices)run.World.Platform.GamesServices;
+        StartDay(run);
 
         // Five kills make 50, an achievement's exact score; collecting counts for the task only.
         TaskController tasks = Controller.self!.taskController!;
@@ -36,8 +34,8 @@ public class RunScoreTests
         Assert.False(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[100]).IsUnlocked);
 
         // The day runs out: the best score is stored, reported, shown and celebrated.
-        RunUntil(world, () => UIGameOver.Instance != null, (int)((DayLength + 3f) / Frame));
-        Settle(world);
+        RunUntil(run, () => UIGameOver.Instance != null, (int)((DayLength + 3f) / Frame));
+        Settle(run);
         Assert.Equal(50, ScoreManager.GetBestScore());
         Assert.Equal(50L, games.GetLeaderboard(CONSTANT.LEADERBOARD_ID)[0]);
         Assert.Equal("50", UIGameOverScore.Instance!.currentScoreText!.Content);
@@ -48,20 +46,20 @@ public class RunScoreTests
         // Day 2 goes on from 50; the leader dies at 70, a new best.
         Controller before = Controller.self!;
         Controller.self!.gameController!.DoReplay();
-        RunUntil(world, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
+        RunUntil(run, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
         Assert.Equal("70", Killed(2));
         PlayerCommonViews leader = Controller.self!.playerController!.playerView!.thisPlayerCommonView!;
         leader.isDead = true;
         leader.healthHandler!.OnDead();
-        RunUntil(world, () => UIGameOver.Instance != null, 60);
-        Settle(world);
+        RunUntil(run, () => UIGameOver.Instance != null, 60);
+        Settle(run);
         Assert.Equal(70, ScoreManager.GetBestScore());
         Assert.Equal(70L, games.GetLeaderboard(CONSTANT.LEADERBOARD_ID)[0]);
 
         // The next run starts from 0 and keeps the best.
         before = Controller.self!;
         Controller.self!.gameController!.DoReplay();
-        RunUntil(world, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
+        RunUntil(run, () => Controller.self != null && Controller.self != before && UIGamePlay.Instance != null && GlobalData.isInGamePlay, 200);
         Assert.Equal(0, ScoreManager.score);
         Assert.Equal("0", UIGamePlayScore.Instance!.currentScoreText!.Content);
         Assert.Equal(70, ScoreManager.GetBestScore());
@@ -74,34 +72,26 @@ public class RunScoreTests
         return UIGamePlayScore.Instance!.currentScoreText!.Content;
     }
 
-    private static void StartDay(World world)
+    private static void StartDay(GameRun run)
     {
         Controller.self!.gameController!.DoPlay();
-        RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+        RunUntil(run, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
         // Nobody steers: the shield keeps an idle leader alive through the day wherever it spawned.
         Controller.self!.playerController!.playerView!.thisPlayerCommonView!.healthHandler!.isShieldOn = true;
     }
 
-    private static void RunUntil(World world, Func<bool> condition, int maxFrames)
+    private static void RunUntil(GameRun run, Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
-            Step(world);
+            run.StepClosingAds();
             if (Controller.self?.levelController is { dayNightCycleTime: > DayLength } level) level.dayNightCycleTime = DayLength;
         }
         Assert.True(condition(), $"condition not met within {maxFrames} frames");
     }
 
-    // The player closes every full-screen ad as soon as it shows: a pausing one holds game time at 0.
-    private static void Step(World world)
+    private static void Settle(GameRun run)
     {
-        world.Step(Frame);
-        DesktopAdSdk? sdk = DesktopAdSdk.Instance;
-        if (sdk != null && sdk.Current != null) sdk.Close();
-    }
-
-    private static void Settle(World world)
-    {
-        for (int i = 0; i < 30; i++) Step(world);
+        for (int i = 0; i < 30; i++) run.StepClosingAds();
     }
 }
