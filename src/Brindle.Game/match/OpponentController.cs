@@ -243,6 +243,7 @@ public class DragonClanInfo : Component
         }
 
         hub.isThisMainPlayer = true;
+        if (hub.healthHandler != null) hub.healthHandler.UseMainPlayerHealth();
         OpponentController? director = registry?.opponentController;
         if (director != null) director.mainPlayerClanInfo = this;
 
