@@ -8,6 +8,17 @@ public sealed class WaitForSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>
+/// Wait until game time reaches <see cref="Time"/>. A clock that ticks from deadline to deadline
+/// keeps its pace whatever the frame rate, where each <see cref="WaitForSeconds"/> counts from the
+/// frame that ended the last one. The moment is read when the wait is yielded, so one object
+/// serves every tick.
+/// </summary>
+public sealed class WaitUntilGameTime
+{
+    public double Time { get; set; }
+}
+
 /// <summary>Wait for this many seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
@@ -252,6 +263,10 @@ public sealed class RoutineRunner
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.GameTime;
                 r.Until = t.Time + s.Seconds;
+                break;
+            case WaitUntilGameTime at:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.Until = at.Time;
                 break;
             case WaitForSecondsRealtime s:
                 r.Kind = Routine.WaitKind.RealTime;

@@ -58,6 +58,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Ticks_from_deadline_to_deadline_keep_their_pace_at_a_frame_rate_that_does_not_divide_a_second()
+    {
+        var (world, host) = Setup();
+        double deadlineTicked = -1;
+        IEnumerator ByDeadline()
+        {
+            var next = new WaitUntilGameTime { Time = world.Time.Time };
+            for (int i = 0; i < 50; i++)
+            {
+                next.Time += 1.0;
+                yield return next;
+            }
+            deadlineTicked = world.Time.Time;
+        }
+        host.StartRoutine(ByDeadline());
+        // 1/50 s in single precision falls just short: fifty frames make a little less than a second,
+        // so a wait of a second counted from each resume would end a frame late every time.
+        for (int i = 0; i < 60 * 50 && deadlineTicked < 0; i++) world.Step(1f / 50f);
+
+        Assert.InRange(deadlineTicked, 50.0, 50.0 + 1.0 / 50);
+    }
+
+    [Fact]
     public void End_of_frame_runs_after_after_frame_hooks_in_the_same_frame()
     {
         var (world, host) = Setup();
