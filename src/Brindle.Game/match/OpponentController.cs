@@ -250,7 +250,7 @@ public class DragonClanInfo : Component
         hub.InitializePlayerDragon(debugChildNumber != -1 ? debugChildNumber : DefaultStartingChildren);
         if (input != null) input.UpdateSpeed();
 
-        GameObject.Name = World.Store.GetString(Preferences.PlayerName, Preferences.FallbackPlayerName);
+        GameObject.Name = World.Store.HasKey(Preferences.PlayerName) ? UIMenu.ReadPlayerName(World.Store) : Preferences.FallbackPlayerName;
         SetHostiles(hub, PlayerHostiles);
     }
 
