@@ -51,6 +51,7 @@ public sealed unsafe class GameWindow : IDisposable
             return null;
         }
         var window = new GameWindow(log) { open = true };
+        WearIcon();
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,6 +68,15 @@ public sealed unsafe class GameWindow : IDisposable
         window.particles = new ParticleRenderer();
         window.ui = new UiRenderer(window.fonts, overlay);
         return window;
+    }
+
+    /// <summary>The same dragon as the menu icons, for the title bar and the task switcher.</summary>
+    private static void WearIcon()
+    {
+        const int Size = 64;
+        byte[] rgba = Packaging.AppIcon.RenderRgba(Size);
+        fixed (byte* pixels = rgba)
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>
