@@ -55,7 +55,8 @@ public static class CommandLine
           --version           print the game's version
           --help              show this text
 
-        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen.
+        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
+        F12 saves a screenshot.
 
         """;
 
