@@ -73,10 +73,13 @@ public class ShopOnTheIslandTests
     {
         int before = Coins;
         day = DayRunner.PlayDay(t.World, DayFrames, TestWorld.Frame, seed);
-        RunUntil(t, () => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 120);
+        // The page is made when the day ends and settles the day in its first frame.
+        RunUntil(t, () => UIGameOver.Instance != null, 120);
+        Run(t, 1);
+        Assert.True(UIGameOver.Instance!.continueButton!.Interactable);
         Assert.True(day.Survived, day.ToString());
-        // A piece still flying to the leader when the day ends lands on the day's count after the pay-out.
-        Assert.InRange(Coins - before, 0, day.Coins);
+        // A piece still flying to the leader when the day ends lands at the day's end, so the day pays all it counted.
+        Assert.Equal(day.Coins, Coins - before);
         return Coins - before;
     }
 
