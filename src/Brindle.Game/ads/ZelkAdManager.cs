@@ -119,6 +119,7 @@ public sealed partial class ZelkAdManager : Component
             bridge.NativePatchCloseCallBack += NativePatchClose;
             bridge.InterstitialCloseCallBack += InterstitialClose;
             bridge.IsRewardAdAvaliable += RewardIsReady;
+            bridge.AdShown += AdShown;
         }
 
         InitAdParam();
@@ -139,6 +140,7 @@ public sealed partial class ZelkAdManager : Component
             zelkBridge.NativePatchCloseCallBack -= NativePatchClose;
             zelkBridge.InterstitialCloseCallBack -= InterstitialClose;
             zelkBridge.IsRewardAdAvaliable -= RewardIsReady;
+            zelkBridge.AdShown -= AdShown;
         }
         Instance = null;
     }
@@ -255,6 +257,7 @@ public sealed partial class ZelkAdManager : Component
     {
         float dt = Time.UnscaledDeltaTime;
         CountDownCooldowns(dt);
+        if (isPause) WatchPausingAd(dt);
         if (isPause && Time.TimeScale != 0f) Time.TimeScale = 0f;
         RefreshPlacements(dt);
         if (ZelkPlatform.BackKeyDown(World)) Bridge?.OnQuitGame();

@@ -15,6 +15,16 @@ public interface IZelkSdkChannel
 }
 
 /// <summary>
+/// What an SDK that can tell whether it has a full-screen ad up answers; the desktop stand-in can,
+/// a phone's SDK does not say. The ad manager asks it while a pausing ad holds the game.
+/// </summary>
+public interface IZelkAdScreen
+{
+    /// <summary>A full-screen ad is on screen, or the reports of one are still on their way.</summary>
+    bool IsShowingFullScreenAd { get; }
+}
+
+/// <summary>
 /// Where the ad bridge meets the platform. Each is a plain function so the platform layer can
 /// put the engine's Android bridge, back key and scene name in place, and tests can script them.
 /// </summary>

@@ -10,7 +10,8 @@ namespace Brindle.Game.Tests.Fixtures;
 /// <summary>
 /// The whole game as a host starts it (the steps of <see cref="BrindleGame.Create"/>), with a
 /// chance to break its records or its platform before anything reads them, and a day played by
-/// the autopilot. Warnings are expected of bad input; errors and exceptions are faults.
+/// the autopilot; <c>sdk</c> stands in another advertising SDK for the desktop one. Warnings are
+/// expected of bad input; errors and exceptions are faults.
 /// </summary>
 internal sealed class GameRun
 {
@@ -20,11 +21,12 @@ internal sealed class GameRun
     public const float DayLength = 6f;
 
     public GameRun(ulong seed = 7, Action<ResourceStore>? records = null, PlatformServices? platform = null,
-        IKeyValueStore? store = null, int width = 1280, int height = 720)
+        IKeyValueStore? store = null, int width = 1280, int height = 720, Func<World, IZelkSdkChannel?>? sdk = null)
     {
         TestWorld.ResetProcessState();
         ZelkProcess.Reset();
         ZelkPlatform.Reset();
+        if (sdk != null) ZelkPlatform.FindActivity = sdk;
         var log = new Logger { MinimumLevel = LogLevel.Debug };
         log.AddSink(Log);
         Store = store ?? new MemoryKeyValueStore();

@@ -1,6 +1,8 @@
 using Brindle.Engine;
 using Brindle.Engine.Storage;
+using Brindle.Game.Ads;
 using Brindle.Game.Content;
+using Brindle.Game.Tests.Ads;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
@@ -14,6 +16,27 @@ namespace Brindle.Game.Tests.Hud;
 
 public class GameOverTests
 {
+    [Fact]
+    public void A_pausing_ad_at_the_end_of_the_day_that_never_closes_does_not_freeze_the_game()
+    {
+        GameRun run = new GameRun(sdk: SilentSdk.Install(canTell: false)).Ready();
+        Controller.self!.gameController!.DoPlay();
+        run.Step();
+        Registry.levelController!.LevelFinished();
+
+        // The game-over page asks for its native interstitial, which holds game time at 0.
+        run.World.RunUntil(() => run.World.Time.TimeScale == 0f, 10);
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        run.Run((int)((ZelkAdManager.PausingAdDrawLimitSeconds + 1f) / GameRun.Frame));
+
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        double before = run.World.Time.Time;
+        run.Step();
+        Assert.True(run.World.Time.Time > before, "game time stands still");
+        Assert.Equal(1, run.Warnings("the pausing ad counts as failed"));
+        run.AssertNoErrors();
+    }
+
     [Fact]
     public void A_coin_still_flying_to_the_leader_when_the_day_ends_is_paid_with_the_day_and_only_once()
     {
