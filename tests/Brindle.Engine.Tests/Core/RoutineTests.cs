@@ -126,6 +126,45 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData("stop", false)]
+    [InlineData("stop all", false)]
+    [InlineData("stop", true)]
+    [InlineData("destroy the owner", true)]
+    [InlineData("deactivate the owner", true)]
+    public void Stopping_a_routine_stops_the_routine_it_waits_on(string how, bool waitsOnAnotherComponent)
+    {
+        var (world, host) = Setup();
+        Host other = world.CreateObject("other").AddComponent<Host>();
+        int innerTicks = 0, outerSteps = 0;
+        IEnumerator Inner() { while (true) { innerTicks++; yield return null; } }
+        IEnumerator Outer()
+        {
+            outerSteps++;
+            if (waitsOnAnotherComponent) yield return other.StartRoutine(Inner());
+            else yield return Inner();
+            outerSteps++;
+        }
+        Routine outer = host.StartRoutine(Outer());
+        world.Run(3);
+        Assert.True(innerTicks >= 3);
+
+        switch (how)
+        {
+            case "stop": host.StopRoutine(outer); break;
+            case "stop all": host.StopAllRoutines(); break;
+            case "destroy the owner": world.Destroy(host.GameObject); break;
+            case "deactivate the owner": host.GameObject.SetActive(false); break;
+        }
+        world.Run(1);
+        int at = innerTicks;
+        world.Run(5);
+
+        Assert.Equal(at, innerTicks);
+        Assert.Equal(1, outerSteps);
+        Assert.Equal(0, world.Routines.ActiveCount);
+    }
+
     private sealed class LateStarter : Component
     {
         public List<string>? log;

@@ -119,6 +119,30 @@ public class NavigationTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_fade_out_started_again_leaves_nothing_of_the_stopped_one_running()
+    {
+        var run = new Brindle.Game.Tests.Fixtures.GameRun().Ready();
+        Navigation navigation = Navigation.Instance!;
+        navigation.LoadScene(0, true);
+        int generation = run.World.SceneGeneration;
+        run.World.RunUntil(() => run.World.SceneGeneration != generation, 120);
+        run.Run(10);
+        Assert.True(navigation.isLoading, "the fade-out over the new scene has ended already");
+
+        // A load that hides its own panel ends it by hand while the automatic fade-out still runs.
+        navigation.EndLoad();
+        run.Step();
+        var running = new List<Routine>();
+        run.World.Routines.GetActive(running);
+        // The new fade-out and the fade it waits on; the stopped one's fade is gone with it.
+        Assert.Equal(2, running.Count(r => ReferenceEquals(r.Owner, navigation)));
+
+        run.World.RunUntil(() => !navigation.isLoading, 120);
+        Assert.Equal(0f, navigation.panel!.Color.A);
+        run.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
