@@ -104,7 +104,8 @@ public class PurchaseManager : Component
                 }
                 Unlock(info);
                 SetLastSelectedItem(info);
-                // The celebrate effect joins here once the sound manager exists.
+                SoundManager? sound = SoundManager.Instance;
+                if (sound != null) sound.PlaySound(sound.celebrate);
                 notEnoughCurrency = false;
             }
         }

@@ -167,6 +167,32 @@ public class ShopOnTheIslandTests
         else t.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_through_the_catalogue_s_select_celebrates_and_a_selection_of_an_owned_item_does_not(bool buys)
+    {
+        int price = SecondDragon.Price;
+        var store = new Brindle.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Preferences.VirtualCurrency, price);
+        if (!buys) store.SetInt(SecondDragon.Id, Preferences.Owned);
+        TestWorld t = Island(3, store);
+        ItemInfo item = t.Spawn<ItemInfo>(SecondDragon.Id, i =>
+        {
+            i.key = "DRAGON_PAGE";
+            i.locker = t.World.CreateObject("lock");
+        });
+        SoundManager sound = SoundManager.Instance!;
+        Assert.False(sound.celebrate!.IsPlaying);
+
+        PurchaseManager.Instance!.Select(item, false);
+
+        Assert.True(StoreManager.IsPurchased(SecondDragon.Id));
+        Assert.Equal(buys ? 0 : price, Coins);
+        Assert.Equal(buys, sound.celebrate.IsPlaying);
+        t.AssertNoErrors();
+    }
+
     // The seed draws the days the autopilot flies (which items lie where, how big the rival clans
     // are and where they fly), so it matters only for what the autopilot earns: on these draws it
     // survives both days and earns the second dragon's price, where on most it earns less (a
