@@ -133,7 +133,7 @@ public class UIMenu : Component
     public void AddCoin()
     {
         onVideoReward ??= GiveVideoReward;
-        ZelkGlobal.StartAds().CallAds("video", onVideoReward);
+        ZelkGlobal.StartAds().CallAds(AdService.RewardedPlacement, onVideoReward);
     }
 
     // Writes the balance directly (no wallet notification), so only this page's count is refreshed.
