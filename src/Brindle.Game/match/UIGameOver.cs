@@ -111,6 +111,14 @@ public class UIGameOver : Component
         }
 
         ShowPlayerIcon();
+        ShowFreeGiftWhenDue();
+    }
+
+    // The gift waits on the page whenever the incentive timing has one due; taking it hides it.
+    private void ShowFreeGiftWhenDue()
+    {
+        IncentiveService? timing = IncentiveService.Instance;
+        SetActive(freeGift, timing != null && timing.IsToShowFreeGift());
     }
 
     // The creature the player flies, by the same catalogue index the shop and the clan director use.

@@ -27,6 +27,8 @@ public class Navigation : Component
 
     [NonSerialized] private Action? onSceneLoaded;
     [NonSerialized] private Routine? endingLoad;
+    // The scene has been reloaded and the panel is fading out over it: a load asked for now waits for the fade to end.
+    [NonSerialized] private bool isFadingOut, isLoadQueued;
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
@@ -47,7 +49,13 @@ public class Navigation : Component
     /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>
     public void LoadScene(int level, bool isToAnimate)
     {
-        if (isLoading) return;
+        if (isLoading)
+        {
+            // While the panel fades in, the reload asked for is coming anyway; over the new scene a
+            // press (next day, replay) is for another reload, which must not be lost.
+            if (isFadingOut) isLoadQueued = true;
+            return;
+        }
         if (level != 0) Log.Warning($"Navigation: there is no scene {level}; the game scene is reloaded");
         if (!isToAnimate)
         {
@@ -61,6 +69,7 @@ public class Navigation : Component
     private IEnumerator StartLoadingScene(int level)
     {
         isLoading = true;
+        isFadingOut = false;
         // A fade-out still running from the previous load would switch the panel off mid-fade.
         StopRoutine(endingLoad);
         endingLoad = null;
@@ -83,15 +92,23 @@ public class Navigation : Component
     {
         if (!IsActiveAndEnabled) return;
         StopRoutine(endingLoad);
+        isFadingOut = true;
         endingLoad = StartRoutine(EndLoadingScene());
     }
 
     private IEnumerator EndLoadingScene()
     {
         if (panel != null) yield return Actions.FadeTo(panel, 0f, loadingTime);
-        if (canvas != null) canvas.GameObject.SetActive(false);
         isLoading = false;
+        isFadingOut = false;
         endingLoad = null;
+        if (isLoadQueued)
+        {
+            isLoadQueued = false;
+            LoadScene(0, true);
+            yield break;
+        }
+        if (canvas != null) canvas.GameObject.SetActive(false);
     }
 
     /// <summary>The device back key and the on-screen back button; the first rule that applies wins.</summary>

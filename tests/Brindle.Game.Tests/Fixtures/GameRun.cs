@@ -62,6 +62,13 @@ internal sealed class GameRun
         if (sdk != null && sdk.Current != null) sdk.Close();
     }
 
+    /// <summary>Steps, closing full-screen ads as they come, until <paramref name="condition"/> holds; fails the test if it does not within <paramref name="maxFrames"/>.</summary>
+    public void RunUntilClosingAds(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) StepClosingAds();
+        Assert.True(condition(), $"condition not met within {maxFrames} frames");
+    }
+
     /// <summary>Steps until the scene has spawned the player's clan and shortens the day before the in-match page reads it.</summary>
     public GameRun Ready()
     {
