@@ -96,6 +96,8 @@ public static class PagePreview
                 LevelController.dayCounter = 3;
                 LevelController.dragonCounter = 7;
                 world.Store.SetInt(Preferences.VirtualCurrency, 1250);
+                // A first game-over: the free gift is due.
+                world.CreateObject("Incentives").AddComponent<IncentiveService>();
                 // A run that beats its best, so the ribbon shows.
                 world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
                 ScoreManager.score = 120;
