@@ -18,8 +18,12 @@ public readonly record struct PointerState(int Id, Vector2 Position, Vector2 Del
 /// pointer down and up at once. Pointer positions are in pixels with the origin at the BOTTOM-left of
 /// the screen, the same as <see cref="Camera.WorldToScreenPoint"/>; a host whose window reports
 /// top-left positions flips y (height − y) before calling.
+///
+/// Every change is also queued as an <see cref="InputEvent"/>, in order, for the frame that
+/// follows (<see cref="Events"/>): the event system replays a pointer's presses and releases from
+/// it, so two clicks between two frames are two clicks.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>Pointer id of the mouse; touches use their own ids (0 and up).</summary>
     public const int MouseId = -1;
@@ -83,8 +87,16 @@ public sealed class InputState
     {
         int k = (int)key;
         if ((uint)k >= (uint)KeyCount || key == Key.None) return;
-        if (held && !keyHeld[k]) keyDownLatch[k] = true;
-        if (!held && keyHeld[k]) keyUpLatch[k] = true;
+        if (held && !keyHeld[k])
+        {
+            keyDownLatch[k] = true;
+            Queue(new InputEvent(InputEventKind.KeyDown, 0, default, key, GamepadButton.None));
+        }
+        if (!held && keyHeld[k])
+        {
+            keyUpLatch[k] = true;
+            Queue(new InputEvent(InputEventKind.KeyUp, 0, default, key, GamepadButton.None));
+        }
         keyHeld[k] = held;
     }
 
@@ -132,6 +144,7 @@ public sealed class InputState
         Feed(slots[0], slots[0].Position, false);
         for (int i = 1; i < slots.Length; i++)
             if (slots[i].InUse) Feed(slots[i], slots[i].Position, false);
+        ReleaseGamepad();
     }
 
     // ------------------------------------------------------------ frame
@@ -177,6 +190,11 @@ public sealed class InputState
 
         frameWheel = pendingWheel;
         pendingWheel = Vector2.Zero;
+
+        BeginGamepadFrame();
+        (frameEvents, pendingEvents) = (pendingEvents, frameEvents);
+        frameEventCount = pendingEventCount;
+        pendingEventCount = 0;
     }
 
     internal void EndFrame()
@@ -188,6 +206,8 @@ public sealed class InputState
         for (int i = 0; i < frameCount; i++) frame[i] = frame[i] with { Down = false, Up = false, Delta = Vector2.Zero };
         frameCharCount = 0;
         frameWheel = Vector2.Zero;
+        EndGamepadFrame();
+        frameEventCount = 0;
     }
 
     // ------------------------------------------------------------ queries
@@ -252,7 +272,7 @@ public sealed class InputState
         }
     }
 
-    private static void Feed(Slot s, Vector2 position, bool held)
+    private void Feed(Slot s, Vector2 position, bool held)
     {
         if (!s.Seen)
         {
@@ -264,8 +284,13 @@ public sealed class InputState
         {
             s.DownLatch = true;
             s.PressPosition = position;
+            Queue(new InputEvent(InputEventKind.PointerDown, s.Id, position, Key.None, GamepadButton.None));
         }
-        if (!held && s.Held) s.UpLatch = true;
+        if (!held && s.Held)
+        {
+            s.UpLatch = true;
+            Queue(new InputEvent(InputEventKind.PointerUp, s.Id, position, Key.None, GamepadButton.None));
+        }
         s.Held = held;
     }
 
