@@ -54,6 +54,7 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StickyMouse.TryEnable(log);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
         window.scene = new SceneRenderer(log);
         window.fonts = GlyphFontCache.Create();
@@ -120,12 +121,12 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Window-level keys, the world's screen size and its input; call before the world's step.</summary>
     public void BeginFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        input.Poll();
+        if (input.FullScreenKeyPressed) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
-        input.Poll();
     }
 
     /// <summary>Answers the game's screen captures with the frame just drawn.</summary>
@@ -212,6 +213,7 @@ public sealed unsafe class GameWindow : IDisposable
         overlay?.Dispose();
         fonts?.Dispose();
         scene?.Dispose();
+        StickyMouse.Disable();
         Raylib.CloseWindow();
     }
 }

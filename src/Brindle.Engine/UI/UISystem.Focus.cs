@@ -15,6 +15,8 @@ public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
 public sealed partial class UISystem
 {
     private readonly List<Selectable> reachable = new();
+    private readonly List<int> reachableBatch = new();
+    private readonly List<Selectable> focusOrder = new();
     private Selectable? focused;
 
     /// <summary>
@@ -52,12 +54,18 @@ public sealed partial class UISystem
         else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) Move(new Vector2(1f, 0f));
     }
 
-    /// <summary>The default button the player could press now; the top-most when several are.</summary>
+    /// <summary>
+    /// The default button the player could press now: on the top-most canvas that has one, the
+    /// first drawn (a pop-up's ACCEPT before its OK, which stands alone when ACCEPT is hidden).
+    /// </summary>
     public Selectable? DefaultControl()
     {
         CollectReachable();
-        for (int i = reachable.Count - 1; i >= 0; i--)
-            if (reachable[i] is Button { IsDefault: true }) return reachable[i];
+        int top = -1;
+        for (int i = reachable.Count - 1; i >= 0 && top < 0; i--)
+            if (reachable[i] is Button { IsDefault: true }) top = reachableBatch[i];
+        for (int i = 0; i < reachable.Count; i++)
+            if (reachableBatch[i] == top && reachable[i] is Button { IsDefault: true }) return reachable[i];
         return null;
     }
 
@@ -65,8 +73,10 @@ public sealed partial class UISystem
     public IReadOnlyList<Selectable> FocusOrder()
     {
         CollectReachable();
-        SortReadingOrder(reachable);
-        return reachable;
+        focusOrder.Clear();
+        focusOrder.AddRange(reachable);
+        SortReadingOrder(focusOrder);
+        return focusOrder;
     }
 
     private void Submit(Selectable target)
@@ -125,6 +135,7 @@ public sealed partial class UISystem
     private void CollectReachable()
     {
         reachable.Clear();
+        reachableBatch.Clear();
         ReadOnlySpan<UIBatch> bs = Batches;
         for (int b = 0; b < bs.Length; b++)
         {
@@ -134,6 +145,7 @@ public sealed partial class UISystem
                 Selectable? s = drawItems[i].RectTransform.cSelectable;
                 if (s is null || reachable.Contains(s) || !IsReachable(s)) continue;
                 reachable.Add(s);
+                reachableBatch.Add(b);
             }
         }
     }
