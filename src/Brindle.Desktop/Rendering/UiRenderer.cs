@@ -118,6 +118,31 @@ public sealed unsafe class UiRenderer
             DrawRun(items.Slice(b.Start, b.Count), Matrix3x2.Identity, width, height);
         }
         overlay.SetScissor(false, 0, 0, 0, 0);
+        DrawFocusRing(ui, height);
+    }
+
+    private static readonly RColor FocusColor = new(255, 214, 64, 255), FocusShadow = new(20, 24, 48, 200);
+
+    /// <summary>The keys' and gamepad's focus: a bright frame just outside the focused button, over everything.</summary>
+    private void DrawFocusRing(UISystem ui, int height)
+    {
+        Selectable? focused = ui.Focused;
+        if (focused is null || !focused.RectTransform.IsLaidOut) return;
+        Rect r = focused.RectTransform.ScreenRect;
+        if (!(r.Width > 0f) || !(r.Height > 0f)) return;
+        float pad = 6f + 0.04f * MathF.Min(r.Width, r.Height), t = MathF.Max(3f, height / 200f);
+        float x = r.XMin - pad, y = height - r.YMax - pad, w = r.Width + 2f * pad, h = r.Height + 2f * pad;
+        painter.PixelsPerUnit = 1f;
+        Frame(x - 2f, y - 2f, w + 4f, h + 4f, t + 4f, FocusShadow);
+        Frame(x, y, w, h, t, FocusColor);
+    }
+
+    private void Frame(float x, float y, float w, float h, float t, RColor c)
+    {
+        painter.Rect(x, y, w, t, c);
+        painter.Rect(x, y + h - t, w, t, c);
+        painter.Rect(x, y + t, t, h - 2f * t, c);
+        painter.Rect(x + w - t, y + t, t, h - 2f * t, c);
     }
 
     /// <summary>

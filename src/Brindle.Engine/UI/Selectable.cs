@@ -5,11 +5,12 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>Tints of a control's target graphic per state (multiplied with the graphic's own colour).</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
 {
+    // Above 1 brightens a coloured face (the host clamps each channel); disabled is dim and faded.
     public static readonly ColorBlock Default = new(
         Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+        new Color(1.12f, 1.12f, 1.12f),
+        new Color(0.72f, 0.72f, 0.72f),
+        new Color(0.55f, 0.55f, 0.58f, 0.6f));
 
     public readonly Color For(SelectionState s) => s switch
     {
@@ -47,6 +48,18 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         get => targetGraphic ?? GameObject.GetComponent<Graphic>();
         set => targetGraphic = value;
     }
+
+    /// <summary>Drawn size while hovered or focused, and while pressed (1: no change).</summary>
+    public float HighlightedScale { get; set; } = 1.04f;
+    public float PressedScale { get; set; } = 0.94f;
+
+    /// <summary>The drawn size for the state of the last layout pass.</summary>
+    public float LookScale => !TintTransition ? 1f : LaidOutState switch
+    {
+        SelectionState.Highlighted => HighlightedScale,
+        SelectionState.Pressed => PressedScale,
+        _ => 1f,
+    };
 
     /// <summary>Whether state tints are applied at all.</summary>
     public bool TintTransition { get; set; } = true;

@@ -96,7 +96,7 @@ public sealed partial class UISystem
         if (item.Clipped && !item.ClipRect.Contains(plane)) return false;
         Graphic g = item.Graphic;
         if (g.IsDestroyed || !g.Enabled || !g.GameObject.ActiveInHierarchy) return false;
-        if (!Matrix3x2.Invert(item.LocalToPlane, out Matrix3x2 inv)) return false;
+        if (!Matrix3x2.Invert(item.HitToPlane, out Matrix3x2 inv)) return false;
         return item.LocalRect.Contains(Vector2.Transform(plane, inv));
     }
 

@@ -151,4 +151,25 @@ public class FocusTests
         input.Frames();
         Assert.Equal(SelectionState.Disabled, fire.LaidOutState);
     }
+
+    [Fact]
+    public void A_pressed_button_is_drawn_sunk_and_a_hovered_one_grown_but_a_press_at_its_edge_still_clicks()
+    {
+        World world = UIKit.NewWorld();
+        Canvas canvas = UIKit.AddCanvas(world);
+        int clicks = 0;
+        Button b = UIKit.AddButton(canvas.Transform, "B", new Vector2(100, 100), new Vector2(400, 200), () => clicks++);
+        var input = new InputScript(world).Frames();
+        Rect drawn() => world.UI.DrawItems[0].PlaneRect;
+        Assert.Equal(400f, drawn().Width, 0.01f);
+
+        Vector2 edge = new(103, 103);
+        input.Hover(new Vector2(300, 200)).Frames();
+        Assert.True(drawn().Width > 410f);
+        input.Press(edge).Frames();
+        Assert.True(drawn().Width < 390f);
+        Assert.False(drawn().Contains(edge)); // the picture sank away from the pointer...
+        input.Release();
+        Assert.Equal(1, clicks); // ...and the button it lies on still takes the click
+    }
 }
