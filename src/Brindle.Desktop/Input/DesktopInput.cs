@@ -43,6 +43,9 @@ public sealed class DesktopInput
     /// <summary>F11 went down since the last poll (the window's own key: full screen).</summary>
     public bool FullScreenKeyPressed { get; private set; }
 
+    /// <summary>F12 went down since the last poll (the window's own key: a screenshot).</summary>
+    public bool ScreenshotKeyPressed { get; private set; }
+
     /// <summary>Starts feeding <paramref name="target"/>.</summary>
     public void Attach(World target) => world = target;
 
@@ -52,7 +55,7 @@ public sealed class DesktopInput
         World? w = world;
         if (w is null) return;
         InputState input = w.Input;
-        FullScreenKeyPressed = false;
+        FullScreenKeyPressed = ScreenshotKeyPressed = false;
 
         if (!Raylib.IsWindowFocused())
         {
@@ -83,6 +86,7 @@ public sealed class DesktopInput
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
             if (pressed == (int)KeyboardKey.F11) FullScreenKeyPressed = true;
+            if (pressed == (int)KeyboardKey.F12) ScreenshotKeyPressed = true;
             if (KeyOf.TryGetValue((KeyboardKey)pressed, out Key key)) input.SetKey(key, true);
         }
         var keys = KeyMap.Pairs;
