@@ -123,26 +123,35 @@ public sealed unsafe class UiRenderer
 
     private static readonly RColor FocusColor = new(255, 214, 64, 255), FocusShadow = new(20, 24, 48, 200);
 
-    /// <summary>The keys' and gamepad's focus: a bright frame just outside the focused button, over everything.</summary>
+    /// <summary>
+    /// The keys' and gamepad's focus: a bright band just outside the focused button, over
+    /// everything, rounded like the game's pills and discs.
+    /// </summary>
     private void DrawFocusRing(UISystem ui, int height)
     {
         Selectable? focused = ui.Focused;
         if (focused is null || !focused.RectTransform.IsLaidOut) return;
         Rect r = focused.RectTransform.ScreenRect;
         if (!(r.Width > 0f) || !(r.Height > 0f)) return;
-        float pad = 6f + 0.04f * MathF.Min(r.Width, r.Height), t = MathF.Max(3f, height / 200f);
+        float t = MathF.Max(4f, height / 160f), pad = t + 0.05f * MathF.Min(r.Width, r.Height);
         float x = r.XMin - pad, y = height - r.YMax - pad, w = r.Width + 2f * pad, h = r.Height + 2f * pad;
         painter.PixelsPerUnit = 1f;
-        Frame(x - 2f, y - 2f, w + 4f, h + 4f, t + 4f, FocusShadow);
-        Frame(x, y, w, h, t, FocusColor);
+        RoundedFrame(x - 2f, y - 2f, w + 4f, h + 4f, t + 4f, FocusShadow);
+        RoundedFrame(x, y, w, h, t, FocusColor);
     }
 
-    private void Frame(float x, float y, float w, float h, float t, RColor c)
+    private void RoundedFrame(float x, float y, float w, float h, float t, RColor c)
     {
-        painter.Rect(x, y, w, t, c);
-        painter.Rect(x, y + h - t, w, t, c);
-        painter.Rect(x, y + t, t, h - 2f * t, c);
-        painter.Rect(x + w - t, y + t, t, h - 2f * t, c);
+        float r = 0.5f * MathF.Min(w, h);
+        painter.Rect(x + r, y, w - 2f * r, t, c);
+        painter.Rect(x + r, y + h - t, w - 2f * r, t, c);
+        painter.Rect(x, y + r, t, h - 2f * r, c);
+        painter.Rect(x + w - t, y + r, t, h - 2f * r, c);
+        float pi = MathF.PI;
+        painter.Ring(x + r, y + r, r - t, r, pi, 1.5f * pi, c);
+        painter.Ring(x + w - r, y + r, r - t, r, 1.5f * pi, 2f * pi, c);
+        painter.Ring(x + w - r, y + h - r, r - t, r, 0f, 0.5f * pi, c);
+        painter.Ring(x + r, y + h - r, r - t, r, 0.5f * pi, pi, c);
     }
 
     /// <summary>

@@ -241,7 +241,7 @@ public static class ZelkAdPanels
         brt.SizeDelta = new Vector2(0f, BannerHeight);
         brt.AnchoredPosition = Vector2.Zero;
         PageStyle.AddImage(banner, null, PageStyle.PanelLight, raycastTarget: true);
-        banner.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickBanner());
+        Surface(banner).AddPersistentListener(screen, static s => s.ClickBanner());
         screen.bannerAd = Strip(banner.Transform, screen, 1f, static s => s.ClickBanner());
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), 90f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseBanner());
@@ -250,7 +250,7 @@ public static class ZelkAdPanels
 
         // Native banner, a card at the bottom centre.
         GameObject native = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
-        native.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativeBanner());
+        Surface(native).AddPersistentListener(screen, static s => s.ClickNativeBanner());
         screen.nativeBannerAd = Strip(native.Transform, screen, 0.85f, static s => s.ClickNativeBanner());
         CloseButton(native.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseNativeBanner());
@@ -259,7 +259,7 @@ public static class ZelkAdPanels
 
         // Native patch, a card at the right edge: the creature over its name and the call to action.
         GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(440f, 360f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
-        patch.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativePatch());
+        Surface(patch).AddPersistentListener(screen, static s => s.ClickNativePatch());
         Transform pt = patch.Transform;
         AdTag(pt, PageStyle.TopLeft, new Vector2(20f, -20f), PageStyle.TopLeft);
         HouseAdView patchAd = patch.AddComponent<HouseAdView>();
@@ -288,6 +288,15 @@ public static class ZelkAdPanels
 
         BuildFullScreen(t, screen);
         return root;
+    }
+
+    /// <summary>A click anywhere on an ad is a click on it; the keys' focus passes over the surface to its buttons.</summary>
+    private static Button Surface(GameObject ad)
+    {
+        Button surface = ad.AddUI<Button>();
+        surface.Navigable = false;
+        surface.HighlightedScale = surface.PressedScale = 1f;
+        return surface;
     }
 
     /// <summary>A strip's content from its left edge: badge, creature, headline over copy, and the call to action before the close button.</summary>
@@ -340,24 +349,24 @@ public static class ZelkAdPanels
         PageStyle.AddImage(full, null, PageStyle.Overlay.WithAlpha(0.9f), raycastTarget: true);
 
         GameObject card = PageStyle.Card(full.Transform, "Card", PageStyle.Center, Vector2.Zero, new Vector2(1240f, 780f), PageStyle.PanelSolid, border: 10f);
-        card.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickFull());
+        Surface(card).AddPersistentListener(screen, static s => s.ClickFull());
         Transform c = card.Transform;
         screen.fullTag = AdTag(c, PageStyle.TopLeft, new Vector2(30f, -30f), PageStyle.TopLeft);
         screen.fullSponsor = PageStyle.PlainLabel(c, "Sponsor", HouseAds.Sponsored, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.TopLeft,
             new Vector2(130f, -54f), new Vector2(300f, 48f), TextAnchor.MiddleLeft, bold: false, PageStyle.TopLeft).GameObject;
 
         // An ad: the creature large on the left, its copy and call to action on the right.
-        GameObject glow = PageStyle.Node(c, "Glow", PageStyle.Center, new Vector2(-300f, 10f), new Vector2(520f));
+        GameObject glow = PageStyle.Node(c, "Glow", PageStyle.Center, new Vector2(-300f, -20f), new Vector2(520f));
         PageStyle.AddImage(glow, new Sprite("ui/glow", new Vector2(256f)), PageStyle.Gold.WithAlpha(0.55f));
         screen.fullGlow = glow;
-        screen.fullPicture = PageStyle.IconImage(c, "Picture", "icon/gift", PageStyle.Center, new Vector2(-300f, 10f), DesktopAdScreen.AdPictureSize);
-        screen.fullTitle = PageStyle.Label(c, "Title", "", 84f, PageStyle.Gold, PageStyle.Center, new Vector2(230f, 150f), new Vector2(620f, 110f));
-        Text detail = PageStyle.PlainLabel(c, "Detail", "", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(230f, 30f), new Vector2(620f, 130f), bold: false);
+        screen.fullPicture = PageStyle.IconImage(c, "Picture", "icon/gift", PageStyle.Center, new Vector2(-300f, -20f), DesktopAdScreen.AdPictureSize);
+        screen.fullTitle = PageStyle.Label(c, "Title", "", 84f, PageStyle.Gold, PageStyle.Center, new Vector2(230f, 110f), new Vector2(620f, 110f));
+        Text detail = PageStyle.PlainLabel(c, "Detail", "", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(230f, -10f), new Vector2(620f, 130f), bold: false);
         detail.Wrap = true;
         detail.LineSpacing = 1.1f;
         screen.fullDetail = detail;
         Button action = PageStyle.PillButton(c, "Action", "PLAY NOW", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
-            PageStyle.Center, new Vector2(230f, -110f), new Vector2(440f, 130f), 56f);
+            PageStyle.Center, new Vector2(230f, -150f), new Vector2(440f, 130f), 56f);
         action.AddPersistentListener(screen, static s => s.ClickFull());
         screen.fullAction = action.GameObject;
         screen.fullActionLabel = action.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>();
@@ -365,6 +374,8 @@ public static class ZelkAdPanels
 
         Button close = CloseButton(c, "Close", PageStyle.TopRight, new Vector2(-24f, -24f), 96f, PageStyle.TopRight);
         close.AddPersistentListener(screen, static s => s.CloseFull());
+        // Enter closes an ad that may be closed; a rewarded video's skip must be chosen.
+        close.IsDefault = true;
         screen.closeButton = close.GameObject;
 
         Button skip = PageStyle.PillButton(c, "Skip", HouseAds.Skip, null, PageStyle.Secondary, PageStyle.SecondaryShade,

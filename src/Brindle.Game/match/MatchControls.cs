@@ -60,10 +60,10 @@ public sealed class MatchControls : Component
         if (fire != null) fire.SetExternalInput(firing);
     }
 
-    /// <summary>A day is being flown: the in-match page is up with no pop-up over it.</summary>
-    private static bool PlayerSteers()
+    /// <summary>A day is being flown: the in-match page is up with no pop-up or pausing ad over it.</summary>
+    private bool PlayerSteers()
     {
-        if (!GlobalData.isInGamePlay || GlobalData.isGameOver) return false;
+        if (!GlobalData.isInGamePlay || GlobalData.isGameOver || Time.TimeScale <= 0f) return false;
         UIGamePlay? page = UIGamePlay.Instance;
         if (page == null || !page.IsActiveAndEnabled) return false;
         if (page.exitPlanelPopUP != null && page.exitPlanelPopUP.ActiveSelf) return false;

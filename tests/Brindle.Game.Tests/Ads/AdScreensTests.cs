@@ -282,4 +282,29 @@ public class AdScreensTests
         Assert.Null(rig.Sdk.Current);
         Assert.True(screen.icon.ActiveSelf); // the icon stays up
     }
+
+    [Fact]
+    public void Enter_closes_an_interstitial_but_never_skips_a_rewarded_video()
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"))
+            .With("video", AdsRig.Record("initRewardVideo", "video")).Start();
+        var input = new InputScript(rig.World, 0.1f);
+        int closed = 0, rewards = 0;
+
+        rig.Request("start", _ => closed++);
+        rig.Frames(2);
+        Assert.NotNull(rig.Sdk.Current);
+        input.TapKey(Key.Enter);
+        Assert.Null(rig.Sdk.Current);
+        rig.Frames(2);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+
+        rig.Request("video", ok => rewards += ok ? 1 : 0);
+        rig.Frames(2);
+        input.TapKey(Key.Enter).TapKey(Key.Space);
+        Assert.Equal(DesktopAdKind.RewardVideo, rig.Sdk.Current?.Kind);
+        rig.Seconds(6);
+        Assert.Equal(1, rewards);
+    }
 }
