@@ -95,7 +95,8 @@ public sealed class DesktopAdScreen : Component
     private HouseAd NextAd(DesktopAdView model)
     {
         HouseAd ad = HouseAds.For(adsShown++);
-        Log.Debug($"desktop ads: {model.Kind} on slot {model.Param} ({(model.AdId.Length > 0 ? model.AdId : "no id")}) shows the house ad {ad.Headline}");
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug($"desktop ads: {model.Kind} on slot {model.Param} ({(model.AdId.Length > 0 ? model.AdId : "no id")}) shows the house ad {ad.Headline}");
         return ad;
     }
 
