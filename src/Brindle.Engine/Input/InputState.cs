@@ -33,14 +33,9 @@ public sealed partial class InputState
 
     private static readonly int KeyCount = MaxKey() + 1;
 
-    private readonly bool[] keyHeld = new bool[KeyCount];
-    private readonly bool[] keyDownLatch = new bool[KeyCount];
-    private readonly bool[] keyUpLatch = new bool[KeyCount];
+    private readonly ButtonStates keys = new(KeyCount);
     private readonly bool[] keyRepeatLatch = new bool[KeyCount];
-    private readonly bool[] keyDown = new bool[KeyCount];
-    private readonly bool[] keyUp = new bool[KeyCount];
     private readonly bool[] keyRepeat = new bool[KeyCount];
-    private bool anyKeyDown;
 
     // Slot 0 is the mouse; the rest hold touches by id.
     private readonly Slot[] slots = new Slot[MaxTouches + 1];
@@ -87,17 +82,8 @@ public sealed partial class InputState
     {
         int k = (int)key;
         if ((uint)k >= (uint)KeyCount || key == Key.None) return;
-        if (held && !keyHeld[k])
-        {
-            keyDownLatch[k] = true;
-            Queue(new InputEvent(InputEventKind.KeyDown, 0, default, key, GamepadButton.None));
-        }
-        if (!held && keyHeld[k])
-        {
-            keyUpLatch[k] = true;
-            Queue(new InputEvent(InputEventKind.KeyUp, 0, default, key, GamepadButton.None));
-        }
-        keyHeld[k] = held;
+        int change = keys.Set(k, held);
+        if (change != 0) Queue(new InputEvent(change > 0 ? InputEventKind.KeyDown : InputEventKind.KeyUp, 0, default, key, GamepadButton.None));
     }
 
     /// <summary>The host's key-repeat for a held key (used for Backspace in text fields).</summary>
@@ -140,7 +126,7 @@ public sealed partial class InputState
     public void ReleaseAll()
     {
         for (int k = 0; k < KeyCount; k++)
-            if (keyHeld[k]) SetKey((Key)k, false);
+            if (keys.Held(k)) SetKey((Key)k, false);
         Feed(slots[0], slots[0].Position, false);
         for (int i = 1; i < slots.Length; i++)
             if (slots[i].InUse) Feed(slots[i], slots[i].Position, false);
@@ -158,15 +144,12 @@ public sealed partial class InputState
         ScreenWidth = screen.Width;
         ScreenHeight = screen.Height;
 
-        anyKeyDown = false;
         for (int k = 0; k < KeyCount; k++)
         {
-            keyDown[k] = keyDownLatch[k];
-            keyUp[k] = keyUpLatch[k];
-            keyRepeat[k] = keyRepeatLatch[k] || keyDownLatch[k];
-            anyKeyDown |= keyDownLatch[k];
-            keyDownLatch[k] = keyUpLatch[k] = keyRepeatLatch[k] = false;
+            keyRepeat[k] = keyRepeatLatch[k] || keys.Latched(k);
+            keyRepeatLatch[k] = false;
         }
+        keys.BeginFrame();
 
         frameCount = 0;
         for (int i = 0; i < slots.Length; i++)
@@ -199,10 +182,8 @@ public sealed partial class InputState
 
     internal void EndFrame()
     {
-        Array.Clear(keyDown);
-        Array.Clear(keyUp);
+        keys.EndFrame();
         Array.Clear(keyRepeat);
-        anyKeyDown = false;
         for (int i = 0; i < frameCount; i++) frame[i] = frame[i] with { Down = false, Up = false, Delta = Vector2.Zero };
         frameCharCount = 0;
         frameWheel = Vector2.Zero;
@@ -212,14 +193,14 @@ public sealed partial class InputState
 
     // ------------------------------------------------------------ queries
 
-    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && keyHeld[(int)key];
-    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && keyDown[(int)key];
-    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && keyUp[(int)key];
+    public bool GetKey(Key key) => keys.Held((int)key);
+    public bool GetKeyDown(Key key) => keys.Down((int)key);
+    public bool GetKeyUp(Key key) => keys.Up((int)key);
 
     /// <summary>Down this frame, or repeated by the host's key-repeat.</summary>
     public bool GetKeyDownOrRepeat(Key key) => (uint)key < (uint)KeyCount && keyRepeat[(int)key];
 
-    public bool AnyKeyDown => anyKeyDown;
+    public bool AnyKeyDown => keys.AnyDown;
 
     /// <summary>Characters typed since the previous frame, in order.</summary>
     public ReadOnlySpan<char> TypedCharacters => frameChars.AsSpan(0, frameCharCount);
