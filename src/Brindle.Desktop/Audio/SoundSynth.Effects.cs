@@ -470,6 +470,8 @@ public static partial class SoundSynth
         int n = Math.Min(buf.Length - s0, hold + release);
         var muffle = new OnePole(750);
         var muffle2 = new OnePole(1400);
+        // thins the fundamental, so the buzz is its harmonics and small speakers keep it
+        var thin = new OnePole(220);
         float ph1 = 0, ph2 = 0;
         for (int i = 0; i < n; i++)
         {
@@ -479,7 +481,7 @@ public static partial class SoundSynth
             ph1 -= MathF.Floor(ph1);
             ph2 -= MathF.Floor(ph2);
             float saw = (2 * ph1 - 1) + (2 * ph2 - 1);
-            float v = muffle2.Low(muffle.Low(saw));
+            float v = thin.High(muffle2.Low(muffle.Low(saw)));
             float env = MathF.Min(1, t / 0.006f);
             if (i > hold) env *= MathF.Max(0, 1 - (i - hold) / (float)release);
             buf[s0 + i] += env * v;
