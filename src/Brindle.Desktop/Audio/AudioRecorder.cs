@@ -29,6 +29,9 @@ public sealed class AudioRecorder : IDisposable
         file.Write(SoundSynth.ToWav([]));
     }
 
+    /// <summary>What is recorded.</summary>
+    public Mixer Mixer => mixer;
+
     /// <summary>Samples written so far.</summary>
     public long SampleCount => written;
 
