@@ -5,6 +5,9 @@ namespace Brindle.Desktop.Audio;
 // The render side: runs on the thread that fills the sound device (or records), owns the voices.
 public sealed partial class Mixer
 {
+    // -54 dBFS: a start from here is no step
+    private const int SilentSample = 64;
+
     private enum VoiceState : byte { Sounding, Pausing, Paused, Releasing }
 
     private struct Voice
@@ -26,18 +29,6 @@ public sealed partial class Mixer
 
     /// <summary>How late the mix comes out: the limiter's look-ahead (1.5 ms).</summary>
     public const int LatencySamples = 66;
-
-    /// <summary>Sounding or fading voices, for tests and the developer check.</summary>
-    public int BusyVoices
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < voices.Length; i++)
-                if (voices[i].Clip >= 0) n++;
-            return n;
-        }
-    }
 
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix (mono, −1..1).</summary>
     public void Render(Span<float> output)
@@ -73,12 +64,6 @@ public sealed partial class Mixer
         if (c.Kind == CommandKind.Play)
         {
             Start(in c);
-            return;
-        }
-        if (c.Kind == CommandKind.StopAll)
-        {
-            for (int i = 0; i < voices.Length; i++)
-                if (voices[i].Clip >= 0) Release(ref voices[i], clips[voices[i].Clip].Release);
             return;
         }
         int slot = Find(c.Id);
@@ -131,8 +116,9 @@ public sealed partial class Mixer
         v.Loop = c.Loop;
         v.State = VoiceState.Sounding;
         v.StartedAt = clock;
-        // A clip starts from silence at its beginning; anywhere else it would start with a step.
-        if (start >= 1d) Ramp(ref v, v.Volume, clip.Entry);
+        // An effect starts from silence at its beginning; anywhere else, or in a loop whose start
+        // carries the ring of its end, it would start with a step.
+        if (start >= 1d || Math.Abs((int)clip.Samples[0]) > SilentSample) Ramp(ref v, v.Volume, clip.Entry);
         else v.Gain = v.Target = v.Volume;
     }
 

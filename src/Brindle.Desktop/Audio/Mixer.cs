@@ -28,7 +28,6 @@ public sealed partial class Mixer
     private const int CommandCapacity = 512;
 
     private readonly SynthClip[] clips;
-    private readonly string[] names;
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly object gate = new();
@@ -43,23 +42,19 @@ public sealed partial class Mixer
     public Mixer(IReadOnlyDictionary<string, SynthClip> clips)
     {
         this.clips = new SynthClip[clips.Count];
-        names = new string[clips.Count];
         int i = 0;
         foreach (var (name, clip) in clips)
         {
             this.clips[i] = clip;
-            names[i] = name;
             byName[name] = i++;
         }
         for (int v = 0; v < voices.Length; v++) voices[v].Clip = -1;
     }
 
-    public static int SampleRate => SoundSynth.SampleRate;
+    private const int SampleRate = SoundSynth.SampleRate;
 
     /// <summary>The clip's number for <see cref="Play"/>; -1 when there is no clip of that name.</summary>
     public int IndexOf(string name) => byName.TryGetValue(name, out int i) ? i : -1;
-
-    public SynthClip ClipAt(int index) => clips[index];
 
     /// <summary>Commands lost because the queue was full (the renderer stalled); 0 in a healthy run.</summary>
     public int DroppedCommands => Volatile.Read(ref droppedCommands);
@@ -90,9 +85,6 @@ public sealed partial class Mixer
     /// <summary>A play that stops looping runs on to its clip's end through the tail.</summary>
     public void SetLoop(int id, bool loop) => Queue(new Command(CommandKind.Loop, id, loop: loop));
 
-    /// <summary>Ramps every play out (the device is about to close, or the game asks for silence).</summary>
-    public void StopAll() => Queue(new Command(CommandKind.StopAll, 0));
-
     private int NextId()
     {
         int id = Interlocked.Increment(ref nextId);
@@ -116,7 +108,7 @@ public sealed partial class Mixer
         }
     }
 
-    private enum CommandKind : byte { Play, Stop, Pause, Resume, Volume, Pitch, Loop, StopAll }
+    private enum CommandKind : byte { Play, Stop, Pause, Resume, Volume, Pitch, Loop }
 
     private readonly struct Command(CommandKind kind, int id, int clip = -1, float start = 0f, float value = 0f, float speed = 1f, bool loop = false)
     {

@@ -103,6 +103,7 @@ public class SoundLevelTests
     {
         var (audio, sound) = Content();
         sound.PlaySound(sound.dragonFire);
+        int first = audio.Now + Mixer.LatencySamples;
         sound.PlaySound(sound.gameplayBG);
         audio.Run(1.0);
         int off = audio.Now + Mixer.LatencySamples;
@@ -119,7 +120,9 @@ public class SoundLevelTests
         Assert.Equal(0f, SoundMeter.Peak(heard.AsSpan(gone, on - gone)));
         // back on: no step in from silence, and the tune is where it was, not at its first bar
         float[] music = SoundMeter.ToFloat(RecordedAudio.Clips[SoundSynth.MusicName].Samples);
-        Assert.True(MathF.Abs(heard[on]) < 0.01f);
+        // the loop's first sample carries the ring of its last bar: it fades in from its top too
+        Assert.True(MathF.Abs(heard[first]) < 0.002f);
+        Assert.True(MathF.Abs(heard[on]) < 0.002f);
         int resumedAt = RecordedAudio.SampleAt(1.0) + RecordedAudio.SampleAt(0.5);
         float distance = 0f, fromTop = 0f;
         for (int i = 0; i < 2000; i++)
