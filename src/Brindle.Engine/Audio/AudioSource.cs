@@ -209,10 +209,10 @@ public sealed class AudioSource : Component
     protected internal override void OnDestroy() => Stop();
 
     private AudioSystem Audio => World.Audio;
+    private IAudioBackend Backend => World.Audio.Backend;
 
     // Between frames a play belongs to the frame that ended, so the next frame's step counts.
     private long CurrentFrame => World.IsInFrame ? World.Time.FrameCount : World.Time.FrameCount - 1;
-    private IAudioBackend Backend => World.Audio.Backend;
 
     private bool CanPlay()
     {

@@ -31,11 +31,11 @@ public class SoundManager : Component
     public ObjectPool? pool;
 
     // The pool's templates' sounds, looked up once per template array.
-    private Sound?[] pooledSounds = [];
-    private GameObject[]? pooledFrom;
+    [NonSerialized] private Sound?[] pooledSounds = [];
+    [NonSerialized] private GameObject[]? pooledFrom;
 
     // Where the music was when it was switched off, so switching it on carries on from there.
-    private float musicPausedAt;
+    [NonSerialized] private float musicPausedAt;
 
     protected override void Awake()
     {
