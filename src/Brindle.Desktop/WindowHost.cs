@@ -31,7 +31,7 @@ public static class WindowHost
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
-                AudioBackend = new RaylibAudioBackend(audio),
+                AudioBackend = new MixerAudioBackend(audio.Mixer),
                 Platform = DesktopPlatform(options, window, log),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
