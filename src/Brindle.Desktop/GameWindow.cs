@@ -59,6 +59,7 @@ public sealed unsafe class GameWindow : IDisposable
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         StickyMouse.TryEnable(log);
+        ScreenshotKey.TryTakeOver(log);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
         window.scene = new SceneRenderer(log);
         window.fonts = GlyphFontCache.Create();
@@ -233,6 +234,8 @@ public sealed unsafe class GameWindow : IDisposable
         fonts?.Dispose();
         scene?.Dispose();
         StickyMouse.Disable();
+        ScreenshotKey.Disable();
+        RaylibGlfw.Forget();
         Raylib.CloseWindow();
     }
 }

@@ -55,7 +55,8 @@ public sealed class DesktopInput
         World? w = world;
         if (w is null) return;
         InputState input = w.Input;
-        FullScreenKeyPressed = ScreenshotKeyPressed = false;
+        FullScreenKeyPressed = false;
+        ScreenshotKeyPressed = ScreenshotKey.PressedSinceLastCall();
 
         if (!Raylib.IsWindowFocused())
         {

@@ -2,17 +2,17 @@ using Brindle.Desktop.Input;
 
 namespace Brindle.Desktop.Tests.Input;
 
-public class StickyMouseTests
+public class RaylibGlfwTests
 {
-    // Quick clicks need GLFW's calls from the shipped library's symbol table; a raylib build
-    // without it would lose them quietly, so the package is checked here.
+    // Quick clicks and the screenshot key need GLFW's calls from the shipped library's symbol table;
+    // a raylib build without it would lose them quietly, so the package is checked here.
     [LinuxFact]
-    public void The_shipped_raylib_still_carries_the_GLFW_calls_quick_clicks_need()
+    public void The_shipped_raylib_still_carries_the_GLFW_calls_quick_clicks_and_F12_need()
     {
         string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
         Assert.True(File.Exists(lib), lib);
-        Dictionary<string, ulong> found = StickyMouse.ElfSymbols(lib, "InitWindow", "glfwGetCurrentContext", "glfwSetInputMode", "glfwGetMouseButton");
-        Assert.Equal(4, found.Count);
+        Dictionary<string, ulong> found = RaylibGlfw.ElfSymbols(lib, "InitWindow", "glfwGetCurrentContext", "glfwSetInputMode", "glfwGetMouseButton", "glfwSetKeyCallback");
+        Assert.Equal(5, found.Count);
         Assert.All(found.Values, v => Assert.NotEqual(0UL, v));
     }
 
@@ -23,7 +23,7 @@ public class StickyMouseTests
         try
         {
             File.WriteAllText(path, "not a library at all, just text that is long enough to pass the header size check");
-            Assert.Empty(StickyMouse.ElfSymbols(path, "InitWindow"));
+            Assert.Empty(RaylibGlfw.ElfSymbols(path, "InitWindow"));
         }
         finally
         {
