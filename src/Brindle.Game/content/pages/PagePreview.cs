@@ -30,6 +30,8 @@ public static class PagePreview
             case "menu":
                 break;
             case "settings":
+                // The ad bridge tells the compliance buttons which channel this build is for.
+                Ads.ZelkInit.AdManageInit(world);
                 screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
                 break;
             case "popup":

@@ -2,11 +2,12 @@ namespace Brindle.Game.Content;
 
 /// <summary>
 /// The settings panel of the main menu: a card that drops from the settings button with the sound,
-/// music and vibration switches, each a round button whose icon shows the switch's state.
+/// music and vibration switches, each a round button whose icon shows the switch's state, and the
+/// store channel's compliance buttons at its foot.
 /// </summary>
 public static class SettingsPage
 {
-    public const float Width = 520f, Height = 560f;
+    public const float Width = 520f, Height = 560f + ComplianceButtons.Height;
 
     /// <summary>
     /// Builds the panel (inactive) under <paramref name="parent"/>, anchored under the top-right
@@ -31,6 +32,8 @@ public static class SettingsPage
         icons.musicOffSprite = PageStyle.Icon("icon/music-off");
         icons.vibrationOnSprite = PageStyle.Icon("icon/vibration-on");
         icons.vibrationOffSprite = PageStyle.Icon("icon/vibration-off");
+
+        ComplianceButtons.Build(body, Width);
 
         card.SetActive(false);
         return card;
