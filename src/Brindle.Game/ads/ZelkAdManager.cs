@@ -260,7 +260,7 @@ public sealed partial class ZelkAdManager : Component
         if (isPause) WatchPausingAd(dt);
         if (isPause && Time.TimeScale != 0f) Time.TimeScale = 0f;
         RefreshPlacements(dt);
-        if (ZelkPlatform.BackKeyDown(World)) Bridge?.OnQuitGame();
+        if (ZelkPlatform.BackKeyDown(World)) QuitGame();
         TickBannerTimer(dt);
     }
 
@@ -301,6 +301,9 @@ public sealed partial class ZelkAdManager : Component
     }
 
     public void ShowMoreGame() => Bridge?.MoreGame();
+
+    /// <summary>The SDK's quit flow: it asks the player whether to leave the game.</summary>
+    public void QuitGame() => Bridge?.OnQuitGame();
 
     public void ShowLog(string msg)
     {

@@ -33,7 +33,11 @@ public static class ZelkPlatform
     /// <summary>The current activity as the bridge reaches it when it is created; null: no SDK, every call does nothing.</summary>
     public static Func<World, IZelkSdkChannel?> FindActivity = DefaultActivity;
 
-    /// <summary>The device back key (Escape or Backspace on a keyboard) went down this frame.</summary>
+    /// <summary>
+    /// For a platform whose back key goes straight to the SDK: the device back key went down this
+    /// frame. The game itself sends the back key on its main menu to the SDK's quit flow (through
+    /// its navigation, which knows what else the key closes first), so by default this is never.
+    /// </summary>
     public static Func<World, bool> BackKeyDown = NoBackKey;
 
     /// <summary>Name of the scene that has just been loaded, matched against the scene banners' <c>sceneName</c>.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brindle.Game.Ads;
 
 namespace Brindle.Game.Screens;
 
@@ -43,7 +44,20 @@ public class Navigation : Component
     protected override void Update()
     {
         // Only the registered instance answers, so a second one in a scene cannot act twice on one press.
-        if (Instance == this && World.Input.BackDown) Back();
+        if (Instance == this && BackKeyDown()) Back();
+    }
+
+    /// <summary>
+    /// The device back key went down: Escape, Backspace or a gamepad's B. While a name is typed
+    /// the field has those keys to itself.
+    /// </summary>
+    private bool BackKeyDown()
+    {
+        InputState input = World.Input;
+        if (!input.BackDown && !input.GetKeyDown(Key.Backspace)) return false;
+        GameObject? selected = World.UI.SelectedObject;
+        InputField? field = selected != null ? selected.GetComponent<InputField>() : null;
+        return field == null || !field.IsFocused;
     }
 
     /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>
@@ -144,6 +158,16 @@ public class Navigation : Component
         {
             GameController? game = Controller.self?.gameController;
             if (game != null) game.DoPause();
+            return;
+        }
+
+        // On the main menu the back key leaves the game: the settings panel closes first, then the
+        // store's SDK asks whether to quit (its dialog's Quit ends the game, Cancel stays).
+        UIMenu? menu = UIMenu.Instance;
+        if (menu != null && !isLoading && menu.IsWaitingForPlayer)
+        {
+            if (menu.settingsMoreButton != null && menu.settingsMoreButton.ActiveSelf) menu.CloseSettingsButton();
+            else ZelkGlobal.QuitGame();
         }
     }
 }

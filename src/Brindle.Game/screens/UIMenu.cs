@@ -118,6 +118,9 @@ public class UIMenu : Component
         ShowCoins(balance);
     }
 
+    /// <summary>The menu is up for the player to start a day (a later day's menu passes straight into play).</summary>
+    public bool IsWaitingForPlayer => !GlobalData.isInGamePlay && playButtonObj != null && playButtonObj.ActiveInHierarchy;
+
     /// <summary>The page contract: the menu may go at once.</summary>
     public void OnUIDisabling(Action<bool> isFinished) => isFinished(true);
 
