@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindle.Game.Services;
 
 namespace Brindle.Desktop;
 
@@ -13,6 +14,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float? After { get; set; }
     public string? DataDirectory { get; set; }
+
+    /// <summary>The language of the screens; null: the one chosen in the settings, else the system's.</summary>
+    public GameLanguage? Language { get; set; }
+
+    /// <summary>Log info and debug lines too, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>Hidden: draws a fixed test scene, measures it and saves a picture.</summary>
     public string? RenderCheckPath { get; set; }
@@ -48,6 +55,9 @@ public static class CommandLine
           --after SECONDS     game time before the screenshot (default 2)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
+          --lang en|zh        language of the game (default: the one chosen in the settings, else the system's)
+          --verbose           log info and debug lines too (BRINDLE_LOG=debug does the same; by default only
+                              warnings and errors are shown)
           --help              show this text
 
         In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen.
@@ -80,6 +90,15 @@ public static class CommandLine
                     break;
                 case "--autopilot":
                     options.Autopilot = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
+                case "--lang":
+                    if (!TakeValue(args, ref i, inline, name, out string lang, out error)) return false;
+                    if (!Brindle.Game.Services.Language.TryParse(lang, out GameLanguage language))
+                        return Fail($"--lang needs en or zh, not \"{lang}\".", out error);
+                    options.Language = language;
                     break;
                 case "--days":
                     if (!TakeValue(args, ref i, inline, name, out string days, out error)) return false;

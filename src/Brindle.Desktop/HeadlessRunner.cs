@@ -33,6 +33,7 @@ public static class HeadlessRunner
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
+                Language = options.Language,
             });
             int days = options.Days ?? 1;
             for (int day = 1; day <= days && !world.Application.IsQuitRequested; day++)

@@ -31,6 +31,7 @@ public static class WindowHost
                 Platform = DesktopPlatform(options, window),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
+                Language = options.Language,
             });
             window.Attach(world);
             // a screenshot run plays by itself, as a demo does

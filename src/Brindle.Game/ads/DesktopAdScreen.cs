@@ -36,10 +36,10 @@ public sealed class DesktopAdScreen : Component
     [NonSerialized] private int shownSeconds = int.MinValue;
     [NonSerialized] private bool shownRewarded;
 
-    // Countdown texts, made once each, so a running countdown allocates nothing per frame.
-    private static readonly string?[] RewardIn = new string?[CachedSeconds];
-    private static readonly string?[] ClosesIn = new string?[CachedSeconds];
-    private static readonly string?[] EarnedClosesIn = new string?[CachedSeconds];
+    // Countdown texts, made once each per language, so a running countdown allocates nothing per frame.
+    private static readonly string?[,] RewardIn = new string?[2, CachedSeconds];
+    private static readonly string?[,] ClosesIn = new string?[2, CachedSeconds];
+    private static readonly string?[,] EarnedClosesIn = new string?[2, CachedSeconds];
 
     private static DesktopAdSdk? Sdk
     {
@@ -146,9 +146,9 @@ public sealed class DesktopAdScreen : Component
 
     private static string StripText(DesktopAdView v) => v.Kind switch
     {
-        DesktopAdKind.Banner => "Banner ad · slot " + Slot(v),
-        DesktopAdKind.NativeBanner => "Native banner · slot " + Slot(v),
-        DesktopAdKind.NativePatch => "Native patch\nslot " + Slot(v),
+        DesktopAdKind.Banner => Texts.BannerAd.Format(Slot(v)),
+        DesktopAdKind.NativeBanner => Texts.NativeBannerAd.Format(Slot(v)),
+        DesktopAdKind.NativePatch => Texts.NativePatchAd.Format(Slot(v)),
         _ => Slot(v),
     };
 
@@ -156,21 +156,21 @@ public sealed class DesktopAdScreen : Component
 
     public static string Title(DesktopAdKind kind) => kind switch
     {
-        DesktopAdKind.Interstitial => "Interstitial ad",
-        DesktopAdKind.InterstitialVideo => "Video interstitial",
-        DesktopAdKind.NativeInterstitial => "Native interstitial",
-        DesktopAdKind.RewardVideo => "Rewarded video",
-        DesktopAdKind.FullVideo => "Full-screen video",
-        DesktopAdKind.MoreGames => "More games",
-        DesktopAdKind.QuitDialog => "Quit the game?",
+        DesktopAdKind.Interstitial => Texts.InterstitialAd.Current,
+        DesktopAdKind.InterstitialVideo => Texts.VideoInterstitialAd.Current,
+        DesktopAdKind.NativeInterstitial => Texts.NativeInterstitialAd.Current,
+        DesktopAdKind.RewardVideo => Texts.RewardedVideoAd.Current,
+        DesktopAdKind.FullVideo => Texts.FullScreenVideoAd.Current,
+        DesktopAdKind.MoreGames => Texts.MoreGames.Current,
+        DesktopAdKind.QuitDialog => Texts.QuitTheGame.Current,
         _ => kind.ToString(),
     };
 
     private static string Detail(DesktopAdView v) => v.Kind switch
     {
-        DesktopAdKind.MoreGames => "The store's page of more games opens here.",
-        DesktopAdKind.QuitDialog => "The store asks before the game closes.",
-        _ => "A simulated ad · slot " + Slot(v) + (v.AdId.Length > 0 ? " · " + v.AdId : ""),
+        DesktopAdKind.MoreGames => Texts.MoreGamesDetail.Current,
+        DesktopAdKind.QuitDialog => Texts.QuitDetail.Current,
+        _ => Texts.SimulatedAdDetail.Format(Slot(v)),
     };
 
     private static string Picture(DesktopAdKind kind) => kind switch
@@ -184,14 +184,15 @@ public sealed class DesktopAdScreen : Component
     private static string Countdown(DesktopAdView v, int seconds)
     {
         if (v.Kind == DesktopAdKind.RewardVideo && !v.Rewarded)
-            return seconds >= 0 ? Cached(RewardIn, seconds, "Reward in ") : "";
-        if (seconds < 0) return v.Rewarded ? "Reward earned!" : "";
-        return v.Rewarded ? Cached(EarnedClosesIn, seconds, "Reward earned!  Closes in ") : Cached(ClosesIn, seconds, "Closes in ");
+            return seconds >= 0 ? Cached(RewardIn, seconds, Texts.RewardIn) : "";
+        if (seconds < 0) return v.Rewarded ? Texts.RewardEarned.Current : "";
+        return v.Rewarded ? Cached(EarnedClosesIn, seconds, Texts.RewardEarnedClosesIn) : Cached(ClosesIn, seconds, Texts.ClosesIn);
     }
 
-    private static string Cached(string?[] cache, int seconds, string prefix)
+    private static string Cached(string?[,] cache, int seconds, GameText text)
     {
-        if (seconds >= cache.Length) return prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-        return cache[seconds] ??= prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        string number = seconds.ToString(CultureInfo.InvariantCulture);
+        if (seconds >= cache.GetLength(1)) return text.Format(number);
+        return cache[(int)Language.Current, seconds] ??= text.Format(number);
     }
 }

@@ -155,7 +155,7 @@ public class SocialService : Component
     {
         if (!requestPermission || NativeActivity.IsPermitted(NativeActivity.AndroidPermission.WRITE_EXTERNAL_STORAGE))
         {
-            Share(Messages.game_hash_tag, Messages.share_message);
+            Share(Texts.GameHashTag.Current, Texts.ShareMessage.Current);
             return;
         }
         awaitingPermission = true;

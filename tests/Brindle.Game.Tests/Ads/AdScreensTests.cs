@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
+using Brindle.Game.Services;
 
 namespace Brindle.Game.Tests.Ads;
 
@@ -63,15 +64,17 @@ public class AdScreensTests
         Assert.True(opened.ActiveSelf);
     }
 
+    // The toast speaks the game's language, which a system in any language but Chinese makes English.
     [Theory]
     [InlineData("en", "Advertisement request failed")]
     [InlineData("zh", "广告加载失败")]
-    [InlineData("fr", "广告加载失败")]
-    public void The_failure_toast_is_drawn_on_top_in_the_platform_s_language_and_goes_away(string language, string text)
+    [InlineData("fr", "Advertisement request failed")]
+    public void The_failure_toast_is_drawn_on_top_in_the_game_s_language_and_goes_away(string language, string text)
     {
         AdsRig rig = new AdsRig(sdk: AdsRig.EmptySdk).With("video", AdsRig.Record("initRewardVideo", "video")).Start();
-        ZelkLanguage.IsEnglish = ZelkLanguage.SystemIsEnglish;
+        ZelkLanguage.IsEnglish = ZelkLanguage.GameIsEnglish;
         rig.World.Platform.SystemLanguage = language;
+        Language.Start(rig.World);
 
         rig.Request("video");
         rig.Frames(4);

@@ -172,12 +172,30 @@ public static class PageStyle
         return text;
     }
 
+    /// <summary>A shadowed label of the text table, written in the language of now and rewritten when it changes.</summary>
+    public static Text Label(Transform parent, string name, GameText content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        Text text = Label(parent, name, content.Current, size, color, anchor, position, rectSize, alignment, bold, pivot);
+        LocalizedText.Bind(text, content);
+        return text;
+    }
+
     /// <summary>A label without a shadow, for dark text on light cards.</summary>
     public static Text PlainLabel(Transform parent, string name, string content, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
     {
         GameObject go = Node(parent, name, anchor, position, rectSize, pivot);
         return AddText(go, content, size, color, alignment, bold);
+    }
+
+    /// <summary>A plain label of the text table (see the shadowed one).</summary>
+    public static Text PlainLabel(Transform parent, string name, GameText content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        Text text = PlainLabel(parent, name, content.Current, size, color, anchor, position, rectSize, alignment, bold, pivot);
+        LocalizedText.Bind(text, content);
+        return text;
     }
 
     /// <summary>A rounded card: a dark border with the body inset in it. Returns the body, which holds the content.</summary>
@@ -235,6 +253,18 @@ public static class PageStyle
         button.TargetGraphic = faceImage;
         return button;
     }
+
+    /// <summary>A pill button whose label is an entry of the text table (see the plain one).</summary>
+    public static Button PillButton(Transform parent, string name, GameText label, string? icon, Color face, Color shade,
+        Vector2 anchor, Vector2 position, Vector2 size, float fontSize = ButtonSize, Vector2? pivot = null)
+    {
+        Button button = PillButton(parent, name, label.Current, icon, face, shade, anchor, position, size, fontSize, pivot);
+        LocalizedText.Bind(LabelOf(button), label);
+        return button;
+    }
+
+    /// <summary>The label of a pill button (its shadow follows it); null for a button without one.</summary>
+    public static Text? LabelOf(Button button) => button.Transform.Find("Face/Label/Text")?.GameObject.GetComponent<Text>();
 
     /// <summary>A round button with a lip and an icon; the icon's image is returned through <paramref name="iconImage"/>.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Color face, Color shade,
