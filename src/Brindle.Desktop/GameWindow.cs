@@ -3,6 +3,7 @@ using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
 using Brindle.Desktop.Text;
 using Brindle.Engine;
+using Brindle.Game.Services;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -27,6 +28,7 @@ public sealed unsafe class GameWindow : IDisposable
     private UiRenderer? ui;
     private readonly DesktopInput input = new();
     private bool open;
+    private int languageVersion = -1;
 
     private GameWindow(Logger log) => this.log = log;
 
@@ -103,6 +105,17 @@ public sealed unsafe class GameWindow : IDisposable
     {
         world.UI.TextMeasurer = ui!.Measurer;
         input.Attach(world);
+        FollowLanguage(world);
+    }
+
+    /// <summary>The fonts of the language the game speaks, from the frame it changed on.</summary>
+    private void FollowLanguage(World world)
+    {
+        if (Language.Version == languageVersion) return;
+        languageVersion = Language.Version;
+        fonts!.Chinese = Language.IsChinese;
+        ui!.RenewMeasurer();
+        world.UI.TextMeasurer = ui.Measurer;
     }
 
     /// <summary>
@@ -123,6 +136,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+        FollowLanguage(world);
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
         input.Poll();
@@ -135,6 +149,8 @@ public sealed unsafe class GameWindow : IDisposable
     public bool DrawFrame(World world, string? screenshotPath = null)
     {
         bool saved = true;
+        // the language may have changed in this frame's step: its labels are drawn in its faces already
+        FollowLanguage(world);
         Raylib.BeginDrawing();
         scene!.Draw(world);
         long overlayStart = Stopwatch.GetTimestamp();

@@ -75,7 +75,7 @@ public class LanguageTests
         input.Click(Rect(world, "SettingsButton")).Frames(2);
         world.UI.UpdateLayout();
         Dictionary<Text, string> before = VisibleLabels(world).ToDictionary(l => l, l => l.Content);
-        Assert.Contains(before.Values, v => v == "LANGUAGE");
+        Assert.Contains(before.Values, v => v == "ENGLISH");
 
         input.Press(InputScript.CenterOf(Rect(world, "LanguageSwitch")));
         Assert.Equal(GameLanguage.English, Language.Current);

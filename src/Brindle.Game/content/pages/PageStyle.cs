@@ -270,12 +270,29 @@ public static class PageStyle
     public static Button RoundButton(Transform parent, string name, string icon, Color face, Color shade,
         Vector2 anchor, Vector2 position, float diameter, out Image iconImage, Vector2? pivot = null)
     {
+        Button button = RoundButton(parent, name, face, shade, anchor, position, diameter, pivot, out Transform faceNode);
+        iconImage = IconImage(faceNode, "Icon", icon, Center, Vector2.Zero, diameter * 0.55f);
+        return button;
+    }
+
+    /// <summary>A round button with a short text of the table (a mark such as "EN") in place of an icon.</summary>
+    public static Button RoundButton(Transform parent, string name, GameText mark, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, Vector2? pivot = null)
+    {
+        Button button = RoundButton(parent, name, face, shade, anchor, position, diameter, pivot, out Transform faceNode);
+        Label(faceNode, "Mark", mark, diameter * 0.4f, TextLight, Center, Vector2.Zero, new Vector2(diameter * 0.8f, diameter * 0.6f));
+        return button;
+    }
+
+    private static Button RoundButton(Transform parent, string name, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, Vector2? pivot, out Transform faceNode)
+    {
         GameObject root = Node(parent, name, anchor, position, new Vector2(diameter), pivot);
         AddImage(root, Circle, shade, raycastTarget: true);
-        GameObject faceNode = FillNode(root.Transform, "Face");
-        faceNode.GetOrAddRectTransform().OffsetMin = new Vector2(0f, LipDepth * 0.8f);
-        Image faceImage = AddImage(faceNode, Circle, face);
-        iconImage = IconImage(faceNode.Transform, "Icon", icon, Center, Vector2.Zero, diameter * 0.55f);
+        GameObject faceObject = FillNode(root.Transform, "Face");
+        faceObject.GetOrAddRectTransform().OffsetMin = new Vector2(0f, LipDepth * 0.8f);
+        Image faceImage = AddImage(faceObject, Circle, face);
+        faceNode = faceObject.Transform;
         Button button = root.AddUI<Button>();
         button.TargetGraphic = faceImage;
         return button;

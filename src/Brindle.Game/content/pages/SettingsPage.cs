@@ -3,11 +3,11 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The settings panel of the main menu: a card that drops from the settings button with the sound,
 /// music and vibration switches, each a round button whose icon shows the switch's state, and the
-/// language, a button that names the language the game speaks and switches to the other.
+/// language switch, whose mark and label name the language the game speaks; a press switches to the other.
 /// </summary>
 public static class SettingsPage
 {
-    public const float Width = 520f, Height = 690f;
+    public const float Width = 520f, Height = 620f;
 
     /// <summary>
     /// Builds the panel (inactive) under <paramref name="parent"/>, anchored under the top-right
@@ -38,27 +38,32 @@ public static class SettingsPage
         return card;
     }
 
-    private static float RowY(int index) => -185f - index * 130f;
+    private const float RowButtonSize = 100f;
+
+    private static float RowY(int index) => -175f - index * 112f;
 
     private static Image Row(Transform body, UIButton buttons, int index, string name, GameText label, string icon, Action<UIButton> action)
     {
         float y = RowY(index);
         Button toggle = PageStyle.RoundButton(body, name + "Switch", icon, PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopLeft, new Vector2(50f, y), 110f, out Image iconImage, new Vector2(0f, 0.5f));
+            PageStyle.TopLeft, new Vector2(50f, y), RowButtonSize, out Image iconImage, new Vector2(0f, 0.5f));
         toggle.AddPersistentListener(buttons, action);
-        PageStyle.Label(body, name + "Label", label, PageStyle.BodySize, PageStyle.TextLight, PageStyle.TopLeft,
-            new Vector2(190f, y), new Vector2(Width - 230f, 80f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        RowLabel(body, name + "Label", label, y);
         return iconImage;
     }
 
+    private static void RowLabel(Transform body, string name, GameText label, float y) =>
+        PageStyle.Label(body, name, label, PageStyle.BodySize, PageStyle.TextLight, PageStyle.TopLeft,
+            new Vector2(180f, y), new Vector2(Width - 220f, 80f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+
+    // The round switch carries the language's mark and the label names the language, as the other rows name their switch.
     private static void LanguageRow(Transform body, int index)
     {
         float y = RowY(index);
         LanguageSwitch language = body.GameObject.AddComponent<LanguageSwitch>();
-        PageStyle.Label(body, "LanguageLabel", Texts.LanguageCaption, PageStyle.BodySize, PageStyle.TextLight, PageStyle.TopLeft,
-            new Vector2(50f, y), new Vector2(190f, 80f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
-        Button toggle = PageStyle.PillButton(body, "LanguageSwitch", Texts.LanguageName, null, PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopRight, new Vector2(-40f, y), new Vector2(250f, 104f), 40f, new Vector2(1f, 0.5f));
+        Button toggle = PageStyle.RoundButton(body, "LanguageSwitch", Texts.LanguageMark, PageStyle.Secondary, PageStyle.SecondaryShade,
+            PageStyle.TopLeft, new Vector2(50f, y), RowButtonSize, new Vector2(0f, 0.5f));
         toggle.AddPersistentListener(language, static l => l.Toggle());
+        RowLabel(body, "LanguageLabel", Texts.LanguageName, y);
     }
 }

@@ -24,7 +24,6 @@ public static partial class Texts
     public static readonly GameText Sound = new("SOUND", "音效");
     public static readonly GameText Music = new("MUSIC", "音乐");
     public static readonly GameText Vibration = new("VIBRATION", "振动");
-    public static readonly GameText LanguageCaption = new("LANGUAGE", "语言");
 
     /// <summary>The language's own name, as a language menu shows it.</summary>
     public static readonly GameText LanguageName = new("ENGLISH", "简体中文");
