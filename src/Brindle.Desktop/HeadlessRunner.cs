@@ -23,8 +23,7 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options, TextWriter output)
     {
-        var log = new Logger();
-        log.AddSink(new StandardErrorLogSink());
+        Logger log = ConsoleLog.Create(options);
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
         try
         {

@@ -10,9 +10,7 @@ public static class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
-        MediaLog.Sink = message => log.Warning(message);
+        Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
         using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
         if (window is null) return 1;

@@ -37,7 +37,7 @@ public partial class OpponentController
 
     private IEnumerator LeaderBoardTicks()
     {
-        Log.Info("leaderboard");
+        Log.Debug("leaderboard");
         while (UIGamePlay.Instance != null)
         {
             SortLeaderBoard();
