@@ -14,6 +14,9 @@ public class CommandLineTests
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.Equal("some dir", o.DataDirectory);
 
+        Assert.True(CommandLine.TryParse(["--headless", "--record-audio", "day.wav"], out o, out error), error);
+        Assert.Equal("day.wav", o.AudioRecordingPath);
+
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png", "--after", "0.5", "--autopilot"], out o, out error), error);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(0.5f, o.After);
@@ -53,6 +56,8 @@ public class CommandLineTests
     [InlineData("--lang")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang", "zh-CN")]
+    [InlineData("--record-audio", "day.wav")]
+    [InlineData("--headless", "--record-audio")]
     public void Mistakes_are_reported_not_thrown(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));

@@ -11,6 +11,10 @@ public static partial class Texts
     public static readonly GameText GameHashTag = new(Messages.game_hash_tag, Messages.game_hash_tag);
     public static readonly GameText ShareMessage = new(Messages.share_message, "嘿！快来下载这款超好玩的游戏！" + Messages.game_hash_tag);
 
+    public static readonly GameText ScreenshotSaved = new("Screenshot saved to {0}", "截图已保存到 {0}");
+    public static readonly GameText ScreenshotKept = new("Screenshot saved: {0}", "截图已保存：{0}");
+    public static readonly GameText ScreenshotNotKept = new("The screenshot could not be saved.", "截图保存失败。");
+
     public static readonly GameText Achievements = new(SocialScreen.AchievementsTitle, "成就");
     public static readonly GameText NoScoresYet = new(SocialScreen.NoScoresText, "还没有成绩");
     public static readonly GameText Unlocked = new(SocialScreen.UnlockedText, "已解锁");
