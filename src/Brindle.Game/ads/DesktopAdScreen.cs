@@ -77,7 +77,7 @@ public sealed class DesktopAdScreen : Component
         shown = model;
         if (view == null) return;
         view.SetActive(model is not null);
-        if (model is not null && label != null) label.Content = StripText(model);
+        if (model is not null) ShowStripText(label, model);
     }
 
     private void SyncFull(DesktopAdView? model)
@@ -89,8 +89,9 @@ public sealed class DesktopAdScreen : Component
             shownRewarded = false;
             if (full != null) full.SetActive(model is not null);
             if (model is null) return;
-            if (fullTitle != null) fullTitle.Content = Title(model.Kind);
-            if (fullDetail != null) fullDetail.Content = Detail(model);
+            if (TitleOf(model.Kind) is { } title) LocalizedText.Bind(fullTitle, title);
+            else if (fullTitle != null) fullTitle.Content = model.Kind.ToString();
+            ShowDetail(fullDetail, model);
             if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(Picture(model.Kind));
             if (quitButtons != null) quitButtons.SetActive(model.Kind == DesktopAdKind.QuitDialog);
             if (fullTag != null) fullTag.SetActive(model.Kind is not (DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames));
@@ -144,34 +145,45 @@ public sealed class DesktopAdScreen : Component
 
     // ------------------------------------------------------------ texts
 
-    private static string StripText(DesktopAdView v) => v.Kind switch
+    // Tied to the table, so a strip on show follows a change of language.
+    private static void ShowStripText(Text? label, DesktopAdView v)
     {
-        DesktopAdKind.Banner => Texts.BannerAd.Format(Slot(v)),
-        DesktopAdKind.NativeBanner => Texts.NativeBannerAd.Format(Slot(v)),
-        DesktopAdKind.NativePatch => Texts.NativePatchAd.Format(Slot(v)),
-        _ => Slot(v),
-    };
+        GameText? text = v.Kind switch
+        {
+            DesktopAdKind.Banner => Texts.BannerAd,
+            DesktopAdKind.NativeBanner => Texts.NativeBannerAd,
+            DesktopAdKind.NativePatch => Texts.NativePatchAd,
+            _ => null,
+        };
+        if (text is not null) LocalizedText.Bind(label, text, Slot(v));
+        else if (label != null) label.Content = Slot(v);
+    }
 
     private static string Slot(DesktopAdView v) => v.Param.ToString(CultureInfo.InvariantCulture);
 
-    public static string Title(DesktopAdKind kind) => kind switch
+    public static string Title(DesktopAdKind kind) => TitleOf(kind)?.Current ?? kind.ToString();
+
+    private static GameText? TitleOf(DesktopAdKind kind) => kind switch
     {
-        DesktopAdKind.Interstitial => Texts.InterstitialAd.Current,
-        DesktopAdKind.InterstitialVideo => Texts.VideoInterstitialAd.Current,
-        DesktopAdKind.NativeInterstitial => Texts.NativeInterstitialAd.Current,
-        DesktopAdKind.RewardVideo => Texts.RewardedVideoAd.Current,
-        DesktopAdKind.FullVideo => Texts.FullScreenVideoAd.Current,
-        DesktopAdKind.MoreGames => Texts.MoreGames.Current,
-        DesktopAdKind.QuitDialog => Texts.QuitTheGame.Current,
-        _ => kind.ToString(),
+        DesktopAdKind.Interstitial => Texts.InterstitialAd,
+        DesktopAdKind.InterstitialVideo => Texts.VideoInterstitialAd,
+        DesktopAdKind.NativeInterstitial => Texts.NativeInterstitialAd,
+        DesktopAdKind.RewardVideo => Texts.RewardedVideoAd,
+        DesktopAdKind.FullVideo => Texts.FullScreenVideoAd,
+        DesktopAdKind.MoreGames => Texts.MoreGames,
+        DesktopAdKind.QuitDialog => Texts.QuitTheGame,
+        _ => null,
     };
 
-    private static string Detail(DesktopAdView v) => v.Kind switch
+    private static void ShowDetail(Text? label, DesktopAdView v)
     {
-        DesktopAdKind.MoreGames => Texts.MoreGamesDetail.Current,
-        DesktopAdKind.QuitDialog => Texts.QuitDetail.Current,
-        _ => Texts.SimulatedAdDetail.Format(Slot(v)),
-    };
+        switch (v.Kind)
+        {
+            case DesktopAdKind.MoreGames: LocalizedText.Bind(label, Texts.MoreGamesDetail); break;
+            case DesktopAdKind.QuitDialog: LocalizedText.Bind(label, Texts.QuitDetail); break;
+            default: LocalizedText.Bind(label, Texts.SimulatedAdDetail, Slot(v)); break;
+        }
+    }
 
     private static string Picture(DesktopAdKind kind) => kind switch
     {
