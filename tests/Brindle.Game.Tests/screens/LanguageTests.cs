@@ -105,6 +105,21 @@ public class LanguageTests
         foreach (Text label in VisibleLabels(world)) Assert.Equal(before[label], label.Content);
     }
 
+    [Fact]
+    public void After_a_switch_a_button_s_icon_keeps_beside_its_new_words_as_on_a_page_made_in_that_language()
+    {
+        (float, float, float) made;
+        using (new UICulture("zh-CN")) made = PlayButtonLayout(Preview("menu", out _));
+
+        World world;
+        using (new UICulture("en-US")) world = Preview("menu", out _);
+        Assert.NotEqual(made, PlayButtonLayout(world));
+        Language.Choose(world, GameLanguage.Chinese);
+        world.Step(1f / 60f);
+
+        Assert.Equal(made, PlayButtonLayout(world));
+    }
+
     [Theory]
     [InlineData(null, "", "en", GameLanguage.English)]
     [InlineData(null, "", "zh", GameLanguage.Chinese)]
@@ -181,6 +196,15 @@ public class LanguageTests
         Assert.Equal(Texts.Ok.Chinese, taken.Content);
         Language.Choose(game.World, GameLanguage.English);
         Assert.Equal(Messages.ok, taken.Content);
+    }
+
+    // The play button's icon x, its label's x and width.
+    private static (float, float, float) PlayButtonLayout(World world)
+    {
+        Transform face = SceneSearch.Find(world.Find("MainMenu")!.Transform, "Play")!.Find("Face")!;
+        RectTransform icon = face.Find("Icon")!.GameObject.GetComponent<RectTransform>()!;
+        RectTransform label = face.Find("Label")!.GameObject.GetComponent<RectTransform>()!;
+        return (icon.AnchoredPosition.X, label.AnchoredPosition.X, label.SizeDelta.X);
     }
 
     private static string[] Places(string text) => Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order().ToArray();

@@ -228,25 +228,24 @@ public static class PageStyle
         Image faceImage = AddImage(faceNode, Pill, face);
 
         float iconSize = MathF.Min(size.Y * 0.56f, 96f);
-        float labelWidth = size.X - 40f;
-        float labelX = 0f;
-        if (icon is not null)
-        {
-            // Icon and label are centred together as one group.
-            float textWidth = MathF.Min(labelWidth - iconSize - 16f, EstimateWidth(label, fontSize));
-            float group = iconSize + (label.Length > 0 ? 16f + textWidth : 0f);
-            float iconX = -group * 0.5f + iconSize * 0.5f;
-            IconImage(faceNode.Transform, "Icon", icon, Center, new Vector2(iconX, 0f), iconSize);
-            labelX = iconX + iconSize * 0.5f + 16f + textWidth * 0.5f;
-            labelWidth = textWidth + 8f;
-        }
+        float room = size.X - 40f;
+        Text? text = null;
         if (label.Length > 0)
         {
-            Text text = Label(faceNode.Transform, "Label", label, fontSize, TextLight, Center, new Vector2(labelX, 0f), new Vector2(labelWidth, size.Y - LipDepth));
+            text = Label(faceNode.Transform, "Label", label, fontSize, TextLight, Center, Vector2.Zero, new Vector2(room, size.Y - LipDepth));
             text.AutoSize = true;
             text.MinFontSize = fontSize * 0.6f;
             text.MaxFontSize = fontSize;
             text.Wrap = false;
+        }
+        if (icon is not null)
+        {
+            IconLabelGroup group = faceNode.AddComponent<IconLabelGroup>();
+            group.icon = IconImage(faceNode.Transform, "Icon", icon, Center, Vector2.Zero, iconSize).GameObject.GetOrAddRectTransform();
+            group.label = text;
+            group.room = room;
+            group.fontSize = fontSize;
+            group.Arrange();
         }
 
         Button button = root.AddUI<Button>();
@@ -303,8 +302,47 @@ public static class PageStyle
         RoundButton(parent, name, icon, face, shade, anchor, position, diameter, out _, pivot);
 
     /// <summary>Width of a bold label, for placing an icon beside it (the desktop's fonts measure close to this).</summary>
-    private static float EstimateWidth(string label, float fontSize) =>
+    internal static float EstimateWidth(string label, float fontSize) =>
         new ApproximateTextMeasurer().MeasureWidth(label, fontSize, true);
+}
+
+/// <summary>
+/// Centres a pill button's icon and label together as one group, and again whenever the label's
+/// text changes (a new language), so the icon keeps beside the words.
+/// </summary>
+public sealed class IconLabelGroup : Component
+{
+    public const float Gap = 16f;
+
+    public RectTransform? icon;
+    public Text? label;
+
+    /// <summary>Width the icon and the label share.</summary>
+    public float room;
+
+    public float fontSize;
+
+    [NonSerialized] private string? arranged;
+
+    protected override void LateUpdate()
+    {
+        if (label != null && !ReferenceEquals(label.Content, arranged)) Arrange();
+    }
+
+    public void Arrange()
+    {
+        if (icon == null) return;
+        string text = label != null ? label.Content : "";
+        arranged = label != null ? label.Content : null;
+        float iconSize = icon.SizeDelta.X;
+        float textWidth = MathF.Min(room - iconSize - Gap, PageStyle.EstimateWidth(text, fontSize));
+        float group = iconSize + (text.Length > 0 ? Gap + textWidth : 0f);
+        float iconX = -group * 0.5f + iconSize * 0.5f;
+        icon.AnchoredPosition = new Vector2(iconX, 0f);
+        if (label == null || label.Transform.Parent?.GameObject.GetOrAddRectTransform() is not { } holder) return;
+        holder.AnchoredPosition = new Vector2(iconX + iconSize * 0.5f + Gap + textWidth * 0.5f, 0f);
+        holder.SizeDelta = new Vector2(textWidth + 8f, holder.SizeDelta.Y);
+    }
 }
 
 /// <summary>Keeps a label's drop shadow showing the same text as the label.</summary>
