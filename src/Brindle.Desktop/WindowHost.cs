@@ -14,7 +14,10 @@ public static class WindowHost
     {
         Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
+        // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
+        WindowPlacement? placement = options.ScreenshotPath is null && probe is null
+            ? new WindowPlacement(Engine.Storage.DataDirectory.Resolve(options.DataDirectory), log) : null;
+        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
         if (window is null) return 1;
 
         using var audio = new RaylibAudio();

@@ -50,6 +50,7 @@ public static class OfferPage
         Button ok = PageStyle.PillButton(t, "Ok", Texts.Ok, null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 60f), new Vector2(420f, 130f), 58f);
         ok.AddPersistentListener(popUp, static p => p.ButtonAction());
+        ok.IsDefault = true;
         popUp.buttonTextValue = PageStyle.LabelOf(ok);
         popUp.popUpBox = box;
     }

@@ -18,24 +18,28 @@ public static partial class Texts
     public static readonly GameText TestPatch = new("PATCH", "贴片");
     public static readonly GameText TestVideo = new("VIDEO", "视频");
 
-    // The desktop's stand-in ads; the slot is the SDK's number for the ad.
-    public static readonly GameText BannerAd = new("Banner ad · slot {0}", "横幅广告 · 广告位 {0}");
-    public static readonly GameText NativeBannerAd = new("Native banner · slot {0}", "原生横幅 · 广告位 {0}");
-    public static readonly GameText NativePatchAd = new("Native patch\nslot {0}", "原生贴片\n广告位 {0}");
-    public static readonly GameText InterstitialAd = new("Interstitial ad", "插屏广告");
-    public static readonly GameText VideoInterstitialAd = new("Video interstitial", "视频插屏");
-    public static readonly GameText NativeInterstitialAd = new("Native interstitial", "原生插屏");
-    public static readonly GameText RewardedVideoAd = new("Rewarded video", "激励视频");
-    public static readonly GameText FullScreenVideoAd = new("Full-screen video", "全屏视频");
-    public static readonly GameText MoreGames = new("More games", "更多游戏");
-    public static readonly GameText QuitTheGame = new("Quit the game?", "要退出游戏吗？");
-    public static readonly GameText MoreGamesDetail = new("The store's page of more games opens here.", "这里会打开应用商店的更多游戏页面。");
-    public static readonly GameText QuitDetail = new("The store asks before the game closes.", "关闭游戏前，应用商店会先询问一下。");
-    public static readonly GameText SimulatedAdDetail = new("A simulated ad · slot {0}", "模拟广告 · 广告位 {0}");
+    // The desktop's stand-in ads: the game's own house ads (their headlines are the creatures' names) and the SDK's pages.
+    public static readonly GameText AdTheWizard = new("THE WIZARD", "大巫师");
+    public static readonly GameText AdTheGenie = new("THE GENIE", "神灯精灵");
+    public static readonly GameText AdFireDragonCopy = new("Burn through the rival clans!", "一路烧穿敌对龙族！");
+    public static readonly GameText AdIceDragonCopy = new("Cool head, hot breath. Top the board.", "头脑冷静，吐息火热，登上榜首。");
+    public static readonly GameText AdWizardCopy = new("Spells that hatch a bigger clan.", "用法术孵化更大的龙族。");
+    public static readonly GameText AdGoldenDjinnCopy = new("Where it flies, coins rain down.", "它飞过的地方，金币如雨落下。");
+    public static readonly GameText AdForestDragonCopy = new("Lead the biggest clan on the island.", "率领岛上最大的龙族。");
+    public static readonly GameText AdGenieCopy = new("Three wishes. All of them fire.", "三个愿望，全都是火焰。");
+    public static readonly GameText AdPlayNow = new("PLAY NOW", "立即开玩");
+    public static readonly GameText AdGetIt = new("GET IT", "马上获取");
+    public static readonly GameText AdTryIt = new("TRY IT", "试一试");
+    public static readonly GameText AdSponsored = new("Sponsored", "推广");
     public static readonly GameText RewardIn = new("Reward in {0} s", "{0} 秒后获得奖励");
+    public static readonly GameText WatchToTheEnd = new("Watch to the end for your reward", "看完视频即可获得奖励");
     public static readonly GameText RewardEarned = new("Reward earned!", "已获得奖励！");
     public static readonly GameText RewardEarnedClosesIn = new("Reward earned!  Closes in {0} s", "已获得奖励！ {0} 秒后关闭");
     public static readonly GameText ClosesIn = new("Closes in {0} s", "{0} 秒后关闭");
+    public static readonly GameText MoreGames = new("More games", "更多游戏");
+    public static readonly GameText MoreGamesDetail = new("The store's page of more games opens here.", "这里会打开应用商店的更多游戏页面。");
+    public static readonly GameText QuitTheGame = new("Quit the game?", "要退出游戏吗？");
+    public static readonly GameText QuitDetail = new("The store asks before the game closes.", "关闭游戏前，应用商店会先问一下。");
 
     public static readonly GameText PrivacyPolicy = new(ZelkAdPanels.PrivacyText,
         "隐私政策\n\n" +
