@@ -60,18 +60,6 @@ public sealed class GlyphFontCache : IDisposable
         }
     }
 
-    /// <summary>Faces opened so far; a face no text has needed stays closed.</summary>
-    public int OpenFaceCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var face in _faces)
-                if (face.IsOpen) n++;
-            return n;
-        }
-    }
-
     /// <summary>
     /// Runs just before an atlas texture is replaced by a bigger one: whoever queues quads that
     /// sample the old texture must draw them now. Without it the active raylib batch is drawn.

@@ -29,6 +29,9 @@ public sealed unsafe class MappedFont : IDisposable
 
     public long Length { get; }
 
+    /// <summary>The same bytes as a span, for reading.</summary>
+    public ReadOnlySpan<byte> Bytes => new(Data, (int)Length);
+
     /// <summary>Maps and reads face <paramref name="font"/>; throws <see cref="IOException"/>, <see cref="UnauthorizedAccessException"/> or <see cref="InvalidDataException"/>.</summary>
     public static MappedFont Open(FontFile font)
     {

@@ -55,6 +55,30 @@ public class OpenTypeFaceTests
     }
 
     [Fact]
+    public void A_mapped_face_of_a_collection_reads_as_its_own_file_and_the_file_on_disk_is_untouched()
+    {
+        byte[] collection = Collection(Face(900, -200, 1000, Format4(('A', 'C'))), Face(1160, -288, 1000, Format12((0x5929, 0x5930))));
+        string path = Path.Combine(Path.GetTempPath(), $"brindle-mapped-{Guid.NewGuid():N}.ttc");
+        File.WriteAllBytes(path, collection);
+        try
+        {
+            using (MappedFont mapped = MappedFont.Open(new FontFile(path, 1)))
+            {
+                Assert.Equal(collection.Length, mapped.Length);
+                var front = OpenTypeFace.Parse(mapped.Bytes, 0);
+                Assert.True(front.Coverage.Contains(0x5930));
+                Assert.Equal(1160, front.Ascender);
+            }
+            Assert.Equal(collection, File.ReadAllBytes(path));
+            Assert.Throws<InvalidDataException>(() => MappedFont.Open(new FontFile(path, 2)).Dispose());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Bad_face_index_or_truncated_file_is_rejected_as_invalid_data()
     {
         byte[] collection = Collection(Face(900, -200, 1000, Format4(('A', 'A'))));

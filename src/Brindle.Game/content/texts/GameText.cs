@@ -26,7 +26,8 @@ public sealed class GameText
 
     public string In(GameLanguage language)
     {
-        if (language == GameLanguage.English || Chinese.Length > 0) return language == GameLanguage.English ? English : Chinese;
+        if (language == GameLanguage.English) return English;
+        if (Chinese.Length > 0) return Chinese;
         ReportMissing();
         return English;
     }
