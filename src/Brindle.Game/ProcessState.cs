@@ -52,5 +52,8 @@ public static class ProcessState
         ScoreManager.score = 0;
         ScoreManager.ResetRun();
         TaskController.ResetRun();
+        Language.ResetProcess();
+        // The ad bridge's platform seams (the SDK, the back key) a host or a test may have put in place.
+        Ads.ZelkPlatform.Reset();
     }
 }

@@ -9,6 +9,8 @@ internal static class DesktopProcess
 
     internal static readonly Lazy<string> Dll = new(FindDll);
 
+    private static long windowRuns;
+
     /// <summary>
     /// How a window can be had here: "xvfb-run" (preferred: nothing pops up on a desktop),
     /// "direct" (a display is already there) or null.
@@ -31,10 +33,12 @@ internal static class DesktopProcess
         if (window && DisplayLauncher == "xvfb-run")
         {
             psi.FileName = "xvfb-run";
-            // Start the search for a free display at a number of our own, so runs side by side don't race for :99.
+            // Start the search for a free display at a number of our own, so runs side by side don't race for :99;
+            // window tests of this process running at once start ten apart, so they don't race each other either.
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add((100 + (Environment.ProcessId + Environment.TickCount64) % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            long start = 100 + (Environment.ProcessId * 10L + Interlocked.Increment(ref windowRuns) * 10L) % 800;
+            psi.ArgumentList.Add(start.ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             if (player is not null)

@@ -44,7 +44,7 @@ public class PacingTests
 
         Assert.Equal(0, rig.Calls("showBanner"));
         Assert.True(rig.Logged("zelk:::lock for first"));
-        Assert.True(rig.Logged("zelk:::lock!!!，open timekeeper"));
+        Assert.True(rig.Logged("zelk:::lock!!!, open timekeeper"));
         Assert.True(rig.Manager.CDTimePool["k"] > 29f);
     }
 
@@ -58,7 +58,7 @@ public class PacingTests
         rig.Request("k"); // sent two frames on, 10 s after the lock
         rig.Frames(2);
         Assert.Equal(0, rig.Calls("showBanner"));
-        Assert.True(rig.Logged("zelk:::存在间隔剩余间隔20秒") || rig.Logged("zelk:::存在间隔剩余间隔20.1秒"));
+        Assert.True(rig.Logged("zelk:::cooldown running: 20 s left") || rig.Logged("zelk:::cooldown running: 20.1 s left"));
 
         // Frozen game time does not hold the cooldown back.
         rig.World.Time.TimeScale = 0f;
@@ -66,7 +66,7 @@ public class PacingTests
         rig.Request("k");
         rig.Frames(2);
         Assert.Equal(1, rig.Calls("showBanner"));
-        Assert.True(rig.Logged("zelk:::无间隔 ，弹出 ，开始计时"));
+        Assert.True(rig.Logged("zelk:::no cooldown: shown, cooldown starts"));
         Assert.True(rig.Manager.CDTimePool["k"] > 29f);
     }
 
@@ -171,9 +171,7 @@ public class PacingTests
     [InlineData(true, ZelkAdManager.PausingAdGoneSeconds)] // an SDK that says it has no ad up
     public void A_pausing_ad_whose_close_never_comes_resumes_the_game_and_fails_its_callback_once(bool canTell, float limit)
     {
-        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"));
-        ZelkPlatform.FindActivity = SilentSdk.Install(canTell);
-        rig.Start();
+        AdsRig rig = SilentRig(canTell);
         rig.World.Time.TimeScale = 0.5f;
         var results = new List<bool>();
 
@@ -201,9 +199,7 @@ public class PacingTests
     [Fact]
     public void A_pausing_ad_the_sdk_drew_holds_the_game_until_its_close_however_long()
     {
-        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"));
-        ZelkPlatform.FindActivity = SilentSdk.Install(canTell: false);
-        rig.Start();
+        AdsRig rig = SilentRig(canTell: false);
         var results = new List<bool>();
         rig.Request("start", results.Add);
         rig.Frames(1);
@@ -217,6 +213,14 @@ public class PacingTests
         rig.Frames(1);
         Assert.Equal([true], results);
         Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    // A pausing interstitial "start" on an SDK that never answers.
+    private static AdsRig SilentRig(bool canTell)
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"));
+        ZelkPlatform.FindActivity = SilentSdk.Install(canTell);
+        return rig.Start();
     }
 
     [Fact]

@@ -69,6 +69,16 @@ internal sealed class GameRun
         Assert.True(condition(), $"condition not met within {maxFrames} frames");
     }
 
+    /// <summary>Starts a day from the menu and ends it at once; returns once the game-over page has settled it.</summary>
+    public void PlayToGameOver()
+    {
+        Controller.self!.gameController!.DoPlay();
+        RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+        Controller.self!.levelController!.LevelFinished();
+        RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 30);
+        Run(2);
+    }
+
     /// <summary>Steps until the scene has spawned the player's clan and shortens the day before the in-match page reads it.</summary>
     public GameRun Ready()
     {

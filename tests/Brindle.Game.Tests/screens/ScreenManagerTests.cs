@@ -126,10 +126,7 @@ public class NavigationTests
     {
         var run = new Brindle.Game.Tests.Fixtures.GameRun().Ready();
         Navigation navigation = Navigation.Instance!;
-        Controller.self!.gameController!.DoPlay();
-        run.RunUntilClosingAds(() => UIGamePlay.Instance != null, 30);
-        Controller.self!.levelController!.LevelFinished();
-        run.RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 30);
+        run.PlayToGameOver();
         int generation = run.World.SceneGeneration;
         ButtonOf(Page, "NextDay").Press();
         run.RunUntilClosingAds(() => run.World.SceneGeneration != generation, 120);

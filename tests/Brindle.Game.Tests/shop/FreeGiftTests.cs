@@ -16,16 +16,14 @@ public class FreeGiftTests
     // Plays into the day (from the menu, or the next day from the game-over page) and ends it at once; the game-over page settles it.
     private static void EndDay(GameRun run)
     {
-        if (UIGameOver.Instance != null)
+        if (UIGameOver.Instance == null)
         {
-            int generation = run.World.SceneGeneration;
-            Controller.self!.gameController!.DoReplay();
-            run.RunUntilClosingAds(() => run.World.SceneGeneration != generation, 120);
+            run.PlayToGameOver();
+            return;
         }
-        else
-        {
-            Controller.self!.gameController!.DoPlay();
-        }
+        int generation = run.World.SceneGeneration;
+        Controller.self!.gameController!.DoReplay();
+        run.RunUntilClosingAds(() => run.World.SceneGeneration != generation, 120);
         run.RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 120);
         Controller.self!.levelController!.LevelFinished();
         run.RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 30);

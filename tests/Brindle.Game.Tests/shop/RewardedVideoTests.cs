@@ -58,10 +58,7 @@ public class RewardedVideoTests
     public void The_game_over_page_s_video_pays_its_fifty_coins_once()
     {
         GameRun run = Game();
-        Controller.self!.gameController!.DoPlay();
-        run.Step();
-        Controller.self!.levelController!.LevelFinished();
-        run.Run(2);
+        run.PlayToGameOver();
         // The page's own interstitial is let go first.
         for (int i = 0; i < 10; i++) run.StepClosingAds();
         DesktopAdSdk sdk = DesktopAdSdk.Instance!;
@@ -80,10 +77,7 @@ public class RewardedVideoTests
     public void Back_to_the_menu_from_the_game_over_page_resets_the_ad_facade_s_count()
     {
         GameRun run = Game();
-        Controller.self!.gameController!.DoPlay();
-        run.Step();
-        Controller.self!.levelController!.LevelFinished();
-        run.Run(2);
+        run.PlayToGameOver();
         AdService ads = AdService.Instance!;
         ads.CURRENT_COUNT = 5;
 

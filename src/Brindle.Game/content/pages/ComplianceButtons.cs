@@ -13,7 +13,7 @@ namespace Brindle.Game.Content;
 public static class ComplianceButtons
 {
     /// <summary>A button of the row: what it does, its caption and icon, and the channels whose builds carry it.</summary>
-    public sealed record Entry(BtnType Type, string Name, string Caption, string Icon, Channel[] Channels);
+    public sealed record Entry(BtnType Type, string Name, GameText Caption, string Icon, Channel[] Channels);
 
     /// <summary>The channels the privacy and age panels have a look for.</summary>
     public static readonly Channel[] PanelChannels = [Channel.HUAWEI, Channel.XIAOMI, Channel.VIVO, Channel.OPPO, Channel.P_4399];
@@ -21,9 +21,9 @@ public static class ComplianceButtons
     /// <summary>The row, left to right. TopOn is an ad network with no store page of its own.</summary>
     public static readonly Entry[] Row =
     [
-        new(BtnType.PRIVACY, "Privacy", "PRIVACY", "icon/lock", PanelChannels),
-        new(BtnType.AGE, "AgeTips", "AGE TIPS", "icon/heart", PanelChannels),
-        new(BtnType.MORE_GAME, "MoreGames", "MORE GAMES", "icon/play",
+        new(BtnType.PRIVACY, "Privacy", Texts.PrivacyButton, "icon/lock", PanelChannels),
+        new(BtnType.AGE, "AgeTips", Texts.AgeTipsButton, "icon/heart", PanelChannels),
+        new(BtnType.MORE_GAME, "MoreGames", Texts.MoreGamesButton, "icon/play",
             [Channel.HUAWEI, Channel.XIAOMI, Channel.VIVO, Channel.OPPO, Channel.P_233, Channel.P_4399]),
     ];
 
