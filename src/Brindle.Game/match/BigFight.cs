@@ -24,6 +24,8 @@ public static class BigFight
         OpponentController? director = registry?.opponentController;
         if (hub == null || director == null || director.dynamicDragonClanList.Count == 0) return false;
 
+        // Exactly these clans: the director sends no fresh rivals (sized against the grown clan) into it.
+        director.dontSpawnOpponentForDebug = true;
         hub.Transform.Position = Centre;
         Transform? rig = registry!.cameraController?.cameraParent;
         if (rig != null) rig.Position = new Vector3(Centre.X, director.yDelaForCamera, Centre.Z - director.zDelaForCamera);
