@@ -164,6 +164,23 @@ public sealed unsafe class GameWindow : IDisposable
         return saved;
     }
 
+    /// <summary>
+    /// Two screenshots of one moment: <paramref name="path"/> as the game draws it, and beside it
+    /// (<c>-whole</c> before the extension) with every mesh drawn whole, to compare the levels of
+    /// detail against the full meshes. Returns false if a save failed.
+    /// </summary>
+    public bool DrawDetailComparison(World world, string path)
+    {
+        string whole = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-whole" + Path.GetExtension(path));
+        scene!.LevelsOfDetail = false;
+        bool saved = DrawFrame(world, whole);
+        scene.LevelsOfDetail = true;
+        scene.HoldPoses = true;
+        saved &= DrawFrame(world, path);
+        scene.HoldPoses = false;
+        return saved;
+    }
+
     /// <summary>Reads back what was drawn, before the buffers swap, and writes a PNG whatever the file's extension.</summary>
     private bool SaveScreenshot(string path)
     {

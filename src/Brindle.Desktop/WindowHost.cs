@@ -45,7 +45,11 @@ public static class WindowHost
                 window.BeginFrame(world);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
+                {
+                    if (Environment.GetEnvironmentVariable(DetailComparisonVariable) == "1")
+                        return window.DrawDetailComparison(world, options.ScreenshotPath) ? 0 : 1;
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
+                }
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.DrawFrame(world);
                 if (probe is not null && !probe.AfterFrame(world, window,
@@ -70,6 +74,9 @@ public static class WindowHost
         platform.ScreenCapture = window.Capture;
         return platform;
     }
+
+    /// <summary>Hidden check of a screenshot run: "1" also saves the same moment with every mesh drawn whole (see GameWindow.DrawDetailComparison).</summary>
+    public const string DetailComparisonVariable = "BRINDLE_LOD_COMPARE";
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>
     public const string ShrinkCheckVariable = "BRINDLE_SHRINK_CHECK";

@@ -47,6 +47,8 @@ public sealed class FrameProbe
     private int steadyFrames, objectsAtLastFrame, gen0AtStart;
     private GameObject? newestAtLastFrame;
     private readonly double[] frameMs = new double[FightMaxFrames];
+    // Of each fight frame: its step, draw (CPU) and swap, to say where the slow ones go.
+    private readonly double[] frameStep = new double[FightMaxFrames], frameDraw = new double[FightMaxFrames], framePresent = new double[FightMaxFrames];
     private int secondFrames, fewestPerSecond = int.MaxValue;
     private long secondStart;
     private int resizeStep, resizeWait;
@@ -166,10 +168,14 @@ public sealed class FrameProbe
                 return true;
             case Phase.Fight:
                 frameMs[frames] = sinceLast;
+                frameStep[frames] = frameStepMs;
+                frameDraw[frames] = frameDrawMs;
+                framePresent[frames] = window.LastPresentMilliseconds;
                 frames++;
                 Accumulate(window, frameStepMs, frameDrawMs);
                 if (Seconds(now) < FightSeconds && frames < FightMaxFrames) return true;
                 WriteTotals(window, Seconds(now));
+                WriteSlowest(frames / 100 + 1);
                 Array.Sort(frameMs, 0, frames);
                 // Frames per second of the median frame, and of the frame slower than 99 % of them.
                 Write("fight_fps_median", Format(1000.0 / frameMs[frames / 2], "F1"));
@@ -245,6 +251,26 @@ public sealed class FrameProbe
             Raylib.SetWindowSize(nextBig ? BigWidth : GameWindow.DefaultWidth, nextBig ? BigHeight : GameWindow.DefaultHeight);
             phaseStart = now;
         }
+    }
+
+    /// <summary>The mean step, draw and swap of the <paramref name="count"/> slowest fight frames.</summary>
+    private void WriteSlowest(int count)
+    {
+        var order = new int[frames];
+        for (int i = 0; i < frames; i++) order[i] = i;
+        Array.Sort(order, (a, b) => frameMs[b].CompareTo(frameMs[a]));
+        double step = 0, draw = 0, present = 0, total = 0;
+        for (int i = 0; i < count && i < frames; i++)
+        {
+            step += frameStep[order[i]];
+            draw += frameDraw[order[i]];
+            present += framePresent[order[i]];
+            total += frameMs[order[i]];
+        }
+        Write("fight_slowest_frame_ms", Format(total / count, "F1"));
+        Write("fight_slowest_step_ms", Format(step / count, "F1"));
+        Write("fight_slowest_draw_ms", Format(draw / count, "F1"));
+        Write("fight_slowest_present_ms", Format(present / count, "F1"));
     }
 
     private void Accumulate(GameWindow window, double frameStepMs, double frameDrawMs)

@@ -38,9 +38,36 @@ internal sealed unsafe class GpuMesh : IDisposable
     public float BoundsRadius { get; private set; }
     public long LastUsedFrame { get; set; }
 
+    /// <summary>Lighter copies for drawing it small, most detailed first; null until made (see SceneRenderer.Lod).</summary>
+    public GpuMesh[]? Levels { get; private set; }
+
+    /// <summary>The lighter copies being made on a worker thread, and the version of the mesh they are made from.</summary>
+    public Task<Mesh[]>? LevelsBuilding { get; set; }
+    public int LevelsVersion { get; set; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>For a lighter copy, the next more detailed version (the one before it, or the whole mesh).</summary>
+    public GpuMesh? Finer { get; private set; }
+
+    public void SetLevels(GpuMesh[] levels)
+    {
+        ReleaseLevels();
+        Levels = levels;
+        for (int i = 0; i < levels.Length; i++) levels[i].Finer = i == 0 ? this : levels[i - 1];
+    }
+
+    private void ReleaseLevels()
+    {
+        if (Levels is null) return;
+        foreach (GpuMesh level in Levels) level.Dispose();
+        Levels = null;
+    }
+
     public void Upload(Mesh mesh)
     {
         Release();
+        ReleaseLevels();
         UploadedVersion = mesh.Version;
         Vector3[] positions = mesh.Positions;
         int n = positions.Length;
@@ -130,5 +157,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         IndexCount = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        ReleaseLevels();
+        IsReleased = true;
+    }
 }

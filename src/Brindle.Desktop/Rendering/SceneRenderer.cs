@@ -17,7 +17,7 @@ namespace Brindle.Desktop.Rendering;
 /// (looking down +z) to GL's clip space, which is the z-mirror of GL's usual one, so the picture
 /// is not mirrored. Faces wind clockwise on screen, so GL's "front" faces are the ones culled.
 /// </remarks>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
@@ -42,6 +42,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The least, over the instances, of how far back each reaches: small near things first, the ground last.</summary>
         public float NearestReach;
         public long LastUsedFrame;
+
+        /// <summary>Moves every instance of <paramref name="other"/> into this batch.</summary>
+        public void Take(Batch other)
+        {
+            for (int i = 0; i < other.Count; i++)
+            {
+                if (Count == Items.Length)
+                {
+                    Array.Resize(ref Items, Count * 2);
+                    Array.Resize(ref SortKeys, Count * 2);
+                }
+                Items[Count] = other.Items[i];
+                SortKeys[Count] = other.SortKeys[i];
+                Count++;
+            }
+            FarthestDepth = MathF.Max(FarthestDepth, other.FarthestDepth);
+            NearestReach = MathF.Min(NearestReach, other.NearestReach);
+            other.Count = 0;
+        }
 
         public void Add(in Instance item, float depth, float radius)
         {
@@ -96,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => stats;
+
+    /// <summary>Draws the next frames with the wings and heads where the last one left them (for two pictures of one moment).</summary>
+    public bool HoldPoses { get; set; }
 
     /// <summary>How the last frame's scene was seen, for the passes drawn over it.</summary>
     public FrameView View { get; private set; }
@@ -181,9 +203,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         u.AmbientSky = Vector3.Lerp(sky, Vector3.One, 0.55f) * 0.42f * ambientLevel;
         u.AmbientGround = new Vector3(0.30f, 0.27f, 0.24f) * 0.42f * ambientLevel;
 
-        poses.BeginFrame(frame, world.Time.DeltaTime);
+        poses.BeginFrame(frame, HoldPoses ? 0f : world.Time.DeltaTime);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(world, view, camera.FieldOfView, aspect, near, far);
+        Collect(world, view, camera.FieldOfView, aspect, near, far, View.FocalPixels);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp();
         Submit(in u, width, height);
         stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
@@ -210,7 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, -2f * far * near / (far - near), 0);
     }
 
-    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far)
+    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far, float focalPixels)
     {
         opaque.Clear();
         transparent.Clear();
@@ -218,6 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanH = tanV * aspect;
         float invV = 1f / MathF.Sqrt(1f + tanV * tanV), invH = 1f / MathF.Sqrt(1f + tanH * tanH);
 
+        UploadFinishedLevels();
         IReadOnlyList<GameObject> objects = world.SceneObjects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -275,7 +298,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (color.A <= 0.001f) continue;
 
                 bool blended = r.Transparent || kind == ShaderKind.PulseRing || color.A < 0.999f;
-                Batch batch = BatchFor(gpu, kind, blended);
+                GpuMesh drawn = LevelFor(gpu, radius * focalPixels / MathF.Max(c.Z, near));
+                Batch batch = BatchFor(drawn, kind, blended);
                 batch.Add(in item, c.Z, radius);
             }
         }
@@ -325,6 +349,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(in FrameUniforms u, int width, int height)
     {
+        FoldSmallLevels(opaque);
+        FoldSmallLevels(transparent);
         SortByShaderNearFirst(opaque);
         SortFarthestFirst(transparent);
 
