@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Globalization;
 using Brindle.Engine;
 using Brindle.Game.Match;
@@ -55,6 +56,19 @@ public sealed class FrameProbe
     private double rssBefore;
 
     private FrameProbe(Mode mode) => this.mode = mode;
+
+    /// <summary>
+    /// A mark after each measured frame of the default scene saying whether it made no object, for
+    /// the benchmark's steady-allocation reader (<c>--alloc-steady-read</c>) to pick out what those frames allocate.
+    /// </summary>
+    [EventSource(Name = "Brindle-Bench-Frames")]
+    private sealed class Marks : EventSource
+    {
+        public static readonly Marks Log = new();
+
+        [Event(1)]
+        public void FrameEnd(int steady) => WriteEvent(1, steady);
+    }
 
     public static FrameProbe? FromEnvironment()
     {
@@ -136,11 +150,13 @@ public sealed class FrameProbe
                 }
                 else
                 {
+                    Marks.Log.FrameEnd(0);
                     Next(Phase.Measure, now);
                 }
                 return true;
             case Phase.Measure:
                 frames++;
+                Marks.Log.FrameEnd(madeNoObject ? 1 : 0);
                 if (madeNoObject)
                 {
                     steadyFrames++;

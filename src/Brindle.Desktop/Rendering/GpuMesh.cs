@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brindle.Engine;
@@ -47,14 +48,26 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public bool IsReleased { get; private set; }
 
+    /// <summary>Which (shader, blending) batches the renderer has made for this mesh, one bit each.</summary>
+    public int ReservedBatches { get; set; }
+
     /// <summary>For a lighter copy, the next more detailed version (the one before it, or the whole mesh).</summary>
     public GpuMesh? Finer { get; private set; }
+
+    /// <summary>The whole mesh a lighter copy was made from; the mesh itself otherwise.</summary>
+    public GpuMesh Whole => whole ?? this;
+
+    private GpuMesh? whole;
 
     public void SetLevels(GpuMesh[] levels)
     {
         ReleaseLevels();
         Levels = levels;
-        for (int i = 0; i < levels.Length; i++) levels[i].Finer = i == 0 ? this : levels[i - 1];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i].Finer = i == 0 ? this : levels[i - 1];
+            levels[i].whole = this;
+        }
     }
 
     private void ReleaseLevels()
@@ -83,7 +96,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         Vector3[] normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
         bool hasUv = mesh.UVs.Length == n;
-        var vertices = new Vertex[n];
+        // Staging copies from a pool: the GL keeps its own, and a level uploaded in play allocates nothing.
+        Vertex[] vertices = ArrayPool<Vertex>.Shared.Rent(n);
         for (int i = 0; i < n; i++)
         {
             Vector2 uv = hasUv ? mesh.UVs[i]
@@ -98,7 +112,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             };
         }
         // Indices past the vertex count would read outside the buffer on the GPU.
-        var safe = new ushort[IndexCount];
+        ushort[] safe = ArrayPool<ushort>.Shared.Rent(IndexCount);
         for (int i = 0; i < IndexCount; i++) safe[i] = indices[i] < n ? indices[i] : (ushort)0;
 
         vao = Rlgl.LoadVertexArray();
@@ -122,6 +136,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
+        ArrayPool<Vertex>.Shared.Return(vertices);
+        ArrayPool<ushort>.Shared.Return(safe);
     }
 
     private static uint Pack(Engine.Color c)

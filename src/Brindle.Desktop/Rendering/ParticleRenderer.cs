@@ -17,7 +17,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int TextureSize = 64;
 
-    private readonly Dictionary<ParticleSystem, bool> glowByName = new();
+    private readonly Dictionary<ParticleSystem, bool> glowByName = new(512);
     private readonly List<ParticleSystem> evictScratch = new();
     private Texture2D texture;
     private int frames;

@@ -7,13 +7,16 @@ namespace Brindle.Desktop.Rendering;
 /// Levels of detail: a mesh drawn small is drawn from a lighter copy, chosen per instance by how
 /// many screen pixels it covers, so a far or small creature costs the software renderer's vertex
 /// work a few hundred triangles instead of a couple of thousand. The copies are simplified on a
-/// worker thread the first time a mesh is drawn small (the whole mesh stands in until they are
-/// ready) and uploaded on the drawing thread.
+/// worker thread from the mesh's upload on (the whole mesh stands in until they are ready) and
+/// uploaded on the drawing thread.
 /// </summary>
 public sealed partial class SceneRenderer
 {
     /// <summary>Meshes with fewer triangles are always drawn whole.</summary>
     private const int LodMinTriangles = 120;
+
+    /// <summary>Meshes with more are scenery as big as the island, never small on screen.</summary>
+    private const int LodMaxTriangles = 6000;
 
     /// <summary>
     /// The screen area a triangle should cover at least, in pixels: below it the edges of the
@@ -28,6 +31,7 @@ public sealed partial class SceneRenderer
     private const int FoldInstances = 6;
 
     private readonly List<GpuMesh> buildingLevels = new();
+    private readonly List<BatchKey> levelBatchScratch = new();
 
     /// <summary>Whether small meshes are drawn from their lighter copies (BRINDLE_LOD=0 turns it off, to compare looks and costs).</summary>
     public bool LevelsOfDetail { get; set; } = Environment.GetEnvironmentVariable("BRINDLE_LOD") != "0";
@@ -40,11 +44,7 @@ public sealed partial class SceneRenderer
         float budget = MathF.PI * radiusPixels * radiusPixels / PixelsPerTriangle;
         if (budget >= triangles) return whole;
         GpuMesh[]? levels = whole.Levels;
-        if (levels is null)
-        {
-            StartLevels(whole);
-            return whole;
-        }
+        if (levels is null) return whole;
         GpuMesh pick = whole;
         // A level a little under the budget still reads the same; one far under it would not.
         for (int i = 0; i < levels.Length && levels[i].IndexCount / 3 >= budget * 0.75f; i++) pick = levels[i];
@@ -71,11 +71,16 @@ public sealed partial class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Starts making the lighter copies of a mesh when it is uploaded (every mesh in the scene is,
+    /// on the scene's first frame), so no later frame of play makes them. The ground and the sea,
+    /// always large on screen, have none.
+    /// </summary>
     private void StartLevels(GpuMesh whole)
     {
-        if (whole.LevelsBuilding is not null) return;
-        Mesh source = whole.Source;
         int triangles = whole.IndexCount / 3;
+        if (whole.LevelsBuilding is not null || triangles < LodMinTriangles || triangles > LodMaxTriangles) return;
+        Mesh source = whole.Source;
         var targets = new int[LodFractions.Length];
         for (int i = 0; i < targets.Length; i++) targets[i] = Math.Max(12, (int)(triangles * LodFractions[i]));
         whole.LevelsVersion = whole.UploadedVersion;
@@ -104,6 +109,20 @@ public sealed partial class SceneRenderer
             var levels = new GpuMesh[made.Length];
             for (int k = 0; k < made.Length; k++) levels[k] = new GpuMesh(made[k]);
             whole.SetLevels(levels);
+            // Their batches now, beside the whole mesh's: a level first drawn in play makes nothing.
+            levelBatchScratch.Clear();
+            foreach (var (key, _) in batches)
+                if (key.Mesh == whole) levelBatchScratch.Add(key);
+            foreach (BatchKey key in levelBatchScratch) AddLevelBatches(levels, key.Shader, key.Transparent);
+        }
+    }
+
+    private void AddLevelBatches(GpuMesh[] levels, ShaderKind kind, bool blended)
+    {
+        foreach (GpuMesh level in levels)
+        {
+            var key = new BatchKey(level, kind, blended);
+            if (!batches.ContainsKey(key)) AddBatch(key);
         }
     }
 }

@@ -89,9 +89,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SceneShader[] shaders;
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> opaque = new();
-    private readonly List<Batch> transparent = new();
-    private readonly List<ParticleSystem> particles = new();
+    // Room for a big fight's batches and flames from the start: a list growing in play allocates.
+    private readonly List<Batch> opaque = new(256);
+    private readonly List<Batch> transparent = new(64);
+    private readonly List<ParticleSystem> particles = new(256);
     private readonly PoseRig poses = new();
     private readonly List<Mesh> evictScratch = new();
     private readonly List<BatchKey> evictBatchScratch = new();
@@ -273,6 +274,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                     || (c.Y - c.Z * tanV) * invV > radius || (-c.Y - c.Z * tanV) * invV > radius)
                 {
                     stats.Culled++;
+                    ReserveBatch(gpu, r, material);
                     continue;
                 }
 
@@ -319,23 +321,47 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             gpu = new GpuMesh(mesh);
             meshes.Add(mesh, gpu);
+            StartLevels(gpu);
         }
         else if (gpu.UploadedVersion != mesh.Version)
         {
             gpu.Upload(mesh);
+            StartLevels(gpu);
         }
         gpu.LastUsedFrame = frame;
         return gpu;
     }
 
+    private Batch AddBatch(BatchKey key)
+    {
+        var batch = new Batch(key.Mesh, key.Shader, key.Transparent);
+        batches.Add(key, batch);
+        key.Mesh.ReservedBatches |= ReservedBit(key.Shader, key.Transparent);
+        if (key.Mesh.Levels is { } levels) AddLevelBatches(levels, key.Shader, key.Transparent);
+        return batch;
+    }
+
+    private static int ReservedBit(ShaderKind kind, bool blended) => 1 << ((int)kind * 2 + (blended ? 1 : 0));
+
+    /// <summary>
+    /// Makes the batch an object out of view will go to (by its material as it stands) before it
+    /// comes into view, so that frame makes nothing: every mesh of the scene is met on its first frame.
+    /// </summary>
+    private void ReserveBatch(GpuMesh gpu, MeshRenderer r, Material? material)
+    {
+        ShaderKind kind = KindOf(material?.Shader);
+        if (!shaders[(int)kind].Valid) kind = ShaderKind.Lit;
+        bool blended = r.Transparent || kind == ShaderKind.PulseRing || (material is not null && material.Color.A < 0.999f);
+        if ((gpu.ReservedBatches & ReservedBit(kind, blended)) != 0) return;
+        var key = new BatchKey(gpu, kind, blended);
+        if (!batches.ContainsKey(key)) AddBatch(key);
+        gpu.ReservedBatches |= ReservedBit(kind, blended);
+    }
+
     private Batch BatchFor(GpuMesh mesh, ShaderKind kind, bool blended)
     {
         var key = new BatchKey(mesh, kind, blended);
-        if (!batches.TryGetValue(key, out Batch? batch))
-        {
-            batch = new Batch(mesh, kind, blended);
-            batches.Add(key, batch);
-        }
+        if (!batches.TryGetValue(key, out Batch? batch)) batch = AddBatch(key);
         if (batch.LastUsedFrame != frame)
         {
             batch.LastUsedFrame = frame;
@@ -506,7 +532,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (evictScratch.Count == 0) return;
         evictBatchScratch.Clear();
         foreach (var (key, _) in batches)
-            if (frame - key.Mesh.LastUsedFrame > EvictAfterFrames) evictBatchScratch.Add(key);
+            if (frame - key.Mesh.Whole.LastUsedFrame > EvictAfterFrames) evictBatchScratch.Add(key);
         for (int i = 0; i < evictBatchScratch.Count; i++) batches.Remove(evictBatchScratch[i]);
         for (int i = 0; i < evictScratch.Count; i++)
         {
