@@ -27,6 +27,7 @@ public sealed unsafe class GameWindow : IDisposable
     private UiRenderer? ui;
     private readonly DesktopInput input = new();
     private bool open;
+    private long resizedAt;
 
     private GameWindow(Logger log) => this.log = log;
 
@@ -122,7 +123,16 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height))
+        {
+            world.Screen.Resize(w, h);
+            resizedAt = Stopwatch.GetTimestamp();
+        }
+        else if (resizedAt != 0 && Stopwatch.GetElapsedTime(resizedAt).TotalSeconds >= HeapTrim.SettleSeconds)
+        {
+            resizedAt = 0;
+            HeapTrim.Trim();
+        }
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
         input.Poll();

@@ -247,6 +247,8 @@ public sealed class FrameProbe
         if (!there) Write("resize_missed", $"{window.Width}x{window.Height}");
         if (resizeStep < ResizeCycles * 2)
         {
+            // Where memory stands back at the first size after 1, 10 and 50 round trips: growth that stops is bounded.
+            if (resizeStep is 2 or 20 or 100) Write($"resize_rss_after_{resizeStep / 2}_mb", Format(ResidentMegabytes(), "F1"));
             NextSize();
             return true;
         }
