@@ -116,23 +116,25 @@ public sealed class FrameProbe
             case Phase.Starting:
                 if (!GlobalData.isInGamePlay) return true;
                 // This frame's step pressed play: it is the day start's first frame.
-                worstMs = sinceLast;
+                worstMs = 0;
+                NoteWorst(sinceLast, frameStepMs, frameDrawMs, window);
                 Next(Phase.Settle, now);
                 return true;
             case Phase.Settle:
-                worstMs = Math.Max(worstMs, sinceLast);
+                NoteWorst(sinceLast, frameStepMs, frameDrawMs, window);
                 if (mode == Mode.DayEnd)
                 {
                     if (!GlobalData.isGameOver) return true;
-                    Write("day_start_worst_frame_ms", Format(worstMs, "F1"));
+                    WriteWorst("day_start");
                     // This frame's step ended the day and put up its page.
-                    worstMs = sinceLast;
+                    worstMs = 0;
+                    NoteWorst(sinceLast, frameStepMs, frameDrawMs, window);
                     secondStart = now;
                     Next(Phase.DayEnd, now);
                     return true;
                 }
                 if (Seconds(now) < DayStartSeconds) return true;
-                Write("day_start_worst_frame_ms", Format(worstMs, "F1"));
+                WriteWorst("day_start");
                 if (mode == Mode.Fight)
                 {
                     if (!BigFight.Stage(world))
@@ -202,7 +204,7 @@ public sealed class FrameProbe
             case Phase.DayEnd:
                 frames++;
                 secondFrames++;
-                worstMs = Math.Max(worstMs, sinceLast);
+                NoteWorst(sinceLast, frameStepMs, frameDrawMs, window);
                 if ((now - secondStart) >= Stopwatch.Frequency)
                 {
                     fewestPerSecond = Math.Min(fewestPerSecond, secondFrames);
@@ -210,7 +212,7 @@ public sealed class FrameProbe
                     secondStart = now;
                 }
                 if (Seconds(now) < DayEndSeconds) return true;
-                Write("day_end_worst_frame_ms", Format(worstMs, "F1"));
+                WriteWorst("day_end");
                 Write("day_end_fps_min", fewestPerSecond.ToString(CultureInfo.InvariantCulture));
                 Write("day_end_fps_mean", Format(frames / Seconds(now), "F1"));
                 Write("day_end_page", GlobalData.isGameOver ? "shown" : "gone");
@@ -289,6 +291,26 @@ public sealed class FrameProbe
         Write("fight_slowest_step_ms", Format(step / count, "F1"));
         Write("fight_slowest_draw_ms", Format(draw / count, "F1"));
         Write("fight_slowest_present_ms", Format(present / count, "F1"));
+    }
+
+    private double worstStep, worstDraw, worstPresent;
+
+    private void NoteWorst(double ms, double step, double draw, GameWindow window)
+    {
+        if (ms <= worstMs) return;
+        worstMs = ms;
+        worstStep = step;
+        worstDraw = draw;
+        worstPresent = window.LastPresentMilliseconds;
+    }
+
+    /// <summary>The worst frame of a stretch and where it went.</summary>
+    private void WriteWorst(string prefix)
+    {
+        Write(prefix + "_worst_frame_ms", Format(worstMs, "F1"));
+        Write(prefix + "_worst_step_ms", Format(worstStep, "F1"));
+        Write(prefix + "_worst_draw_ms", Format(worstDraw, "F1"));
+        Write(prefix + "_worst_present_ms", Format(worstPresent, "F1"));
     }
 
     private void Accumulate(GameWindow window, double frameStepMs, double frameDrawMs)
