@@ -31,15 +31,19 @@ public sealed unsafe class GameWindow : IDisposable
 
     private GameWindow(Logger log) => this.log = log;
 
+    /// <summary>Whether a display can be had for the window; when not, says why in the log.</summary>
+    public static bool CanOpen(Logger log)
+    {
+        if (DisplayCheck.CanOpenWindow(out string problem)) return true;
+        log.Error($"No window could be opened. {problem}");
+        return false;
+    }
+
     /// <summary>Opens the window, or returns null (logged) when no display can be had.</summary>
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
     public static GameWindow? Open(Logger log, bool capFrameRate = true)
     {
-        if (!DisplayCheck.CanOpenWindow(out string problem))
-        {
-            log.Error($"No window could be opened. {problem}");
-            return null;
-        }
+        if (!CanOpen(log)) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;

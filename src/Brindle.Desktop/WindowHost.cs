@@ -15,24 +15,31 @@ public static class WindowHost
         log.AddSink(new ConsoleLogSink());
         MediaLog.Sink = message => log.Warning(message);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
-        if (window is null) return 1;
+        if (!GameWindow.CanOpen(log)) return 1;
 
         using var audio = new RaylibAudio();
         audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        // The game needs no window to be built: it is built on a worker while the window and its
+        // fonts open, which takes as long. It is sized for the default window; the first frame
+        // gives it the window's real size.
+        Task<World> building = Task.Run(() => BrindleGame.Create(new GameOptions
+        {
+            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Store = store,
+            Log = log,
+            AudioBackend = new MixerAudioBackend(audio.Mixer),
+            Platform = platform,
+            ScreenWidth = GameWindow.DefaultWidth,
+            ScreenHeight = GameWindow.DefaultHeight,
+        }));
         try
         {
-            World world = BrindleGame.Create(new GameOptions
-            {
-                Seed = options.Seed ?? (ulong)Environment.TickCount64,
-                Store = store,
-                Log = log,
-                AudioBackend = new MixerAudioBackend(audio.Mixer),
-                Platform = DesktopPlatform(options, window, log),
-                ScreenWidth = window.Width,
-                ScreenHeight = window.Height,
-            });
+            using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
+            World world = building.GetAwaiter().GetResult();
+            if (window is null) return 1;
+            AttachPlatform(platform, window, log);
             window.Attach(world);
             // a screenshot run plays by itself, as a demo does
             if (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true) StartAutopilot(world);
@@ -64,17 +71,17 @@ public static class WindowHost
         }
         finally
         {
+            // Never close the store under a game still being built.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             StoreFactory.Close(store);
         }
     }
 
-    /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
-    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window, Logger log)
+    /// <summary>The desktop platform's window parts: captures of the window, and F12 screenshots kept in the pictures folder.</summary>
+    private static void AttachPlatform(PlatformServices platform, GameWindow window, Logger log)
     {
-        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
         platform.ScreenCapture = window.Capture;
         if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, rgb, w, h);
-        return platform;
     }
 
     /// <summary>Hidden check of a screenshot run: "1" also saves the same moment with every mesh drawn whole (see GameWindow.DrawDetailComparison).</summary>
