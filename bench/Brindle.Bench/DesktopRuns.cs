@@ -183,18 +183,28 @@ public static class DesktopRuns
     /// <summary>One measuring run of the desktop program; its output, or null (said on <paramref name="output"/>) when it did not finish.</summary>
     private static string? Probe(string dll, XServer x, string mode, int timeoutSeconds, TextWriter output, string what)
     {
-        string dir = TempDir(mode);
-        try
+        int code = 0, first = 0;
+        // A second try, said so: on a shared machine a display can go away under a run.
+        for (int attempt = 1; attempt <= 2; attempt++)
         {
-            (int code, string text) = RunChild(dll, ["--data-dir", dir, "--seed", "3"], WindowEnvironment(x, mode), timeoutSeconds);
-            if (code == 0 && text.Contains("probe ", StringComparison.Ordinal)) return text;
-            output.WriteLine($"{mode}_run: skipped (the {what} run did not finish, exit {code})");
-            return null;
+            string dir = TempDir(mode);
+            try
+            {
+                (code, string text) = RunChild(dll, ["--data-dir", dir, "--seed", "3"], WindowEnvironment(x, mode), timeoutSeconds);
+                if (code == 0 && text.Contains("probe ", StringComparison.Ordinal))
+                {
+                    if (attempt > 1) output.WriteLine($"{mode}_run: second try (the first ended with exit {first})");
+                    return text;
+                }
+                first = code;
+            }
+            finally
+            {
+                TryDelete(dir);
+            }
         }
-        finally
-        {
-            TryDelete(dir);
-        }
+        output.WriteLine($"{mode}_run: skipped (the {what} run did not finish twice, exits {first} and {code})");
+        return null;
     }
 
     private static Dictionary<string, string> WindowEnvironment(XServer x, string mode) => new()
@@ -338,7 +348,8 @@ public static class DesktopRuns
         {
             string? xvfb = FindOnPath("Xvfb");
             if (xvfb is null) return null;
-            for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 10; n++, tries++)
+            // Far above the numbers xvfb-run -a counts up from (99), which other runs on the machine take.
+            for (int n = 1000 + Environment.ProcessId % 1000, tries = 0; tries < 20; n++, tries++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
