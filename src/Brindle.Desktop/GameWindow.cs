@@ -3,6 +3,7 @@ using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
 using Brindle.Desktop.Text;
 using Brindle.Engine;
+using Brindle.Game.Services;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -26,8 +27,10 @@ public sealed unsafe class GameWindow : IDisposable
     private ParticleRenderer? particles;
     private UiRenderer? ui;
     private readonly DesktopInput input = new();
+    private WindowPlacement? placement;
     private bool open;
     private long resizedAt;
+    private int languageVersion = -1;
 
     private GameWindow(Logger log) => this.log = log;
 
@@ -41,10 +44,11 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Opens the window, or returns null (logged) when no display can be had.</summary>
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
-    public static GameWindow? Open(Logger log, bool capFrameRate = true)
+    /// <param name="placement">Fits the window to the monitor and keeps its place between runs; null opens it at 1280×720 (pictures, checks).</param>
+    public static GameWindow? Open(Logger log, bool capFrameRate = true, WindowPlacement? placement = null)
     {
         if (!CanOpen(log)) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(log);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
         if (capFrameRate) flags |= ConfigFlags.VSyncHint;
@@ -55,11 +59,14 @@ public sealed unsafe class GameWindow : IDisposable
             log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
             return null;
         }
-        var window = new GameWindow(log) { open = true };
+        var window = new GameWindow(log) { open = true, placement = placement };
         WearIcon();
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement?.Apply();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StickyMouse.TryEnable(log);
+        ScreenshotKey.TryTakeOver(log);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
         window.scene = new SceneRenderer(log);
         window.fonts = GlyphFontCache.Create();
@@ -118,6 +125,17 @@ public sealed unsafe class GameWindow : IDisposable
     {
         world.UI.TextMeasurer = ui!.Measurer;
         input.Attach(world);
+        FollowLanguage(world);
+    }
+
+    /// <summary>The fonts of the language the game speaks, from the frame it changed on.</summary>
+    private void FollowLanguage(World world)
+    {
+        if (Language.Version == languageVersion) return;
+        languageVersion = Language.Version;
+        fonts!.Chinese = Language.IsChinese;
+        ui!.RenewMeasurer();
+        world.UI.TextMeasurer = ui.Measurer;
     }
 
     /// <summary>
@@ -135,8 +153,10 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Window-level keys, the world's screen size and its input; call before the world's step.</summary>
     public void BeginFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && ScreenshotTaken is { } taken) Capture.Capture(taken);
+        input.Poll();
+        if (input.FullScreenKeyPressed) Raylib.ToggleBorderlessWindowed();
+        if (input.ScreenshotKeyPressed && ScreenshotTaken is { } taken) Capture.Capture(taken);
+        placement?.Track();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height))
         {
@@ -148,9 +168,9 @@ public sealed unsafe class GameWindow : IDisposable
             resizedAt = 0;
             HeapTrim.Trim();
         }
+        FollowLanguage(world);
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
-        input.Poll();
     }
 
     /// <summary>Answers the game's screen captures with the frame just drawn.</summary>
@@ -163,6 +183,8 @@ public sealed unsafe class GameWindow : IDisposable
     public bool DrawFrame(World world, string? screenshotPath = null)
     {
         bool saved = true;
+        // the language may have changed in this frame's step: its labels are drawn in its faces already
+        FollowLanguage(world);
         Raylib.BeginDrawing();
         scene!.Draw(world);
         long overlayStart = Stopwatch.GetTimestamp();
@@ -253,10 +275,14 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (!open) return;
         open = false;
+        placement?.Save();
         particles?.Dispose();
         overlay?.Dispose();
         fonts?.Dispose();
         scene?.Dispose();
+        StickyMouse.Disable();
+        ScreenshotKey.Disable();
+        RaylibGlfw.Forget();
         Raylib.CloseWindow();
     }
 }

@@ -3,6 +3,7 @@ using Brindle.Engine;
 using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game;
+using Brindle.Game.Content;
 
 namespace Brindle.Desktop;
 
@@ -11,11 +12,14 @@ public static class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
-        MediaLog.Sink = message => log.Warning(message);
+        Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
         if (!GameWindow.CanOpen(log)) return 1;
+        // raylib's lines go to the game's log from the first one: the sound device opens before the window.
+        RaylibLog.Install(log);
+        // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
+        WindowPlacement? placement = options.ScreenshotPath is null && probe is null
+            ? new WindowPlacement(Engine.Storage.DataDirectory.Resolve(options.DataDirectory), log) : null;
 
         using var audio = new RaylibAudio();
         audio.TryInit();
@@ -33,10 +37,11 @@ public static class WindowHost
             Platform = platform,
             ScreenWidth = GameWindow.DefaultWidth,
             ScreenHeight = GameWindow.DefaultHeight,
+            Language = options.Language,
         }));
         try
         {
-            using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
+            using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
             World world = building.GetAwaiter().GetResult();
             if (window is null) return 1;
             AttachPlatform(platform, window, log);
@@ -94,7 +99,7 @@ public static class WindowHost
         if (kept.Succeeded) log.Info(kept.Toast);
         else log.Warning(kept.Toast);
         // the log has the whole path; a toast that fits on one line names the file
-        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? $"Screenshot saved: {Path.GetFileName(path)}" : kept.Toast);
+        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>

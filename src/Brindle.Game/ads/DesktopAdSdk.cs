@@ -114,7 +114,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         args ??= [];
         if (calls.Count >= MaxCallsKept) calls.RemoveAt(0);
         calls.Add(new DesktopSdkCall(method, (object[])args.Clone()));
-        if (settings.isLog) Log.Info($"desktop ad sdk: {method}({string.Join(", ", args)})");
+        if (settings.isLog) Log.Debug($"desktop ad sdk: {method}({string.Join(", ", args)})");
 
         switch (method)
         {
@@ -303,12 +303,21 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         }
     }
 
-    /// <summary>The player tapped an ad.</summary>
+    /// <summary>
+    /// The player tapped an ad: reported as a click, and an ad on the game's screen (a strip, the
+    /// icon) opens what it advertises, the store's page of more games, as a phone's would. A
+    /// full-screen ad is only reported: its close is what the game waits for.
+    /// </summary>
     public void Click(DesktopAdView view)
     {
-        if (ReferenceEquals(view, Current) || ReferenceEquals(view, Banner) || ReferenceEquals(view, NativeBanner)
-            || ReferenceEquals(view, NativePatch) || ReferenceEquals(view, Icon))
+        if (ReferenceEquals(view, Current))
+        {
             Post("onAdClick", null);
+            return;
+        }
+        if (!ReferenceEquals(view, Banner) && !ReferenceEquals(view, NativeBanner) && !ReferenceEquals(view, NativePatch) && !ReferenceEquals(view, Icon)) return;
+        Post("onAdClick", null);
+        OpenDialog(DesktopAdKind.MoreGames);
     }
 
     /// <summary>The quit dialog's confirm button.</summary>
@@ -408,7 +417,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
     private void Fail(string? code, int param, string why)
     {
         if (code is not null) Post("onAdFailed", Payload(code, param, why));
-        else if (settings.isLog) Log.Info($"desktop ad sdk: slot {param}: {why}");
+        else if (settings.isLog) Log.Debug($"desktop ad sdk: slot {param}: {why}");
     }
 
     public static string Payload(string type, int param, string msg) =>
@@ -443,7 +452,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         for (int i = 0; i < due.Count; i++)
         {
             Report r = due[i];
-            if (settings.isLog) Log.Info($"desktop ad sdk: report {r.method} {r.payload}");
+            if (settings.isLog) Log.Debug($"desktop ad sdk: report {r.method} {r.payload}");
             GameObject? target = World.Find(ZelkBridge.ObjectName);
             if (target is null || !target.SendMessage(r.method, r.payload))
                 Log.Info($"desktop ad sdk: nobody named {ZelkBridge.ObjectName} takes {r.method}; report dropped");

@@ -182,10 +182,12 @@ public class PlayerInputController : Component
 
 /// <summary>
 /// The fire button: follows the press and release of the <see cref="HoldButton"/> on its object
-/// (a finger, or another source driving it) and the desktop's M and N keys.
+/// (a finger, or the keys and gamepad through <see cref="MatchControls"/>).
 /// </summary>
 public class CustomButton : Component
 {
+    public const string FiringText = "firing", NotFiringText = "not firing";
+
     public bool pointerDown;
     public Text? text;
     public float pointerDownTimer;
@@ -213,7 +215,7 @@ public class CustomButton : Component
 
     public void OnPointerDown()
     {
-        if (text != null) text.Content = "firing";
+        LocalizedText.Bind(text, Texts.Firing);
         pointerDown = true;
         PlayerView? leader = Leader();
         if (leader != null) leader.ToggleFire(true);
@@ -221,21 +223,10 @@ public class CustomButton : Component
 
     public void OnPointerUp()
     {
-        if (text != null) text.Content = "not firing";
+        LocalizedText.Bind(text, Texts.NotFiring);
         pointerDown = false;
         PlayerView? leader = Leader();
         if (leader != null) leader.ToggleFire(false);
-    }
-
-    protected override void Update()
-    {
-        InputState input = World.Input;
-        bool fire = input.GetKey(Key.M), hold = input.GetKey(Key.N);
-        if (!fire && !hold) return;
-        PlayerView? leader = Leader();
-        if (leader == null) return;
-        if (fire) leader.ToggleFire(true);
-        if (hold) leader.ToggleFire(false);
     }
 
     private static PlayerView? Leader() => Controller.self?.playerController?.playerView;
