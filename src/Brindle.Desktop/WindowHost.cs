@@ -28,7 +28,7 @@ public static class WindowHost
         // The game needs no window to be built: it is built on a worker while the window and its
         // fonts open, which takes as long. It is sized for the default window; the first frame
         // gives it the window's real size.
-        Task<World> building = Task.Run(() => BrindleGame.Create(new GameOptions
+        Task<World> building = Task.Run(() => BuiltAndCollected(new GameOptions
         {
             Seed = options.Seed ?? (ulong)Environment.TickCount64,
             Store = store,
@@ -80,6 +80,17 @@ public static class WindowHost
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             StoreFactory.Close(store);
         }
+    }
+
+    /// <summary>
+    /// The game, and then what building it left behind collected at once, on the worker while the
+    /// window still opens, rather than by the first collection in play (a pause there).
+    /// </summary>
+    private static World BuiltAndCollected(GameOptions options)
+    {
+        World world = BrindleGame.Create(options);
+        GC.Collect();
+        return world;
     }
 
     /// <summary>The desktop platform's window parts: captures of the window, and F12 screenshots kept in the pictures folder.</summary>

@@ -109,7 +109,12 @@ public sealed class FrameProbe
             case Phase.First:
                 Write("first_frame", "1");
                 WriteMemory("menu");
-                if (mode == Mode.First) return false;
+                if (mode == Mode.First)
+                {
+                    // What of it is live: after a full collection (the run ends here, so nothing later pays for it).
+                    Write("menu_managed_live_mb", Format(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, "F1"));
+                    return false;
+                }
                 if (mode == Mode.DayEnd && Controller.self?.levelController is { } level) level.dayNightCycleTime = ShortDaySeconds;
                 Next(Phase.Starting, now);
                 return true;

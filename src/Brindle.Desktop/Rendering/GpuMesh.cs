@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brindle.Engine;
@@ -45,6 +44,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The lighter copies being made on a worker thread, and the version of the mesh they are made from.</summary>
     public Task<Mesh[]>? LevelsBuilding { get; set; }
     public int LevelsVersion { get; set; }
+
+    /// <summary>The renderer's frame after which the lighter copies are started.</summary>
+    public long LevelsAfterFrame { get; set; }
 
     public bool IsReleased { get; private set; }
 
@@ -96,8 +98,27 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         Vector3[] normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
         bool hasUv = mesh.UVs.Length == n;
-        // Staging copies from a pool: the GL keeps its own, and a level uploaded in play allocates nothing.
-        Vertex[] vertices = ArrayPool<Vertex>.Shared.Rent(n);
+        // Staging copies outside the managed heap, freed as soon as the GL has its own: a level
+        // uploaded in play allocates nothing, and the island's megabytes are not kept in a pool.
+        Vertex* vertices = (Vertex*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(Vertex));
+        ushort* safe = (ushort*)NativeMemory.Alloc((nuint)IndexCount, sizeof(ushort));
+        try
+        {
+            Stage(mesh, vertices, safe, normals, hasUv, centre, ext);
+            UploadStaged(vertices, n, safe);
+        }
+        finally
+        {
+            NativeMemory.Free(vertices);
+            NativeMemory.Free(safe);
+        }
+    }
+
+    private void Stage(Mesh mesh, Vertex* vertices, ushort* safe, Vector3[] normals, bool hasUv, Vector3 centre, Vector3 ext)
+    {
+        Vector3[] positions = mesh.Positions;
+        ushort[] indices = mesh.Indices;
+        int n = positions.Length;
         for (int i = 0; i < n; i++)
         {
             Vector2 uv = hasUv ? mesh.UVs[i]
@@ -112,12 +133,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             };
         }
         // Indices past the vertex count would read outside the buffer on the GPU.
-        ushort[] safe = ArrayPool<ushort>.Shared.Rent(IndexCount);
         for (int i = 0; i < IndexCount; i++) safe[i] = indices[i] < n ? indices[i] : (ushort)0;
+    }
 
+    private void UploadStaged(Vertex* vertices, int n, ushort* safe)
+    {
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (Vertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, n * sizeof(Vertex), false);
+        vbo = Rlgl.LoadVertexBuffer(vertices, n * sizeof(Vertex), false);
         int stride = sizeof(Vertex);
         Rlgl.SetVertexAttribute(ShaderLocations.Position, 3, Rlgl.FLOAT, false, stride, 0);
         Rlgl.EnableVertexAttribute(ShaderLocations.Position);
@@ -127,7 +150,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.EnableVertexAttribute(ShaderLocations.TexCoord);
         Rlgl.SetVertexAttribute(ShaderLocations.Color, 4, Rlgl.UNSIGNED_BYTE, true, stride, 32);
         Rlgl.EnableVertexAttribute(ShaderLocations.Color);
-        fixed (ushort* ix = safe) ebo = Rlgl.LoadVertexBufferElement(ix, IndexCount * sizeof(ushort), false);
+        ebo = Rlgl.LoadVertexBufferElement(safe, IndexCount * sizeof(ushort), false);
         for (uint loc = ShaderLocations.InstanceFirst; loc <= ShaderLocations.InstanceLast; loc++)
         {
             Rlgl.EnableVertexAttribute(loc);
@@ -136,8 +159,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
-        ArrayPool<Vertex>.Shared.Return(vertices);
-        ArrayPool<ushort>.Shared.Return(safe);
     }
 
     private static uint Pack(Engine.Color c)

@@ -7,8 +7,8 @@ namespace Brindle.Desktop.Rendering;
 /// Levels of detail: a mesh drawn small is drawn from a lighter copy, chosen per instance by how
 /// many screen pixels it covers, so a far or small creature costs the software renderer's vertex
 /// work a few hundred triangles instead of a couple of thousand. The copies are simplified on a
-/// worker thread from the mesh's upload on (the whole mesh stands in until they are ready) and
-/// uploaded on the drawing thread.
+/// worker thread a few frames after the mesh's upload (the whole mesh stands in until they are
+/// ready) and uploaded on the drawing thread.
 /// </summary>
 public sealed partial class SceneRenderer
 {
@@ -30,7 +30,14 @@ public sealed partial class SceneRenderer
     /// <summary>A level drawn for this few instances or fewer joins the next finer level drawn this frame: one draw, a few more triangles.</summary>
     private const int FoldInstances = 6;
 
-    private readonly List<GpuMesh> buildingLevels = new();
+    /// <summary>
+    /// Frames a mesh waits after its upload before its copies are made: the scene's first frames
+    /// (the menu's first picture, a day's start) are not slowed by the workers making them.
+    /// </summary>
+    private const int LevelsDelayFrames = 30;
+
+    private readonly List<GpuMesh> waitingLevels = new(256);
+    private readonly List<GpuMesh> buildingLevels = new(256);
     private readonly List<BatchKey> levelBatchScratch = new();
 
     /// <summary>Whether small meshes are drawn from their lighter copies (BRINDLE_LOD=0 turns it off, to compare looks and costs).</summary>
@@ -72,9 +79,10 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Starts making the lighter copies of a mesh when it is uploaded (every mesh in the scene is,
-    /// on the scene's first frame), so no later frame of play makes them. The ground and the sea,
-    /// always large on screen, have none.
+    /// Readies the making of a mesh's lighter copies when it is uploaded (every mesh in the scene
+    /// is, on the scene's first frame), to start a few frames later: the work goes to a worker,
+    /// and nothing for it is allocated on a later frame. The ground and the sea, always large on
+    /// screen, have none.
     /// </summary>
     private void StartLevels(GpuMesh whole)
     {
@@ -84,13 +92,29 @@ public sealed partial class SceneRenderer
         var targets = new int[LodFractions.Length];
         for (int i = 0; i < targets.Length; i++) targets[i] = Math.Max(12, (int)(triangles * LodFractions[i]));
         whole.LevelsVersion = whole.UploadedVersion;
-        whole.LevelsBuilding = Task.Run(() => MeshSimplifier.Levels(source, targets));
-        buildingLevels.Add(whole);
+        whole.LevelsBuilding = new Task<Mesh[]>(() => MeshSimplifier.Levels(source, targets));
+        whole.LevelsAfterFrame = frame + LevelsDelayFrames;
+        waitingLevels.Add(whole);
+    }
+
+    /// <summary>Starts the copies whose wait is over: the scene's first frames (the menu's first picture) draw without them.</summary>
+    private void StartWaitingLevels()
+    {
+        for (int i = waitingLevels.Count - 1; i >= 0; i--)
+        {
+            GpuMesh whole = waitingLevels[i];
+            if (frame < whole.LevelsAfterFrame) continue;
+            waitingLevels.RemoveAt(i);
+            if (whole.IsReleased || whole.LevelsBuilding is not { Status: TaskStatus.Created } task) continue;
+            task.Start();
+            buildingLevels.Add(whole);
+        }
     }
 
     /// <summary>Uploads the lighter copies finished since the last frame.</summary>
     private void UploadFinishedLevels()
     {
+        StartWaitingLevels();
         for (int i = buildingLevels.Count - 1; i >= 0; i--)
         {
             GpuMesh whole = buildingLevels[i];

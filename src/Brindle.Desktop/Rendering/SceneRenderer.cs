@@ -326,6 +326,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         else if (gpu.UploadedVersion != mesh.Version)
         {
             gpu.Upload(mesh);
+            if (gpu.LevelsBuilding is { Status: TaskStatus.Created }) gpu.LevelsBuilding = null;
             StartLevels(gpu);
         }
         gpu.LastUsedFrame = frame;

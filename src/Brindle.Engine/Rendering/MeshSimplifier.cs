@@ -77,16 +77,16 @@ public static class MeshSimplifier
 
     private sealed class State
     {
-        private readonly List<Vector3> positions = new();
-        private readonly List<Quadric> quadrics = new();
-        private readonly List<int> versions = new();
-        private readonly List<List<int>> facesOf = new();
-        private readonly List<bool> alive = new();
-        private readonly List<(int A, int B, int C)> faces = new();
-        private readonly List<Color> faceColors = new();
-        private readonly List<bool> faceAlive = new();
-        private readonly List<Vector3> faceNormals = new();
-        private readonly PriorityQueue<(int U, int V, int VersionU, int VersionV, Vector3 At), double> queue = new();
+        private readonly List<Vector3> positions;
+        private readonly List<Quadric> quadrics;
+        private readonly List<int> versions;
+        private readonly List<List<int>> facesOf;
+        private readonly List<bool> alive;
+        private readonly List<(int A, int B, int C)> faces;
+        private readonly List<Color> faceColors;
+        private readonly List<bool> faceAlive;
+        private readonly List<Vector3> faceNormals;
+        private readonly PriorityQueue<(int U, int V, int VersionU, int VersionV, Vector3 At), double> queue;
         private readonly HashSet<int> scratch = new();
         private readonly HashSet<int> shared = new();
         private int liveFaces;
@@ -100,7 +100,19 @@ public static class MeshSimplifier
 
         public State(Mesh mesh)
         {
-            var welded = new Dictionary<Vector3, int>();
+            // Sized from the mesh at once: a flat mesh welds to about half as many corners as faces.
+            int faceCount = mesh.Indices.Length / 3, cornerCount = faceCount / 2 + 4;
+            positions = new(cornerCount);
+            quadrics = new(cornerCount);
+            versions = new(cornerCount);
+            facesOf = new(cornerCount);
+            alive = new(cornerCount);
+            faces = new(faceCount);
+            faceColors = new(faceCount);
+            faceAlive = new(faceCount);
+            faceNormals = new(faceCount);
+            queue = new(faceCount * 2);
+            var welded = new Dictionary<Vector3, int>(cornerCount);
             Vector3[] p = mesh.Positions;
             ushort[] idx = mesh.Indices;
             int Weld(int i)
@@ -147,7 +159,7 @@ public static class MeshSimplifier
             }
 
             // Edges that bound a colour patch, or the mesh: a plane through the edge, square to its face.
-            var edgeFaces = new Dictionary<(int, int), (int First, int Second)>();
+            var edgeFaces = new Dictionary<(int, int), (int First, int Second)>(faces.Count * 3 / 2 + 4);
             for (int f = 0; f < faces.Count; f++)
             {
                 (int a, int b, int c) = faces[f];
@@ -380,7 +392,7 @@ public static class MeshSimplifier
 
         public Mesh ToMesh(string name)
         {
-            var d = new MeshData();
+            var d = new MeshData(liveFaces);
             for (int f = 0; f < faces.Count; f++)
             {
                 if (!faceAlive[f]) continue;
