@@ -107,6 +107,7 @@ public static class DesktopRuns
         var starts = new List<double>();
         var rss = new List<double>();
         var managed = new List<double>();
+        var live = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             (double? ms, string text) = TimeToLine(dll, x, "first", "probe first_frame=", 60);
@@ -114,6 +115,7 @@ public static class DesktopRuns
             starts.Add(ms.Value);
             if (Number(text, "probe menu_rss_mb=") is double r) rss.Add(r);
             if (Number(text, "probe menu_managed_mb=") is double m) managed.Add(m);
+            if (Number(text, "probe menu_managed_live_mb=") is double l) live.Add(l);
         }
         if (starts.Count == 0) output.WriteLine("first_menu_frame_ms: skipped (the window did not open)");
         else
@@ -123,60 +125,82 @@ public static class DesktopRuns
         }
         if (rss.Count > 0) output.WriteLine($"menu_rss_mb: {Median(rss):F0} MB");
         if (managed.Count > 0) output.WriteLine($"menu_managed_mb: {Median(managed):F1} MB");
+        if (live.Count > 0) output.WriteLine($"menu_managed_live_mb: {Median(live):F1} MB");
 
-        string? play = Probe(dll, x, "1", 90, output, "default play");
-        if (play is not null)
-        {
-            Print(output, play, "fps", "default_fps_uncapped", "fps");
-            Print(output, play, "day_start_worst_frame_ms", "day_start_worst_frame_ms", "ms");
-            Print(output, play, "steady_bytes_per_frame", "window_steady_bytes_per_frame", "bytes/frame");
-            Print(output, play, "steady_frames", "window_steady_frames", "frames");
-            Print(output, play, "triangles", "default_triangles", "triangles/frame");
-            Print(output, play, "draw_calls_max", "default_draw_calls_max", "calls/frame");
-            Print(output, play, "draw_calls_mean", "default_draw_calls_mean", "calls/frame");
-            Print(output, play, "step_ms", "default_step", "ms");
-            Print(output, play, "draw_ms", "default_draw_cpu", "ms");
-            Print(output, play, "present_ms", "default_present", "ms");
-            Print(output, play, "reload_ms", "scene_reload_window", "ms");
-        }
-
-        string? fight = Probe(dll, x, "fight", 150, output, "big fight");
-        if (fight is not null)
-        {
-            Print(output, fight, "fight_fps_median", "fight_fps_median", "fps");
-            Print(output, fight, "fight_fps_p1", "fight_fps_p1", "fps");
-            Print(output, fight, "triangles_max", "fight_triangles_max", "triangles");
-            Print(output, fight, "draw_calls_max", "fight_draw_calls_max", "calls");
-            Print(output, fight, "triangles", "fight_triangles_mean", "triangles/frame");
-            Print(output, fight, "instances", "fight_instances_mean", "instances/frame");
-            Print(output, fight, "fight_frames", "fight_frames", "frames");
-            Print(output, fight, "fight_gen0", "fight_window_gen0", "collections");
-            Print(output, fight, "step_ms", "fight_step", "ms");
-            Print(output, fight, "scene_collect_ms", "fight_scene_collect", "ms");
-            Print(output, fight, "scene_submit_ms", "fight_scene_submit", "ms");
-            Print(output, fight, "overlay_ms", "fight_overlay", "ms");
-            Print(output, fight, "present_ms", "fight_present", "ms");
-        }
-
-        string? dayEnd = Probe(dll, x, "dayend", 90, output, "day end");
-        if (dayEnd is not null)
-        {
-            Print(output, dayEnd, "day_end_fps_min", "day_end_fps_min", "fps");
-            Print(output, dayEnd, "day_end_fps_mean", "day_end_fps_mean", "fps");
-            Print(output, dayEnd, "day_end_worst_frame_ms", "day_end_worst_frame_ms", "ms");
-        }
-
+        Report(output, Probe(dll, x, "1", 90, output, "default play"), DefaultPlayFigures);
+        Report(output, Probe(dll, x, "fight", 150, output, "big fight"), FightFigures);
+        Report(output, Probe(dll, x, "dayend", 90, output, "day end"), DayEndFigures);
         // Its own X server, large enough for the large size.
         using XServer? big = XServer.Start(2560, 1440);
-        string? resize = big is null ? null : Probe(dll, big, "resize", 240, output, "resizes");
-        if (resize is not null)
+        Report(output, big is null ? null : Probe(dll, big, "resize", 240, output, "resizes"), ResizeFigures);
+    }
+
+    /// <summary>A figure a probe run reports (<c>probe KEY=value</c>), the name it is printed under and its unit.</summary>
+    private readonly record struct Figure(string Key, string Name, string Unit);
+
+    private static readonly Figure[] DefaultPlayFigures =
+    [
+        new("fps", "default_fps_uncapped", "fps"),
+        new("day_start_worst_frame_ms", "day_start_worst_frame_ms", "ms"),
+        new("day_start_worst_present_ms", "day_start_worst_present", "ms"),
+        new("steady_bytes_per_frame", "window_steady_bytes_per_frame", "bytes/frame"),
+        new("steady_frames", "window_steady_frames", "frames"),
+        new("triangles", "default_triangles", "triangles/frame"),
+        new("draw_calls_max", "default_draw_calls_max", "calls/frame"),
+        new("draw_calls_mean", "default_draw_calls_mean", "calls/frame"),
+        new("step_ms", "default_step", "ms"),
+        new("draw_ms", "default_draw_cpu", "ms"),
+        new("present_ms", "default_present", "ms"),
+        new("reload_ms", "scene_reload_window", "ms"),
+    ];
+
+    private static readonly Figure[] FightFigures =
+    [
+        new("fight_fps_median", "fight_fps_median", "fps"),
+        new("fight_fps_p1", "fight_fps_p1", "fps"),
+        new("triangles_max", "fight_triangles_max", "triangles"),
+        new("draw_calls_max", "fight_draw_calls_max", "calls"),
+        new("triangles", "fight_triangles_mean", "triangles/frame"),
+        new("instances", "fight_instances_mean", "instances/frame"),
+        new("fight_frames", "fight_frames", "frames"),
+        new("fight_gen0", "fight_window_gen0", "collections"),
+        new("step_ms", "fight_step", "ms"),
+        new("scene_collect_ms", "fight_scene_collect", "ms"),
+        new("scene_submit_ms", "fight_scene_submit", "ms"),
+        new("overlay_ms", "fight_overlay", "ms"),
+        new("present_ms", "fight_present", "ms"),
+        new("fight_slowest_frame_ms", "fight_slowest_frames", "ms"),
+        new("fight_slowest_present_ms", "fight_slowest_present", "ms"),
+    ];
+
+    private static readonly Figure[] DayEndFigures =
+    [
+        new("day_end_fps_min", "day_end_fps_min", "fps"),
+        new("day_end_fps_mean", "day_end_fps_mean", "fps"),
+        new("day_end_worst_frame_ms", "day_end_worst_frame_ms", "ms"),
+        new("day_end_worst_present_ms", "day_end_worst_present", "ms"),
+    ];
+
+    private static readonly Figure[] ResizeFigures =
+    [
+        new("resize_rss_growth_mb", "resize_rss_growth_mb", "MB"),
+        new("resize_rss_before_mb", "resize_rss_before_mb", "MB"),
+        new("resize_rss_after_1_mb", "resize_rss_after_1_mb", "MB"),
+        new("resize_rss_after_10_mb", "resize_rss_after_10_mb", "MB"),
+        new("resize_rss_after_50_mb", "resize_rss_after_50_mb", "MB"),
+        new("resize_rss_after_mb", "resize_rss_after_mb", "MB"),
+        new("resize_managed_before_mb", "resize_managed_before_mb", "MB"),
+        new("resize_managed_after_mb", "resize_managed_after_mb", "MB"),
+        new("resize_cycles", "resize_cycles", "round trips"),
+    ];
+
+    private static void Report(TextWriter output, string? text, Figure[] figures)
+    {
+        if (text is null) return;
+        foreach (Figure f in figures)
         {
-            Print(output, resize, "resize_rss_growth_mb", "resize_rss_growth_mb", "MB");
-            Print(output, resize, "resize_rss_before_mb", "resize_rss_before_mb", "MB");
-            Print(output, resize, "resize_rss_after_mb", "resize_rss_after_mb", "MB");
-            Print(output, resize, "resize_managed_before_mb", "resize_managed_before_mb", "MB");
-            Print(output, resize, "resize_managed_after_mb", "resize_managed_after_mb", "MB");
-            Print(output, resize, "resize_cycles", "resize_cycles", "round trips");
+            string? value = Field(text, "probe " + f.Key + "=");
+            output.WriteLine(value is null ? $"{f.Name}: skipped (not reported)" : $"{f.Name}: {value} {f.Unit}");
         }
     }
 
@@ -214,12 +238,6 @@ public static class DesktopRuns
         ["LP_NUM_THREADS"] = "8",
         [ProbeVariable] = mode,
     };
-
-    private static void Print(TextWriter output, string text, string key, string name, string unit)
-    {
-        string? value = Field(text, "probe " + key + "=");
-        output.WriteLine(value is null ? $"{name}: skipped (not reported)" : $"{name}: {value} {unit}");
-    }
 
     private static double? Number(string text, string key) =>
         double.TryParse(Field(text, key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null;
