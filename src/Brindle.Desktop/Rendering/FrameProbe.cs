@@ -147,6 +147,8 @@ public sealed class FrameProbe
                         Write("fight", "not staged");
                         return false;
                     }
+                    // BRINDLE_PROBE_SIZE=WxH: the fight at another window size (for pictures of it at other shapes).
+                    if (SizeFromEnvironment() is (int w, int h)) Raylib.SetWindowSize(w, h);
                     Next(Phase.FightSettle, now);
                 }
                 else if (mode == Mode.Resize)
@@ -367,6 +369,13 @@ public sealed class FrameProbe
     {
         Write(prefix + "_rss_mb", Format(ResidentMegabytes(), "F1"));
         Write(prefix + "_managed_mb", Format(GC.GetTotalMemory(false) / 1048576.0, "F1"));
+    }
+
+    private static (int Width, int Height)? SizeFromEnvironment()
+    {
+        string[]? parts = Environment.GetEnvironmentVariable("BRINDLE_PROBE_SIZE")?.Split('x');
+        return parts is [string w, string h] && int.TryParse(w, CultureInfo.InvariantCulture, out int width) && int.TryParse(h, CultureInfo.InvariantCulture, out int height)
+            && width >= 320 && height >= 180 ? (width, height) : null;
     }
 
     /// <summary>The process's resident set as the kernel counts it (Linux); 0 where it cannot be read.</summary>
