@@ -239,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
                 GpuMesh gpu = GpuFor(mesh);
                 if (gpu.IndexCount == 0) continue;
-                Matrix4x4 model = poses.Apply(r.Transform, r.Transform.LocalToWorldMatrix);
+                Matrix4x4 model = poses.Apply(r);
 
                 Vector3 scale = r.Transform.LossyScale;
                 float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));

@@ -202,7 +202,8 @@ public static class GroundEnemies
 
         UnitTemplates.RangeDisc(world, assets, go.Transform, hub, disc, targets, forItems: false, showRing: false);
         GameObject ring = SceneObjects.Child(world, "Ring", go.Transform, new Vector3(0f, 0.06f, 0f), null, new Vector3(RingRadius));
-        SceneObjects.Show(ring, assets.RangeDisc, assets.EnemyRing, transparent: true);
+        // Flat on the ground, even while its unit falls.
+        SceneObjects.Show(ring, assets.RangeDisc, assets.EnemyRing, transparent: true).Posed = false;
         ring.AddComponent<EnemyPulseController>();
 
         UnitTemplates.AimRig(world, go.Transform, hub, new Vector3(0f, 8f, 2f));

@@ -172,6 +172,8 @@ public static class UnitTemplates
         {
             GameObject ring = SceneObjects.Child(world, "Ring", disc.Transform, Vector3.Zero, null, new Vector3(shape.RingScale));
             pulse.pulseMesh = SceneObjects.Show(ring, assets.RangeDisc, assets.PulseRing, transparent: true);
+            // Level however its dragon banks or falls.
+            pulse.pulseMesh.Posed = false;
         }
         return pulse;
     }
