@@ -100,8 +100,10 @@ public static class GroundEnemies
             go.Transform.LocalScale = new Vector3(StaticDragonScale);
             PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.StaticDragon, StaticDragonHostiles, StaticDragonTargets, PerchedDisc);
             hub.anim = UnitTemplates.Animator(go, assets.DragonAnimator);
-            MeshRenderer body = UnitTemplates.Model(world, assets, go.Transform, model);
-            UnitTemplates.Health(go.GetComponent<HealthHandler>()!, body);
+            UnitTemplates.ModelParts parts = UnitTemplates.Model(world, assets, go.Transform, model);
+            HealthHandler health = go.GetComponent<HealthHandler>()!;
+            UnitTemplates.Health(health, parts.Body);
+            UnitTemplates.Look(go, health, parts);
             UnitTemplates.Body(go, ClanTemplates.LeaderBodyRadius, 0.3f);
 
             AttackHandler attack = go.GetComponent<AttackHandler>()!;

@@ -53,13 +53,39 @@ public static class UnitTemplates
     public static readonly FlameLook ChildFlame = new(Reach: 4.5f, Lifetime: 0.5f, Size: 0.28f, Rate: 40f);
     public static readonly FlameLook GroundFlame = new(Reach: 9f, Lifetime: 0.6f, Size: 0.5f, Rate: 60f);
 
+    /// <summary>The renderers of a creature's model.</summary>
+    public readonly record struct ModelParts(MeshRenderer Body, MeshRenderer WingLeft, MeshRenderer WingRight);
+
     /// <summary>The creature's body and the two wings at their shoulder pivots, so the host can flap them.</summary>
-    public static MeshRenderer Model(World world, SceneAssets assets, Transform unit, CreatureModel model)
+    public static ModelParts Model(World world, SceneAssets assets, Transform unit, CreatureModel model)
     {
         MeshRenderer body = SceneObjects.Show(SceneObjects.Child(world, "Body", unit, Vector3.Zero), model.Body, assets.Lit);
-        SceneObjects.Show(SceneObjects.Child(world, "WingL", unit, model.WingLeftPivot), model.WingLeft, assets.Lit);
-        SceneObjects.Show(SceneObjects.Child(world, "WingR", unit, model.WingRightPivot), model.WingRight, assets.Lit);
-        return body;
+        MeshRenderer left = SceneObjects.Show(SceneObjects.Child(world, "WingL", unit, model.WingLeftPivot), model.WingLeft, assets.Lit);
+        MeshRenderer right = SceneObjects.Show(SceneObjects.Child(world, "WingR", unit, model.WingRightPivot), model.WingRight, assets.Lit);
+        return new ModelParts(body, left, right);
+    }
+
+    // ---- looks beyond the model
+    /// <summary>
+    /// How strongly a clan's colour lies on its dragons' bodies and on their wings (the widest part
+    /// seen from above): the player's stand out from the grass, a rival's tell whose they are.
+    /// </summary>
+    public const float ClanRimStrength = 0.35f, ClanWingStrength = 0.9f;
+
+    /// <summary>A creature's look: its clan's colour on its body and wings, and the flicker of fire burning it.</summary>
+    public static UnitLook Look(GameObject unit, HealthHandler health, ModelParts parts) =>
+        Look(unit, health, [parts.Body], [parts.WingLeft, parts.WingRight]);
+
+    /// <summary>A unit's look over the renderers of its <paramref name="body"/> and <paramref name="wings"/>.</summary>
+    public static UnitLook Look(GameObject unit, HealthHandler health, MeshRenderer[] body, MeshRenderer[] wings)
+    {
+        UnitLook look = unit.AddComponent<UnitLook>();
+        look.health = health;
+        look.rimStrength = ClanRimStrength;
+        look.wingStrength = ClanWingStrength;
+        look.renderers.AddRange(body);
+        look.wings.AddRange(wings);
+        return look;
     }
 
     /// <summary>The flame at <paramref name="at"/>, pointing along the unit's forward; stopped until fired.</summary>
