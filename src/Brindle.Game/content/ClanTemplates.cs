@@ -176,6 +176,7 @@ public static class ClanTemplates
 
         PulseController disc = UnitTemplates.RangeDisc(world, assets, go.Transform, hub, LeaderDisc, PlayerDiscLayers, forItems: true, showRing: true);
         UnitTemplates.Look(go, health, parts).disc = disc;
+        UnitTemplates.Shadow(world, assets, go.Transform, UnitTemplates.LeaderShadow);
         CapsuleCollider column = disc.GameObject.AddComponent<CapsuleCollider>();
         column.IsTrigger = true;
         column.Direction = 1;
@@ -265,6 +266,7 @@ public static class ClanTemplates
         UnitTemplates.Health(health, body);
         health.opponentUnitType = new List<UnitType>(PlayerChildHostiles);
         UnitTemplates.Look(go, health, parts);
+        UnitTemplates.Shadow(world, assets, go.Transform, UnitTemplates.ChildShadow);
 
         UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, ChildCanvasHeight, ChildCanvasSize, counter: false, hp: false);
         canvas.Wire(score);

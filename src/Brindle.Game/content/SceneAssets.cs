@@ -32,6 +32,9 @@ public sealed class SceneAssets
         EnemyRing.SetColor("pulseColor", UnitTemplates.EnemyDiscColor);
         EnemyRing.SetFloat("_pulse", 0.1f);
 
+        // Black: the shadow mesh's vertex alpha makes it soft, the material's how dark.
+        Shadow = new Material("blob-shadow", Shaders.Unlit) { Color = new Color(0f, 0f, 0f, 0.5f) };
+
         FirePointer = new Material("fire-pointer", Shaders.Unlit) { Color = Color.White };
         // Hidden until the leader fires; each leader gets its own copy (see FirePointerMaterial).
         FirePointer.SetFloat("_alpha", 0f);
@@ -53,6 +56,7 @@ public sealed class SceneAssets
     public Material PulseRing { get; }
     public Material EnemyRing { get; }
     public Material FirePointer { get; }
+    public Material Shadow { get; }
 
     public AnimatorController DragonAnimator { get; }
     public AnimatorController DragonAnimatorSimple { get; }
@@ -84,6 +88,7 @@ public sealed class SceneAssets
     public Mesh Sea => Mesh("sea", IslandArt.Sea);
     public Mesh RangeDisc => Mesh("range-disc", MarkerArt.RangeDisc);
     public Mesh FirePointerMesh => Mesh("fire-pointer", MarkerArt.FirePointer);
+    public Mesh BlobShadow => Mesh("blob-shadow", MarkerArt.BlobShadow);
 
     private static AnimatorController Declare(AnimatorController c) => c
         .AddBool("Fly")

@@ -88,6 +88,21 @@ public static class UnitTemplates
         return look;
     }
 
+    // ---- shadows
+    /// <summary>Shadow radii on the ground, in each unit's own units: about half its span.</summary>
+    public const float LeaderShadow = 0.75f, ChildShadow = 0.55f, ItemShadow = 0.4f;
+
+    /// <summary>A soft shadow on the ground under <paramref name="unit"/>, following it (see <see cref="BlobShadow"/>).</summary>
+    public static BlobShadow Shadow(World world, SceneAssets assets, Transform unit, float radius)
+    {
+        GameObject go = SceneObjects.Child(world, "Shadow", unit, Vector3.Zero);
+        MeshRenderer shown = SceneObjects.Show(go, assets.BlobShadow, assets.Shadow, transparent: true);
+        shown.Posed = false;
+        BlobShadow shadow = go.AddComponent<BlobShadow>();
+        shadow.radius = radius;
+        return shadow;
+    }
+
     /// <summary>The flame at <paramref name="at"/>, pointing along the unit's forward; stopped until fired.</summary>
     public static ParticleSystem Flame(World world, Transform unit, Vector3 at, FlameLook look)
     {

@@ -9,6 +9,40 @@ public static class MarkerArt
     /// <summary>A flat white disc of radius 1 facing +y with UVs 0..1 across, for the "pulse-ring" shader; scale it to the range.</summary>
     public static Mesh RangeDisc() => MeshBuilder.Disc(1f, 48, Color.White);
 
+    /// <summary>
+    /// A soft round shadow of radius 1 lying on y = 0: black, opaque in the middle and fading to
+    /// nothing at the rim in the vertex alpha, for an unlit blended material.
+    /// </summary>
+    public static Mesh BlobShadow()
+    {
+        const int segments = 20;
+        ReadOnlySpan<float> radii = [0.3f, 0.6f, 0.82f, 1f];
+        ReadOnlySpan<float> alphas = [0.92f, 0.62f, 0.26f, 0f];
+        var d = new MeshData();
+        int centre = d.AddVertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f), new Color(0f, 0f, 0f, 1f));
+        for (int ring = 0; ring < radii.Length; ring++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                d.AddVertex(dir * radii[ring], Vector3.UnitY, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f), new Color(0f, 0f, 0f, alphas[ring]));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            d.AddTriangle(centre, centre + 1 + j, centre + 1 + i);
+            for (int ring = 1; ring < radii.Length; ring++)
+            {
+                int inner = centre + 1 + (ring - 1) * segments, outer = inner + segments;
+                d.AddTriangle(inner + i, inner + j, outer + j);
+                d.AddTriangle(inner + i, outer + j, outer + i);
+            }
+        }
+        return d.ToMesh("blob-shadow");
+    }
+
     /// <summary>A small flat arrow lying on y = 0 and pointing +z, 0.7 long: shows where the fire goes.</summary>
     public static Mesh FirePointer()
     {
