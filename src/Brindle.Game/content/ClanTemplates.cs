@@ -202,6 +202,7 @@ public static class ClanTemplates
         autoAim.direction = AutoAimDirection;
         autoAim.autoAimTowaredType = new List<UnitType>(AutoAimTypes);
         autoAim.isCheckForCollectables = true;
+        UnitTemplates.Jet(world, assets, flame, fire, attack, UnitTemplates.LeaderJetWidth).aim = autoAim;
 
         view.childGreenZone = ChildGreenZone;
         view.fireParticleSystem = flame;
@@ -248,6 +249,7 @@ public static class ClanTemplates
         ParticleSystem flame = UnitTemplates.Flame(world, go.Transform, model.HeadPosition, UnitTemplates.ChildFlame);
         BoxCollider fire = UnitTemplates.FireVolume(world, flame, LayerName.PlayerChildFire(), UnitType.PlayerChildFire, hub, ChildFireReach);
         UnitTemplates.AimRig(world, go.Transform, hub, ChildAimRest);
+        UnitTemplates.Jet(world, assets, flame, fire, attack, UnitTemplates.ChildJetWidth);
 
         follower.parentTarget = leader.thisPlayerView;
         follower.childAnim = anim;

@@ -120,6 +120,7 @@ public static class GroundEnemies
             attack.fireParticleSystem = flame;
             attack.fireCollider = UnitTemplates.FireVolume(world, flame, LayerName.OpponentFire(), UnitType.OpponentFire, hub,
                 StaticDragonFireReach / StaticDragonScale);
+            UnitTemplates.Jet(world, assets, flame, attack.fireCollider, attack, UnitTemplates.GroundJetWidth);
 
             // A static dragon shows its hit points over its head.
             UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, 1.2f, 1f, counter: false, hp: true);

@@ -35,6 +35,9 @@ public sealed class SceneAssets
         // Black: the shadow mesh's vertex alpha makes it soft, the material's how dark.
         Shadow = new Material("blob-shadow", Shaders.Unlit) { Color = new Color(0f, 0f, 0f, 0.5f) };
 
+        // The jet's colours are in its vertices; each jet flickers its own copy's alpha.
+        FlameJet = new Material("flame-jet", Shaders.Unlit) { Color = Color.White };
+
         FirePointer = new Material("fire-pointer", Shaders.Unlit) { Color = Color.White };
         // Hidden until the leader fires; each leader gets its own copy (see FirePointerMaterial).
         FirePointer.SetFloat("_alpha", 0f);
@@ -57,6 +60,7 @@ public sealed class SceneAssets
     public Material EnemyRing { get; }
     public Material FirePointer { get; }
     public Material Shadow { get; }
+    public Material FlameJet { get; }
 
     public AnimatorController DragonAnimator { get; }
     public AnimatorController DragonAnimatorSimple { get; }
@@ -89,6 +93,7 @@ public sealed class SceneAssets
     public Mesh RangeDisc => Mesh("range-disc", MarkerArt.RangeDisc);
     public Mesh FirePointerMesh => Mesh("fire-pointer", MarkerArt.FirePointer);
     public Mesh BlobShadow => Mesh("blob-shadow", MarkerArt.BlobShadow);
+    public Mesh FlameCone => Mesh("flame-cone", MarkerArt.FlameCone);
 
     private static AnimatorController Declare(AnimatorController c) => c
         .AddBool("Fly")

@@ -20,6 +20,9 @@ public static class UnitTemplates
     // ---- flames: bright core to deep red, fading out, so the stream reads against grass and sea
     public static readonly Color FlameStart = new(1f, 0.78f, 0.25f, 0.95f);
     public static readonly Color FlameEnd = new(0.9f, 0.12f, 0.04f, 0f);
+    /// <summary>Sparks where fire hits: white-yellow, cooling to orange as they fall.</summary>
+    public static readonly Color SparkStart = new(1f, 0.95f, 0.6f, 1f);
+    public static readonly Color SparkEnd = new(1f, 0.4f, 0.05f, 0f);
 
     // ---- health
     /// <summary>The hit flash: a warm red the eye catches on any creature's colours.</summary>
@@ -125,6 +128,44 @@ public static class UnitTemplates
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.MaxParticles = (int)MathF.Ceiling(look.Rate * look.Lifetime) + 8;
         return ps;
+    }
+
+    /// <summary>Widths of the fire's jet at its widest, about the fire volume's.</summary>
+    public const float LeaderJetWidth = 1.1f, ChildJetWidth = 0.7f, GroundJetWidth = 1.1f;
+
+    /// <summary>
+    /// The fire's look (see <see cref="FlameCone"/>): a jet from the mouth along the aim to where
+    /// <paramref name="fire"/> reaches or its target or the ground stops it, and sparks there.
+    /// </summary>
+    public static FlameCone Jet(World world, SceneAssets assets, ParticleSystem flame, Collider fire, AttackHandler attack, float width)
+    {
+        GameObject go = SceneObjects.Child(world, "FlameJet", flame.Transform, Vector3.Zero);
+        SceneObjects.Show(go, assets.FlameCone, assets.FlameJet, transparent: true).Posed = false;
+        FlameCone jet = go.AddComponent<FlameCone>();
+        jet.flame = flame;
+        jet.volume = fire;
+        jet.attack = attack;
+        jet.width = width;
+
+        // Not under the jet, whose length is its scale: the sparks' spread stays as built.
+        ParticleSystem sparks = SceneObjects.Child(world, "Sparks", flame.Transform, Vector3.Zero).AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Loop = true;
+        sparks.Duration = 1f;
+        sparks.EmissionRate = 45f;
+        sparks.StartLifetime = 0.35f;
+        sparks.StartSpeed = 3.5f;
+        sparks.StartSize = 0.16f;
+        sparks.EndSize = 0.03f;
+        sparks.StartColor = SparkStart;
+        sparks.EndColor = SparkEnd;
+        sparks.Shape = ParticleShape.Sphere;
+        sparks.ShapeRadius = 0.2f;
+        sparks.GravityModifier = 0.5f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.MaxParticles = 24;
+        jet.sparks = sparks;
+        return jet;
     }
 
     /// <summary>

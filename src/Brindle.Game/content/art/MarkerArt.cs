@@ -43,6 +43,60 @@ public static class MarkerArt
         return d.ToMesh("blob-shadow");
     }
 
+    /// <summary>
+    /// A flame's jet from the mouth (the origin) along +z to z = 1, 1 wide at its widest: a white-hot
+    /// narrow core inside an orange sheath that reddens and fades toward the tip, in the vertex
+    /// colours and alpha, for an unlit blended material. Scale z to the reach, x and y to the width.
+    /// </summary>
+    public static Mesh FlameCone()
+    {
+        const int sides = 10;
+        var d = new MeshData();
+        // (z, radius, colour) rings from mouth to tip.
+        ReadOnlySpan<(float Z, float R, Color C)> sheath =
+        [
+            (0f, 0.06f, new Color(1f, 0.86f, 0.45f, 0.85f)),
+            (0.12f, 0.3f, new Color(1f, 0.7f, 0.22f, 0.75f)),
+            (0.4f, 0.44f, new Color(1f, 0.5f, 0.1f, 0.55f)),
+            (0.75f, 0.5f, new Color(0.95f, 0.3f, 0.06f, 0.3f)),
+            (1f, 0.3f, new Color(0.85f, 0.16f, 0.04f, 0f)),
+        ];
+        ReadOnlySpan<(float Z, float R, Color C)> core =
+        [
+            (0f, 0.03f, new Color(1f, 1f, 0.9f, 0.95f)),
+            (0.1f, 0.13f, new Color(1f, 0.97f, 0.75f, 0.9f)),
+            (0.35f, 0.18f, new Color(1f, 0.85f, 0.4f, 0.6f)),
+            (0.6f, 0.1f, new Color(1f, 0.65f, 0.2f, 0f)),
+        ];
+        Tube(d, sheath, sides);
+        Tube(d, core, sides);
+        return d.ToMesh("flame-cone");
+    }
+
+    private static void Tube(MeshData d, ReadOnlySpan<(float Z, float R, Color C)> rings, int sides)
+    {
+        int first = d.VertexCount;
+        for (int r = 0; r < rings.Length; r++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                float a = MathF.Tau * i / sides;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                d.AddVertex(dir * rings[r].R + new Vector3(0f, 0f, rings[r].Z), dir, new Vector2((float)i / sides, rings[r].Z), rings[r].C);
+            }
+        }
+        for (int r = 0; r + 1 < rings.Length; r++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                int j = (i + 1) % sides;
+                int a = first + r * sides, b = a + sides;
+                d.AddTriangle(a + i, b + i, b + j);
+                d.AddTriangle(a + i, b + j, a + j);
+            }
+        }
+    }
+
     /// <summary>A small flat arrow lying on y = 0 and pointing +z, 0.7 long: shows where the fire goes.</summary>
     public static Mesh FirePointer()
     {
