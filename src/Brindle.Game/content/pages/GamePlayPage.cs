@@ -35,6 +35,7 @@ public static class GamePlayPage
             PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
+        TargetArrows.Build(t);
         ExitPopUp(t, buttons, page);
         return root;
     }
