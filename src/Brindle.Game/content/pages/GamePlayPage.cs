@@ -35,7 +35,7 @@ public static class GamePlayPage
             PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
-        TargetArrows.Build(t);
+        FieldHud.TargetArrows(t);
         ExitPopUp(t, buttons, page);
         return root;
     }
@@ -190,6 +190,7 @@ public static class GamePlayPage
         ui.taskCompleteBonusText = bonusText;
 
         ui.taskPanel = card;
+        FieldHud.FadesOverRivals(card);
         card.SetActive(false);
     }
 

@@ -8,7 +8,7 @@ using Brindle.Game.WorldObjects;
 
 namespace Brindle.Game.Tests.WorldObjects;
 
-public class TargetArrowTests
+public class FieldHudTests
 {
     private static TestWorld InPlay()
     {
@@ -43,7 +43,7 @@ public class TargetArrowTests
         Assert.Equal(rival.GetComponent<ClanColour>()!.Colour, arrow.Color);
         Rect r = arrow.RectTransform.ScreenRect;
         float middleX = r.X + r.Width * 0.5f;
-        Assert.Equal(game.World.Screen.Width - TargetArrows.EdgeBuffer, middleX, 1);
+        Assert.Equal(game.World.Screen.Width - FieldHud.EdgeBuffer, middleX, 1);
         // The art points left when unturned: turned, it points right, at the rival.
         Vector3 pointing = arrow.Transform.TransformDirection(-Vector3.UnitX);
         Assert.True(pointing.X > 0.9f, $"the arrow points {pointing}");
@@ -80,5 +80,41 @@ public class TargetArrowTests
         game.Run(2);
         Assert.False(arrow.GameObject.ActiveInHierarchy);
         Assert.True(indicator.indicatorImageList[placeholder].GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_task_panel_fades_while_a_rival_is_under_it_and_comes_back_when_it_has_gone()
+    {
+        TestWorld game = InPlay();
+        GameObject panel = UIGamePlay.Instance!.taskPanel!;
+        Assert.True(panel.ActiveInHierarchy);
+        FadeOverRivals fade = panel.GetComponent<FadeOverRivals>()!;
+        CanvasGroup group = fade.group!;
+        Assert.Equal(1f, group.Alpha);
+
+        DragonClanInfo rival = Controller.self!.opponentController!.activeClanParentList.First(c => !c.isThisPlaceHolder && !c.isThisMainPlayerClan);
+        Transform leader = rival.thisClanParentCommonView!.Transform;
+        Camera camera = Controller.self.cameraController!.mainCam!;
+        Vector3 player = Controller.self.playerController!.playerView!.Transform.Position;
+        Rect r = panel.GetComponent<RectTransform>()!.ScreenRect;
+        Ray through = camera.ScreenPointToRay(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        Vector3 under = through.GetPoint((through.Origin.Y - player.Y) / -through.Direction.Y);
+
+        for (int i = 0; i < 60; i++)
+        {
+            leader.Position = under;
+            game.Step();
+        }
+        Assert.True(fade.IsOverRival);
+        Assert.Equal(FieldHud.FadedPanelAlpha, group.Alpha, 2);
+        Assert.False(group.BlocksRaycasts);
+
+        for (int i = 0; i < 60; i++)
+        {
+            leader.Position = player + camera.Transform.Right * 2f;
+            game.Step();
+        }
+        Assert.False(fade.IsOverRival);
+        Assert.Equal(1f, group.Alpha);
     }
 }
