@@ -40,8 +40,8 @@ public class FlameCone : Component
         if (shown != null) shown.Enabled = false;
         // The sparks' pool is made with the unit, not at the first hit.
         AttackHandler.PrepareParticles(sparks);
-        // Jets of a flock do not waver in step.
-        phase = World.Random.Range(0f, 100f);
+        // Jets of a flock do not waver in step; a look takes nothing from the game's random numbers.
+        phase = (GameObject.GetHashCode() & 0xFFFF) * 0.01f;
     }
 
     protected override void Update()
