@@ -131,7 +131,7 @@ public static class UnitTemplates
     }
 
     /// <summary>Widths of the fire's jet at its widest, about the fire volume's.</summary>
-    public const float LeaderJetWidth = 1.1f, ChildJetWidth = 0.7f, GroundJetWidth = 1.1f;
+    public const float LeaderJetWidth = 1.1f, ChildJetWidth = 0.55f, GroundJetWidth = 1.1f;
 
     /// <summary>
     /// The fire's look (see <see cref="FlameCone"/>): a jet from the mouth along the aim to where

@@ -17,7 +17,7 @@ public class BlobShadow : Component
     public float highHeight = 12f;
     /// <summary>Size at <see cref="highHeight"/>, against the size on the ground.</summary>
     public float highScale = 0.6f;
-    public float groundAlpha = 0.5f, highAlpha = 0.3f;
+    public float groundAlpha = 0.45f, highAlpha = 0.22f;
     /// <summary>How far above the ground it lies, so the ground never shows through it.</summary>
     public float lift = 0.05f;
     /// <summary>When set, the shadow shows only while this renderer does (a flying item that has arrived is hidden).</summary>

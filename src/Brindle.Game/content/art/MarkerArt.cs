@@ -55,10 +55,10 @@ public static class MarkerArt
         // (z, radius, colour) rings from mouth to tip.
         ReadOnlySpan<(float Z, float R, Color C)> sheath =
         [
-            (0f, 0.06f, new Color(1f, 0.86f, 0.45f, 0.85f)),
-            (0.12f, 0.3f, new Color(1f, 0.7f, 0.22f, 0.75f)),
-            (0.4f, 0.44f, new Color(1f, 0.5f, 0.1f, 0.55f)),
-            (0.75f, 0.5f, new Color(0.95f, 0.3f, 0.06f, 0.3f)),
+            (0f, 0.06f, new Color(1f, 0.86f, 0.45f, 0.8f)),
+            (0.12f, 0.3f, new Color(1f, 0.7f, 0.22f, 0.6f)),
+            (0.4f, 0.44f, new Color(1f, 0.5f, 0.1f, 0.4f)),
+            (0.75f, 0.5f, new Color(0.95f, 0.3f, 0.06f, 0.2f)),
             (1f, 0.3f, new Color(0.85f, 0.16f, 0.04f, 0f)),
         ];
         ReadOnlySpan<(float Z, float R, Color C)> core =
