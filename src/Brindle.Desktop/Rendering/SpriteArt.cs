@@ -48,7 +48,7 @@ public readonly record struct SpriteArtEntry(SpriteArtKind Kind, SpriteIcon Icon
 /// <item>"ui/rect"; "ui/round" (raised: darker lip below, gloss above), "ui/round-flat", "ui/panel" (flat with a darker rim),
 /// "ui/pill", "ui/pill-flat", "ui/circle", "ui/circle-flat", "ui/ring", "ui/glow" (soft light), "ui/rays" (sunburst).</item>
 /// <item>Icons "icon/…": coin, diamond, heart, skull, arrow (points right; rotate the image for other ways), back,
-/// pointer (a dark-rimmed arrowhead pointing left, for the off-screen arrows),
+/// pointer (a dark-rimmed, notched arrowhead pointing left, for the off-screen arrows),
 /// sound-on, sound-off, music-on, music-off, vibration-on, vibration-off, settings, play, pause, shop, gift, video,
 /// close, trophy, star, share, like, lock, vision, speed, shield, fire, joystick-base, joystick-knob,
 /// check, plus, home, crown, egg, chest, meat.</item>
@@ -443,11 +443,14 @@ public static class SpriteArt
                 RoundedTri(ref g, 0.52f, 0.18f, 0.88f, 0.5f, 0.52f, 0.82f, 0.06f, White);
                 break;
             case SpriteIcon.Pointer:
-                // The rim keeps a light arrow readable on a light field.
-                RoundedTri(ref g, 0.06f, 0.5f, 0.9f, 0.08f, 0.9f, 0.92f, 0.12f, Ink);
-                RoundedTri(ref g, 0.17f, 0.5f, 0.8f, 0.19f, 0.8f, 0.81f, 0.06f, White);
-                g.Tri(0.8f, 0.34f, 0.62f, 0.5f, 0.8f, 0.66f, Ink);
+            {
+                // An arrowhead with a notched back; its dark rim keeps a light one readable on a light field.
+                ReadOnlySpan<Vector2> rim = [new(0.02f, 0.5f), new(0.98f, 0.04f), new(0.74f, 0.5f), new(0.98f, 0.96f)];
+                ReadOnlySpan<Vector2> fill = [new(0.16f, 0.5f), new(0.86f, 0.17f), new(0.64f, 0.5f), new(0.86f, 0.83f)];
+                g.Points(Ink, rim, new Vector2(0.5f, 0.5f));
+                g.Points(White, fill, new Vector2(0.5f, 0.5f));
                 break;
+            }
             case SpriteIcon.Back:
                 g.Round(0.38f, 0.4f, 0.5f, 0.2f, 0.05f, White);
                 RoundedTri(ref g, 0.48f, 0.18f, 0.12f, 0.5f, 0.48f, 0.82f, 0.06f, White);

@@ -10,8 +10,8 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class FieldHud
 {
-    /// <summary>The arrow's size in the page's reference pixels (about 43 screen pixels at 1280×720).</summary>
-    public const float ArrowSize = 64f;
+    /// <summary>The arrow's size in the page's reference pixels (about 48 screen pixels at 1280×720).</summary>
+    public const float ArrowSize = 72f;
     /// <summary>Screen pixels kept between an arrow's middle and the edge: a little more than half an arrow.</summary>
     public const float EdgeBuffer = 44f;
     /// <summary>A dark-rimmed arrowhead pointing left, white inside: the image's colour (the clan's) fills it.</summary>
