@@ -29,6 +29,8 @@ public class AutoTargetIndicator : Component
     public float tmpRot;
     public bool isInScreen;
 
+    [NonSerialized] private RectTransform? holderRect;
+
     protected override void Start()
     {
         Controller? registry = Controller.self;
@@ -122,7 +124,8 @@ public class AutoTargetIndicator : Component
     /// <summary>Where the arrows may go: the holder's rectangle on screen once laid out, else the whole screen.</summary>
     private Rect Bounds(int width, int height)
     {
-        RectTransform? holder = indicatorHolder != null ? indicatorHolder.GameObject.GetComponent<RectTransform>() : null;
+        if (holderRect == null && indicatorHolder != null) holderRect = indicatorHolder.GameObject.GetComponent<RectTransform>();
+        RectTransform? holder = holderRect;
         if (holder != null && holder.IsLaidOut)
         {
             Rect r = holder.ScreenRect;

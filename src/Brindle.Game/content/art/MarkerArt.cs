@@ -15,9 +15,10 @@ public static class MarkerArt
     /// </summary>
     public static Mesh BlobShadow()
     {
-        const int segments = 20;
-        ReadOnlySpan<float> radii = [0.3f, 0.6f, 0.82f, 1f];
-        ReadOnlySpan<float> alphas = [0.92f, 0.62f, 0.26f, 0f];
+        // Few triangles: a shadow lies under every unit of a big fight.
+        const int segments = 16;
+        ReadOnlySpan<float> radii = [0.45f, 0.78f, 1f];
+        ReadOnlySpan<float> alphas = [0.85f, 0.4f, 0f];
         var d = new MeshData();
         int centre = d.AddVertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f), new Color(0f, 0f, 0f, 1f));
         for (int ring = 0; ring < radii.Length; ring++)
