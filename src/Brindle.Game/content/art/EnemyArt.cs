@@ -31,6 +31,7 @@ public static class EnemyArt
     public static readonly Vector3 WitchHands = new Vector3(0f, 0.6f, 0.45f) * WitchScale;
 
     private static readonly Color Tabard = Color.FromHex("#3F6FD8");
+    private static readonly Color CarriagePaint = Color.FromHex("#C8402E");
     private static readonly Color TabardTrim = Color.FromHex("#FFD54A");
     private static readonly Color Trousers = Color.FromHex("#6B4A33");
     private static readonly Color WitchDress = Color.FromHex("#7B3FC4");
@@ -82,19 +83,23 @@ public static class EnemyArt
         return b.Build("crossbow", ManScale, 0.02f, 103);
     }
 
-    /// <summary>A cannon's carriage: wooden cheeks on two spoked wheels and a trail, 1.4 long; the barrel sits at <see cref="CannonPivot"/>.</summary>
+    /// <summary>
+    /// A cannon's carriage: red-painted cheeks on two spoked wheels with brass hubs and a trail, 1.4
+    /// long; the barrel sits at <see cref="CannonPivot"/>. The paint parts it from the grey rock of
+    /// the strong points, so a black barrel on red reads as a cannon from above.
+    /// </summary>
     public static Mesh CannonCarriage()
     {
         var b = new ModelBuilder();
         b.Mirrored(h =>
         {
-            h.Block(new Vector3(0.2f, 0.42f, 0f), new Vector3(0.1f, 0.34f, 0.8f), Palette.Wood);
+            h.Block(new Vector3(0.2f, 0.42f, 0f), new Vector3(0.1f, 0.34f, 0.8f), CarriagePaint);
             h.Limb(new Vector3(0.32f, 0.32f, 0.12f), new Vector3(0.42f, 0.32f, 0.12f), 0.32f, 0.32f, Palette.WoodDark, 10);
-            h.Limb(new Vector3(0.42f, 0.32f, 0.12f), new Vector3(0.46f, 0.32f, 0.12f), 0.1f, 0.1f, Palette.Iron, 6);
+            h.Limb(new Vector3(0.42f, 0.32f, 0.12f), new Vector3(0.46f, 0.32f, 0.12f), 0.1f, 0.1f, Palette.Gold, 6);
             h.Limb(new Vector3(0.3f, 0.32f, 0.12f), new Vector3(0.44f, 0.32f, 0.12f), 0.34f, 0.34f, Palette.Iron, 10);
         });
         b.Limb(new Vector3(-0.45f, 0.32f, 0.12f), new Vector3(0.45f, 0.32f, 0.12f), 0.05f, 0.05f, Palette.Iron, 6);
-        b.Block(new Vector3(0, 0.2f, -0.45f), new Vector3(0.3f, 0.14f, 0.7f), Palette.Wood, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
+        b.Block(new Vector3(0, 0.2f, -0.45f), new Vector3(0.3f, 0.14f, 0.7f), CarriagePaint, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
         // Two balls stacked by the wheel, so a cannon reads as one even with the barrel turned away.
         b.Ball(new Vector3(0.55f, 0.13f, -0.35f), 0.13f, Palette.IronDark);
         b.Ball(new Vector3(0.55f, 0.13f, -0.62f), 0.13f, Palette.IronDark);
@@ -106,7 +111,7 @@ public static class EnemyArt
     {
         var b = new ModelBuilder();
         b.Limb(new Vector3(0, 0, -0.32f), new Vector3(0, 0, 0.7f), 0.22f, 0.16f, Palette.Iron, 10);
-        b.Limb(new Vector3(0, 0, 0.66f), Muzzle, 0.2f, 0.2f, Palette.IronDark, 10);
+        b.Limb(new Vector3(0, 0, 0.66f), Muzzle, 0.2f, 0.2f, Palette.Gold, 10);
         b.Limb(new Vector3(0, 0, 0.05f), new Vector3(0, 0, 0.12f), 0.23f, 0.22f, Palette.IronDark, 10);
         b.Limb(new Vector3(0, 0, -0.34f), new Vector3(0, 0, -0.3f), 0.2f, 0.22f, Palette.IronDark, 10);
         b.Ball(new Vector3(0, 0, -0.4f), 0.09f, Palette.IronDark, 0);
@@ -124,7 +129,7 @@ public static class EnemyArt
         b.Limb(new Vector3(0, broomY, -0.45f), new Vector3(0, broomY - 0.04f, -0.95f), 0.07f, 0.2f, Palette.Thatch, 7);
         b.Limb(new Vector3(0, broomY, -0.47f), new Vector3(0, broomY - 0.005f, -0.53f), 0.08f, 0.085f, Palette.Danger, 7);
         // Sitting astride: dress spreading over the stick, striped legs, pointed boots.
-        b.Limb(new Vector3(0, broomY - 0.1f, -0.05f), new Vector3(0, broomY + 0.35f, 0f), 0.26f, 0.12f, WitchDress, 8);
+        b.Limb(new Vector3(0, broomY - 0.1f, -0.05f), new Vector3(0, broomY + 0.35f, 0f), 0.32f, 0.12f, WitchDress, 8);
         b.Mirrored(h =>
         {
             h.Limb(new Vector3(0.12f, broomY - 0.05f, 0.05f), new Vector3(0.16f, broomY - 0.3f, 0.15f), 0.04f, 0.035f, Palette.Pupil, 5);
@@ -144,7 +149,8 @@ public static class EnemyArt
         b.Limb(head + new Vector3(0, 0.02f, -0.09f), head + new Vector3(0, -0.25f, -0.2f), 0.08f, 0.03f, WitchHair, 5);
         // The hat: brim wider than the shoulders, crown bent back at the tip.
         b.Limb(head + new Vector3(0, 0.08f, 0), head + new Vector3(0, 0.105f, 0), 0.32f, 0.3f, WitchHat, 12);
-        b.Limb(head + new Vector3(0, 0.1f, 0), head + new Vector3(0, 0.16f, -0.01f), 0.15f, 0.14f, Palette.Magic, 8);
+        // A broad band of her magic's colour round the crown: what shows of her from above.
+        b.Limb(head + new Vector3(0, 0.1f, 0), head + new Vector3(0, 0.18f, -0.01f), 0.2f, 0.15f, Palette.Magic, 8);
         b.Block(head + new Vector3(0, 0.13f, 0.14f), new Vector3(0.07f, 0.07f, 0.03f), Palette.Gold);
         b.Limb(head + new Vector3(0, 0.16f, -0.01f), head + new Vector3(0, 0.38f, -0.06f), 0.14f, 0.07f, WitchHat, 8);
         b.Spike(head + new Vector3(0, 0.38f, -0.06f), head + new Vector3(0, 0.5f, -0.2f), 0.07f, WitchHat, 8);
