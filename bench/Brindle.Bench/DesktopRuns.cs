@@ -208,6 +208,7 @@ public static class DesktopRuns
     private static string? Probe(string dll, XServer x, string mode, int timeoutSeconds, TextWriter output, string what)
     {
         int code = 0, first = 0;
+        string firstErrors = "";
         // A second try, said so: on a shared machine a display can go away under a run.
         for (int attempt = 1; attempt <= 2; attempt++)
         {
@@ -217,17 +218,18 @@ public static class DesktopRuns
                 (code, string text) = RunChild(dll, ["--data-dir", dir, "--seed", "3"], WindowEnvironment(x, mode), timeoutSeconds);
                 if (code == 0 && text.Contains("probe ", StringComparison.Ordinal))
                 {
-                    if (attempt > 1) output.WriteLine($"{mode}_run: second try (the first ended with exit {first})");
+                    if (attempt > 1) output.WriteLine($"{mode}_run: second try (the first ended with exit {first}: {firstErrors})");
                     return text;
                 }
                 first = code;
+                firstErrors = LastErrors;
             }
             finally
             {
                 TryDelete(dir);
             }
         }
-        output.WriteLine($"{mode}_run: skipped (the {what} run did not finish twice, exits {first} and {code})");
+        output.WriteLine($"{mode}_run: skipped (the {what} run did not finish twice, exits {first} and {code}: {LastErrors})");
         return null;
     }
 
@@ -285,9 +287,12 @@ public static class DesktopRuns
             p.Kill(entireProcessTree: true);
             return (-1, output.Result);
         }
-        _ = err.Result;
+        // A crashed run's last words, for the line that says it was tried again.
+        if (p.ExitCode != 0) LastErrors = string.Join(" | ", err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
         return (p.ExitCode, output.Result);
     }
+
+    private static string LastErrors = "";
 
     /// <summary>Milliseconds from starting the child to the line starting with <paramref name="marker"/>, and all it printed.</summary>
     private static (double? Ms, string Output) TimeToLine(string dll, XServer x, string mode, string marker, int timeoutSeconds)
