@@ -19,6 +19,9 @@ public static class ZelkAdPanels
 
     public const float BannerHeight = 150f;
 
+    /// <summary>The reference the overlay's match is worked out for.</summary>
+    public static readonly Vector2 ToolsReference = new(1920f, 1080f);
+
     public static readonly Vector2 PanelSize = new(1000f, 680f);
 
     private static readonly Sprite CloseSprite = new("icon/close", new Vector2(80f));
@@ -70,8 +73,10 @@ public static class ZelkAdPanels
     public static GameObject BuildTools(World world, GameObject privacyPolicy, GameObject ageTips, GameObject toast)
     {
         GameObject root = world.CreateTemplate(ZelkAdManager.ToolsTemplateName);
-        // The tools set their canvas's match from the screen when they are made.
-        PageStyle.ScreenCanvas(root, ToolsOrder);
+        // The tools set their canvas's width-or-height match (against 1920 × 1080) from the screen when they are made.
+        Canvas canvas = PageStyle.ScreenCanvas(root, ToolsOrder);
+        canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvas.ReferenceResolution = ToolsReference;
         ZelkTools tools = root.AddComponent<ZelkTools>();
         tools.privacyPolicy = privacyPolicy;
         tools.AgeAppropriateTips = ageTips;
@@ -228,7 +233,8 @@ public static class ZelkAdPanels
     public static GameObject BuildDesktopAdScreen(World world)
     {
         GameObject root = world.CreateTemplate(DesktopAdScreen.ObjectName);
-        PageStyle.ScreenCanvas(root, DesktopAdsOrder);
+        // The ads are what takes the bands out of the safe area, so they use the whole screen.
+        PageStyle.ScreenCanvas(root, DesktopAdsOrder).FitsSafeArea = false;
         DesktopAdScreen screen = root.AddComponent<DesktopAdScreen>();
         Transform t = root.Transform;
 
@@ -242,6 +248,7 @@ public static class ZelkAdPanels
         brt.AnchoredPosition = Vector2.Zero;
         PageStyle.AddImage(banner, null, PageStyle.PanelLight, raycastTarget: true);
         banner.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickBanner());
+        banner.AddUI<DockedBand>();
         AdTag(banner.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
         PageStyle.IconImage(banner.Transform, "Picture", "icon/gift", new Vector2(0f, 0.5f), new Vector2(200f, 0f), 110f, PageStyle.Primary);
         screen.bannerLabel = PageStyle.PlainLabel(banner.Transform, "Label", "", PageStyle.BodySize, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(1000f, 100f));
@@ -253,6 +260,7 @@ public static class ZelkAdPanels
         // Native banner, a card at the bottom centre.
         GameObject native = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
         native.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativeBanner());
+        native.AddUI<DockedBand>();
         AdTag(native.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
         PageStyle.IconImage(native.Transform, "Picture", "icon/star", new Vector2(0f, 0.5f), new Vector2(190f, 0f), 100f, PageStyle.Gold);
         screen.nativeBannerLabel = PageStyle.PlainLabel(native.Transform, "Label", "", 36f, PageStyle.TextDark, PageStyle.Center, new Vector2(90f, 0f), new Vector2(560f, 100f));
@@ -344,13 +352,14 @@ public static class ZelkAdPanels
     public static GameObject BuildTestAds(World world)
     {
         GameObject root = world.CreateTemplate(ZelkTestAds.ObjectName);
-        PageStyle.ScreenCanvas(root, TestAdsOrder);
+        PageStyle.ScreenCanvas(root, TestAdsOrder).FitsSafeArea = false;
         ZelkTestAds panel = root.AddComponent<ZelkTestAds>();
         Transform t = root.Transform;
         for (int i = 0; i < TestPictures.Length; i++) panel.ads.Add(new Sprite(TestPictures[i], new Vector2(256f)));
 
         // Native banner: in landscape the panel itself puts it at the bottom centre.
         GameObject banner = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
+        banner.AddUI<DockedBand>();
         Picture(banner.Transform, new Vector2(0f, 0.5f), new Vector2(150f, 0f), 110f);
         AdTag(banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))

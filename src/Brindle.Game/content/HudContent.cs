@@ -13,8 +13,6 @@ public static class HudContent
     /// <summary>Screen canvas orders: below the pages (which sort from 0 up), above the world.</summary>
     public const int NightOrder = -20, ControlsOrder = -10, LoaderOrder = 100;
 
-    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
-
     /// <summary>Deep blue; the overlay's alpha is what the day/night routine fades.</summary>
     public static readonly Color NightColor = new(0.03f, 0.05f, 0.18f, 0f);
     /// <summary>
@@ -138,17 +136,9 @@ public static class HudContent
         return loader;
     }
 
-    private static Canvas ScreenCanvas(World world, string name, Transform parent, int order)
-    {
-        GameObject go = world.CreateObject(name, parent);
-        Canvas canvas = go.AddUI<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpace;
-        canvas.SortingOrder = order;
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    // Scaled as the pages are, so the controls keep their size beside the in-match page's panels.
+    private static Canvas ScreenCanvas(World world, string name, Transform parent, int order) =>
+        PageStyle.ScreenCanvas(world.CreateObject(name, parent), order);
 }
 
 /// <summary>

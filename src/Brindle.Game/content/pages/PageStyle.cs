@@ -3,16 +3,15 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The look of the screens in one place: colours, type sizes, sprites and the few building blocks
 /// every page is made of (labels with a drop shadow, pill and round buttons with a lip, cards).
-/// Pages are laid out on a 1920 × 1080 canvas matched to the screen's height, so their height is
-/// always 1080 units and only their width changes with the aspect ratio; everything sits on
-/// anchors at the edges or the centre and fits from 4:3 (1440 wide) to 21:9 (2520 wide).
+/// Pages are laid out on a canvas of at least 1440 × 1080 units that covers the screen's safe
+/// area: on screens from 4:3 to 21:9 it is 1080 units high and 1440 to 2520 wide; on narrower
+/// screens (a phone held upright) it is 1440 wide and grows upward. Everything sits on anchors at
+/// the edges or the centre, so every page fits 1440 × 1080.
 /// </summary>
 public static class PageStyle
 {
-    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
-
-    /// <summary>Canvases scale with the screen's height.</summary>
-    public const float MatchHeight = 1f;
+    /// <summary>The smallest canvas a page is laid out on: 4:3 at the reference height of 1080 units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1440f, 1080f);
 
     /// <summary>Draw order of the screen layers, bottom to top.</summary>
     public const int PagesOrder = 0, LoadingPanelOrder = 10, PopUpOrder = 20, MessageOrder = 30, SceneLoadingOrder = 100;
@@ -74,14 +73,14 @@ public static class PageStyle
         return root;
     }
 
-    /// <summary>A screen canvas laid out on the reference resolution, matched to the height.</summary>
+    /// <summary>A screen canvas over the safe area that holds the whole reference resolution, growing along the longer side.</summary>
     public static Canvas ScreenCanvas(GameObject go, int sortingOrder)
     {
         Canvas canvas = go.AddUI<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpace;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = MatchHeight;
+        canvas.MatchMode = ScreenMatchMode.Expand;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }
