@@ -21,6 +21,8 @@ public enum LayoutProblemKind
     TextCut,
     /// <summary>A full page lets what lies behind it show through.</summary>
     ShowsThrough,
+    /// <summary>The lower edge of a band (a card's header) runs across something drawn over it.</summary>
+    CutAcross,
 }
 
 /// <summary>One problem: what is wrong, with which element (its path from its canvas), against which other, and where on the screen.</summary>
@@ -37,6 +39,13 @@ public sealed class LayoutAuditOptions
     public bool FullPage { get; init; }
 
     public float FullPageDim { get; init; } = 0.85f;
+
+    /// <summary>
+    /// Picks out bands drawn behind content (a card's header) and gives the object whose subtree is
+    /// the band's content (null: not a band). Content drawn over a band lies wholly above its lower
+    /// edge or wholly below it.
+    /// </summary>
+    public Func<RectTransform, Transform?>? BandContent { get; init; }
 }
 
 /// <summary>
@@ -51,7 +60,9 @@ public sealed class LayoutAuditOptions
 /// pop-up's dimming, a loading panel). Within a layer later drawing must not cover what can be
 /// read or pressed; across layers only what still shows through the drawing between them counts.
 /// A text drawn twice at nearly the same place with the same words is one label and its shadow.
-/// World canvases are not audited. For tools and tests; it allocates.
+/// What the whole-screen canvases (the ad SDK's own views) float over the pages is left to the
+/// SDK, apart from the docked bands, which the safe area keeps clear; within each side the rules
+/// hold. World canvases are not audited. For tools and tests; it allocates.
 /// </summary>
 public static class LayoutAudit
 {
@@ -114,6 +125,7 @@ public static class LayoutAudit
             for (int j = i + 1; j < subjects.Count; j++)
             {
                 Element b = subjects[j];
+                if (a.FitsSafeArea != b.FitsSafeArea) continue;
                 Rect overlap = a.Box.Intersect(b.Box);
                 if (overlap.Width <= Slack || overlap.Height <= Slack) continue;
                 LayoutProblemKind? kind = PairProblem(a, b, overlap, all);
@@ -121,19 +133,40 @@ public static class LayoutAudit
             }
         }
 
-        // Later drawing in the same layer that covers a text or a control.
+        // Later drawing in the same layer that covers a text or a control: the first such drawing is reported.
         foreach (Element a in subjects)
         {
             for (int k = a.Index + 1; k < all.Count; k++)
             {
                 Element c = all[k];
                 if (c.Layer != a.Layer) break;
-                if (c.Kind != Kind.Image || c.Alpha < 0.3f) continue;
+                if (c.Kind != Kind.Image || c.Alpha < 0.3f || c.FitsSafeArea != a.FitsSafeArea) continue;
                 Rect overlap = a.Box.Intersect(c.Box);
                 if (overlap.Width <= Slack || overlap.Height <= Slack) continue;
                 if (a.Owner is not null && c.Rect.Transform.IsChildOf(a.Owner)) continue;
                 if (a.Kind == Kind.Text && a.Alpha < SeenAlpha) continue;
                 problems.Add(new LayoutProblem(LayoutProblemKind.Covered, Path(a), Path(c), overlap));
+                break;
+            }
+        }
+
+        if (options.BandContent is { } bandContent)
+        {
+            foreach (Element band in all)
+            {
+                if (band.Kind != Kind.Image || bandContent(band.Rect) is not Transform content) continue;
+                float edge = band.Box.YMin;
+                for (int k = band.Index + 1; k < all.Count && all[k].Layer == band.Layer; k++)
+                {
+                    Element c = all[k];
+                    if (!c.Rect.Transform.IsChildOf(content)) continue;
+                    Rect r = c.Box;
+                    if (r.XMax <= band.Box.XMin + Slack || r.XMin >= band.Box.XMax - Slack) continue;
+                    // Backgrounds as wide as the band are not its content.
+                    if (r.XMin <= band.Box.XMin + Slack && r.XMax >= band.Box.XMax - Slack) continue;
+                    if (c.Alpha < 0.05f || r.YMin >= edge - Slack || r.YMax <= edge + Slack) continue;
+                    problems.Add(new LayoutProblem(LayoutProblemKind.CutAcross, Path(c), Path(band), r));
+                }
             }
         }
 
@@ -224,18 +257,16 @@ public static class LayoutAudit
                     e.Box = item.Clipped ? ink.Intersect(item.ClipRect) : ink;
                     if (e.Box.Width <= 0f || e.Box.Height <= 0f) continue;
                 }
-                else if (control is not null && ReferenceEquals(control, rt.Transform) && item.Raycastable)
+                else if (item.Color.A >= 0.05f && Covers(box, safe))
                 {
-                    e.Kind = Kind.Control;
+                    // A dimming that closes its layer when tapped is still the layer's backdrop, not a control beside the others.
+                    e.Kind = Kind.Image;
+                    e.Backdrop = true;
+                    layer++;
                 }
                 else
                 {
-                    e.Kind = Kind.Image;
-                    if (item.Color.A >= 0.05f && Covers(box, safe))
-                    {
-                        e.Backdrop = true;
-                        layer++;
-                    }
+                    e.Kind = control is not null && ReferenceEquals(control, rt.Transform) && item.Raycastable ? Kind.Control : Kind.Image;
                 }
                 e.Layer = layer;
                 all.Add(e);

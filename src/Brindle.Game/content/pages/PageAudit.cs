@@ -39,8 +39,9 @@ public static class PageAudit
             foreach ((int w, int h) in Sizes)
             {
                 yield return new Case(page, w, h, false);
-                // The banners preview already puts the standing banner up.
-                if (page != "banners") yield return new Case(page, w, h, true);
+                // The banners preview already puts the standing banner up; the test ads panel stands
+                // in for an SDK that is not there, so the SDK's banner never shows beside it.
+                if (page is not ("banners" or "testads")) yield return new Case(page, w, h, true);
             }
     }
 
@@ -64,7 +65,7 @@ public static class PageAudit
             if (c.Banner) ZelkAdPreview.ShowBanner(w);
         });
 
-        var options = new LayoutAuditOptions { FullPage = PagePreview.FullPages.Contains(c.Page) };
+        var options = new LayoutAuditOptions { FullPage = PagePreview.FullPages.Contains(c.Page), BandContent = HeaderBandContent };
         var problems = new List<LayoutProblem>();
         var seen = new HashSet<(LayoutProblemKind, string, string?)>();
         bool fade = PagePreview.Fades.Contains(c.Page);
@@ -81,6 +82,10 @@ public static class PageAudit
             if (e.Level >= LogLevel.Warning) logProblems.Add($"{e.Level}: {e.Message}");
         return new Result(c, problems, logProblems, world.Screen.SafeArea);
     }
+
+    // A header band sits in its card's body; the card holds what the band must not cut across.
+    private static Transform? HeaderBandContent(RectTransform rt) =>
+        rt.GameObject.Name == PageStyle.HeaderBandName ? rt.Transform.Parent?.Parent : null;
 
     private static void Audit(World world, LayoutAuditOptions options, List<LayoutProblem> into, HashSet<(LayoutProblemKind, string, string?)> seen)
     {

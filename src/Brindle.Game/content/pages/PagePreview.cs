@@ -29,6 +29,8 @@ public static class PagePreview
         lightObject.AddComponent<Light>().Intensity = 1f;
         lightObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
 
+        // The match controls, as the game scene has them: they show themselves on the in-match page only.
+        HudContent.Steering(world, world.CreateObject("HUD").Transform);
         ScreensContent.Screens screens = ScreensContent.Build(world);
         // A navigation kept from an earlier preview of the same world starts idle again.
         screens.Navigation.autoHideLoadingPanel = true;
@@ -114,6 +116,8 @@ public static class PagePreview
                 world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
                 ScoreManager.score = 120;
                 screens.UI.Show(screens.UI.gameOverTemplate, false, false);
+                // Every offer up at once: the page must have room for all of them.
+                world.CreateObject("PreviewOffers").AddComponent<PreviewOffers>();
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
@@ -167,6 +171,18 @@ public sealed class PreviewFade : Component
         }
         UI? ui = UI.Instance;
         if (ui != null) ui.Show(ui.purchaseTemplate, true, true);
+    }
+}
+
+/// <summary>Shows every offer button of a previewed game-over page, once the page is up.</summary>
+public sealed class PreviewOffers : Component
+{
+    protected override void LateUpdate()
+    {
+        UIGameOver? page = UIGameOver.Instance;
+        if (page == null) return;
+        foreach (GameObject? offer in (ReadOnlySpan<GameObject?>)[page.watchAd, page.freeGift, page.fbLike, page.unlockItem])
+            if (offer != null && !offer.ActiveSelf) offer.SetActive(true);
     }
 }
 

@@ -41,10 +41,19 @@ public static class PageStyle
     // Type sizes in canvas units.
     public const float TitleSize = 180f, HeadingSize = 64f, ButtonSize = 60f, BodySize = 46f, SmallSize = 32f;
 
+    /// <summary>
+    /// The strip at the bottom centre where notices and toasts show for a moment: its bottom edge
+    /// and height above the page's bottom, and its widest width. The menu and the in-match page
+    /// keep it clear, so a notice covers nothing there.
+    /// </summary>
+    public const float NoticeBottom = 230f, NoticeHeight = 100f, NoticeWidth = 840f;
+
     /// <summary>How far a button's face sits above its darker lip, and a label above its shadow.</summary>
     public const float LipDepth = 10f, ShadowDepth = 5f;
 
     public static readonly Sprite Round = new("ui/round", default, SpriteShape.RoundedRectangle);
+    /// <summary>Rounded without the raised look's gloss, which would lay a band of its own across a card's content.</summary>
+    public static readonly Sprite RoundFlat = new("ui/round-flat", default, SpriteShape.RoundedRectangle);
     public static readonly Sprite Pill = new("ui/pill", default, SpriteShape.RoundedRectangle);
     public static readonly Sprite Circle = new("ui/circle", default, SpriteShape.Circle);
 
@@ -179,17 +188,41 @@ public static class PageStyle
         return AddText(go, content, size, color, alignment, bold);
     }
 
-    /// <summary>A rounded card: a dark border with the body inset in it. Returns the body, which holds the content.</summary>
+    /// <summary>A rounded card: a dark border with the flat body inset in it. Returns the frame, which holds the content.</summary>
     public static GameObject Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color body, Vector2? pivot = null, float border = 8f)
     {
         GameObject frame = Node(parent, name, anchor, position, size, pivot);
-        AddImage(frame, Round, PanelBorder, raycastTarget: true);
-        GameObject inner = FillNode(frame.Transform, "Body");
+        AddImage(frame, RoundFlat, PanelBorder, raycastTarget: true);
+        GameObject inner = FillNode(frame.Transform, CardBodyName);
         RectTransform rt = inner.GetOrAddRectTransform();
         rt.OffsetMin = new Vector2(border);
         rt.OffsetMax = new Vector2(-border);
-        AddImage(inner, Round, body);
+        AddImage(inner, RoundFlat, body);
         return frame;
+    }
+
+    public const string CardBodyName = "Body", HeaderBandName = "HeaderBand";
+
+    /// <summary>How far a header band stays in from its card's body.</summary>
+    public const float HeaderInset = 6f;
+
+    /// <summary>
+    /// A lighter band across the top of a card behind its title, <paramref name="height"/> units
+    /// down from the top of the card's frame: the builder makes it as high as the title and the
+    /// icons beside it, so the band never cuts through content (the layout audit checks it).
+    /// </summary>
+    public static Image HeaderBand(GameObject card, float height)
+    {
+        Transform body = card.Transform.Find(CardBodyName) ?? card.Transform;
+        float border = -body.GameObject.GetOrAddRectTransform().OffsetMax.Y;
+        GameObject band = Node(body, HeaderBandName);
+        RectTransform rt = band.GetOrAddRectTransform();
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.OffsetMin = new Vector2(HeaderInset, -(height - border));
+        rt.OffsetMax = new Vector2(-HeaderInset, -HeaderInset);
+        return AddImage(band, RoundFlat, TextLight.WithAlpha(0.09f));
     }
 
     // ------------------------------------------------------------ buttons

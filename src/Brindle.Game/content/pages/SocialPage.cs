@@ -26,6 +26,7 @@ public static class SocialPage
         PageStyle.AddImage(PageStyle.FillNode(t, "Dim"), null, PageStyle.Overlay.WithAlpha(0.75f), raycastTarget: true);
 
         GameObject card = PageStyle.Card(t, "Card", PageStyle.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), PageStyle.PanelSolid, border: 10f);
+        PageStyle.HeaderBand(card, -FirstRowY - 16f);
         Transform body = card.Transform;
 
         screen.titleIcon = PageStyle.IconImage(body, "TitleIcon", "icon/trophy", PageStyle.Top, new Vector2(-330f, -40f), 96f, PageStyle.Gold);
