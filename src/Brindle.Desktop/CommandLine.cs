@@ -6,6 +6,7 @@ namespace Brindle.Desktop;
 public sealed class DesktopOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public bool Headless { get; set; }
     public int? Days { get; set; }
     public ulong? Seed { get; set; }
@@ -13,6 +14,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float? After { get; set; }
     public string? DataDirectory { get; set; }
+
+    /// <summary>With --headless: the WAV file the days' sound is recorded into.</summary>
+    public string? AudioRecordingPath { get; set; }
 
     /// <summary>Hidden: draws a fixed test scene, measures it and saves a picture.</summary>
     public string? RenderCheckPath { get; set; }
@@ -34,6 +38,8 @@ public sealed class DesktopOptions
 
     /// <summary>Hidden developer option: --page shows the standing banner (on); --layout-audit checks only with it (on) or without it (off).</summary>
     public bool? Banner { get; set; }
+    /// <summary>Hidden, for the release build: write the menu icons into this folder.</summary>
+    public string? IconDirectory { get; set; }
 
     /// <summary>Hidden developer option for the store's kill tests: write a known sequence into this data folder.</summary>
     public string? StoreWriterDirectory { get; set; }
@@ -58,11 +64,14 @@ public static class CommandLine
           --autopilot         in the window, let the autopilot play (a demo)
           --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
           --after SECONDS     game time before the screenshot (default 2)
+          --record-audio PATH with --headless: record what the days sound like into a WAV file (mono, 44.1 kHz)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
+          --version           print the game's version
           --help              show this text
 
-        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen.
+        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
+        F12 saves a screenshot.
 
         """;
 
@@ -86,6 +95,13 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--write-icons":
+                    if (!TakeValue(args, ref i, inline, name, out string icons, out error)) return false;
+                    options.IconDirectory = icons;
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -114,6 +130,10 @@ public static class CommandLine
                     if (!float.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out float a) || !float.IsFinite(a) || a < 0f || a > 3600f)
                         return Fail($"--after needs seconds from 0 to 3600, not \"{after}\".", out error);
                     options.After = a;
+                    break;
+                case "--record-audio":
+                    if (!TakeValue(args, ref i, inline, name, out string recording, out error)) return false;
+                    options.AudioRecordingPath = recording;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, name, out string dir, out error)) return false;
@@ -154,9 +174,10 @@ public static class CommandLine
             }
         }
 
-        if (options.Help) return true;
+        if (options.Help || options.Version) return true;
         if (options.Days is not null && !options.Headless) return Fail("--days plays without a window: add --headless.", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window: drop --headless.", out error);
+        if (options.AudioRecordingPath is not null && !options.Headless) return Fail("--record-audio records a run without a window: add --headless.", out error);
         if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);
         if (options.After is not null && options.ScreenshotPath is null) return Fail("--after goes with --screenshot.", out error);
         if (options.PageName is not null && options.Headless && !options.LayoutAudit) return Fail("--page needs the window: drop --headless.", out error);
