@@ -114,7 +114,7 @@ public static class ZelkAdPanels
 
         // The policy is long: it scrolls inside the mask, which the look's insets place.
         GameObject maskNode = PageStyle.FillNode(background.Transform, "Mask");
-        Image mask = PageStyle.AddImage(maskNode, PageStyle.Round, Color.Black.WithAlpha(0.06f), raycastTarget: true);
+        Image mask = PageStyle.AddImage(maskNode, PageStyle.RoundFlat, Color.Black.WithAlpha(0.06f), raycastTarget: true);
         maskNode.AddUI<RectMask>();
         ScrollRect scroll = maskNode.AddUI<ScrollRect>();
         scroll.Horizontal = false;
@@ -169,7 +169,7 @@ public static class ZelkAdPanels
         root.GetOrAddRectTransform().Stretch();
         PageStyle.AddImage(root, null, PageStyle.Overlay.WithAlpha(0.7f), raycastTarget: true);
         GameObject panelNode = PageStyle.Node(root.Transform, "Panel", PageStyle.Center, Vector2.Zero, PanelSize);
-        background = PageStyle.AddImage(panelNode, PageStyle.Round, ZelkPanel.LightPicture, raycastTarget: true);
+        background = PageStyle.AddImage(panelNode, PageStyle.RoundFlat, ZelkPanel.LightPicture, raycastTarget: true);
         GameObject closeNode = PageStyle.Node(panelNode.Transform, "Close", PageStyle.TopRight, new Vector2(-22f, -22f), CloseSprite.Size, PageStyle.TopRight);
         close = PageStyle.AddImage(closeNode, CloseSprite, Color.Black, raycastTarget: true);
         close.PreserveAspect = true;
@@ -198,7 +198,8 @@ public static class ZelkAdPanels
         {
             ZelkPanelConfig look = make();
             look.content = content;
-            look.panel = new Sprite(PageStyle.Round.Name, shapes[i].size, SpriteShape.RoundedRectangle);
+            // Flat: the raised look's gloss would lay a light band across the text.
+            look.panel = new Sprite(PageStyle.RoundFlat.Name, shapes[i].size, SpriteShape.RoundedRectangle);
             look.close = CloseSprite;
             look.top = shapes[i].top;
             look.bottom = shapes[i].bottom;

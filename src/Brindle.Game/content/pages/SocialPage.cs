@@ -53,7 +53,7 @@ public static class SocialPage
     {
         float width = CardWidth - 120f;
         GameObject row = PageStyle.Node(body, "Row" + index, PageStyle.Top, new Vector2(0f, FirstRowY - index * RowStep), new Vector2(width, RowHeight));
-        PageStyle.AddImage(row, PageStyle.Round, PageStyle.PanelBorder.WithAlpha(0.6f));
+        PageStyle.AddImage(row, PageStyle.RoundFlat, PageStyle.PanelBorder.WithAlpha(0.6f));
         Transform r = row.Transform;
         Vector2 left = new(0f, 0.5f), right = new(1f, 0.5f);
 
