@@ -53,10 +53,10 @@ public static class HudContent
     public static Controls Steering(World world, Transform parent)
     {
         Canvas canvas = ScreenCanvas(world, "ControlsCanvas", parent, ControlsOrder);
-        GameObject controls = world.CreateObject("MatchControls", canvas.Transform);
+        GameObject controls = world.CreateObject("InMatch", canvas.Transform);
         controls.GetOrAddRectTransform().Stretch();
         controls.SetActive(false);
-        canvas.GameObject.AddComponent<MatchControls>().controls = controls;
+        canvas.GameObject.AddComponent<InMatchOnly>().controls = controls;
 
         GameObject stick = world.CreateObject("Joystick", controls.Transform);
         RectTransform stickRect = stick.GetOrAddRectTransform();
@@ -117,6 +117,9 @@ public static class HudContent
         FireButtonLink link = fire.AddComponent<FireButtonLink>();
         link.hold = hold;
         link.button = button;
+        MatchControls keys = canvas.GameObject.AddComponent<MatchControls>();
+        keys.joystick = joystick;
+        keys.fire = hold;
         return new Controls(joystick, hold, button);
     }
 
@@ -150,7 +153,7 @@ public static class HudContent
 /// Keeps the joystick and the fire button to the match: they are shown, and take presses, only
 /// while the in-match page is up. Hiding them lets go of anything holding them.
 /// </summary>
-public sealed class MatchControls : Component
+public sealed class InMatchOnly : Component
 {
     public GameObject? controls;
 

@@ -33,6 +33,7 @@ public static class MainMenuPage
         Button play = PageStyle.PillButton(page, "Play", "PLAY", "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Center, new Vector2(0f, -130f), new Vector2(600f, 140f), 84f);
         play.AddPersistentListener(buttons, static b => b.Play());
+        play.IsDefault = true;
         play.GameObject.AddComponent<ButtonPulse>();
         menu.playButtonObj = play.GameObject;
 
