@@ -1,5 +1,6 @@
 using Brindle.Engine;
 using Brindle.Game.Content;
+using Brindle.Game.Services;
 
 namespace Brindle.Desktop.DevTools;
 
@@ -14,8 +15,7 @@ public static class PageCheck
 
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        Logger log = ConsoleLog.Create(options);
         string page = options.PageName!;
         if (!KnownPage(page)) return 2;
         using GameWindow? window = CheckWindow.Open(log, options);
@@ -32,14 +32,13 @@ public static class PageCheck
 
     /// <summary>
     /// Audits the pages (one with --page), at every size or the one --size gives, with the banner
-    /// and without (or as --banner says). Texts are measured with the window's fonts; with
+    /// and without (or as --banner says), in English and Chinese (or the one --lang gives). Texts are measured with the window's fonts; with
     /// --headless, or when no window can be had, with the engine's headless guess. Prints one line
     /// per problem and a summary; returns 0 when nothing was found, 1 otherwise.
     /// </summary>
     public static int Audit(DesktopOptions options, TextWriter output)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        Logger log = ConsoleLog.Create(options);
         if (options.PageName is string only && !KnownPage(only)) return 2;
         using GameWindow? window = options.Headless ? null : CheckWindow.Open(log, options);
         ITextMeasurer? fonts = null;
@@ -60,6 +59,7 @@ public static class PageCheck
             if (options.PageName is not null && c.Page != options.PageName) continue;
             if (options.WindowSize is (int w, int h) && (c.Width != w || c.Height != h)) continue;
             if (options.Banner is bool banner && c.Banner != banner) continue;
+            if (options.Language is GameLanguage language && c.Language != language) continue;
             PageAudit.Result result = PageAudit.Run(c, fonts, beforeFrame);
             screens++;
             if (result.IsClean) continue;

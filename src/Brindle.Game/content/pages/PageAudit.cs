@@ -21,9 +21,13 @@ public static class PageAudit
     /// <summary>Frames a passage is followed for, checked on each.</summary>
     public const int FadeFrames = 150;
 
-    public sealed record Case(string Page, int Width, int Height, bool Banner)
+    /// <summary>The languages a screen is checked in: their words differ in width, so each must fit.</summary>
+    public static readonly IReadOnlyList<GameLanguage> Languages = [GameLanguage.English, GameLanguage.Chinese];
+
+    public sealed record Case(string Page, int Width, int Height, bool Banner, GameLanguage Language = GameLanguage.English)
     {
-        public override string ToString() => $"{Page} {Width}x{Height}{(Banner ? " banner" : "")}";
+        public override string ToString() =>
+            $"{Page} {Width}x{Height}{(Banner ? " banner" : "")}{(Language == GameLanguage.English ? "" : " " + Services.Language.CodeOf(Language))}";
     }
 
     /// <summary>What one case found: the layout problems, the warnings and errors the screen logged, and the safe area it ended with.</summary>
@@ -32,17 +36,18 @@ public static class PageAudit
         public bool IsClean => Problems.Count == 0 && LogProblems.Count == 0;
     }
 
-    /// <summary>Every page at every size, with and without the banner.</summary>
+    /// <summary>Every page at every size, with and without the banner, in each language.</summary>
     public static IEnumerable<Case> Cases()
     {
-        foreach (string page in PagePreview.Pages)
-            foreach ((int w, int h) in Sizes)
-            {
-                yield return new Case(page, w, h, false);
-                // The banners preview already puts the standing banner up; the test ads panel stands
-                // in for an SDK that is not there, so the SDK's banner never shows beside it.
-                if (page is not ("banners" or "testads")) yield return new Case(page, w, h, true);
-            }
+        foreach (GameLanguage language in Languages)
+            foreach (string page in PagePreview.Pages)
+                foreach ((int w, int h) in Sizes)
+                {
+                    yield return new Case(page, w, h, false, language);
+                    // The banners preview already puts the standing banner up; the test ads panel stands
+                    // in for an SDK that is not there, so the SDK's banner never shows beside it.
+                    if (page is not ("banners" or "testads")) yield return new Case(page, w, h, true, language);
+                }
     }
 
     /// <summary>
@@ -59,6 +64,7 @@ public static class PageAudit
         var world = new World(new WorldOptions { ScreenWidth = c.Width, ScreenHeight = c.Height, Log = log });
         if (measurer is not null) world.UI.TextMeasurer = measurer;
         GameWorld.Bind(world);
+        Language.Start(world, c.Language);
         world.LoadScene(w =>
         {
             PagePreview.BuildPreviewScene(w, c.Page);
