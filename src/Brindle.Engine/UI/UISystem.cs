@@ -84,6 +84,7 @@ public sealed partial class UISystem
     private readonly List<Canvas> canvases = new();
     private readonly List<DockedBand> bands = new();
     private readonly List<BatchBuild> builds = new();
+    private int buildsInUse;
     private int[] order = new int[16];
     // Room for the in-match page in one go, so the first busy frame does not regrow it.
     private readonly List<UIDrawItem> drawItems = new(1024);
@@ -143,6 +144,9 @@ public sealed partial class UISystem
             }
             if (pass == 0) UpdateSafeArea();
         }
+        // Builds a busier frame used let go of their canvases: a scene removed since would live on through them.
+        for (int i = used; i < buildsInUse; i++) builds[i].Release();
+        buildsInUse = used;
 
         // World canvases first, then screen canvases by order; equal orders keep the order they were enabled in.
         // The order is sorted, not the builds, so each build keeps serving the same canvas from frame to
@@ -438,5 +442,11 @@ public sealed partial class UISystem
         public bool World;
         public int Order, Sequence;
         public readonly List<UIDrawItem> Items = new();
+
+        public void Release()
+        {
+            Canvas = Root = null;
+            Items.Clear();
+        }
     }
 }
