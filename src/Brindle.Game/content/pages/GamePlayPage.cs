@@ -37,6 +37,7 @@ public static class GamePlayPage
             PageStyle.TopRight, new Vector2(-Margin, -34f), ExitSize);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
+        FieldHud.TargetArrows(t);
         Button resume = ExitPopUp(t, buttons, page);
         PauseKeys keys = root.AddComponent<PauseKeys>();
         keys.pause = exit;
@@ -50,6 +51,7 @@ public static class GamePlayPage
         float height = BoardTop + LeaderBoardRows * RowHeight + 22f;
         GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(Margin, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
         PageStyle.HeaderBand(card, BoardTop - 6f);
+        FieldHud.FadesOverRivals(card);
         Transform c = card.Transform;
         PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
         PageStyle.Label(c, "Title", Texts.Leaderboard, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
@@ -198,6 +200,7 @@ public static class GamePlayPage
         ui.taskCompleteBonusText = bonusText;
 
         ui.taskPanel = card;
+        FieldHud.FadesOverRivals(card);
         card.SetActive(false);
     }
 
