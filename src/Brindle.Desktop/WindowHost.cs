@@ -14,28 +14,37 @@ public static class WindowHost
     {
         Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
+        if (!GameWindow.CanOpen(log)) return 1;
+        // raylib's lines go to the game's log from the first one: the sound device opens before the window.
+        RaylibLog.Install(log);
         // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
         WindowPlacement? placement = options.ScreenshotPath is null && probe is null
             ? new WindowPlacement(Engine.Storage.DataDirectory.Resolve(options.DataDirectory), log) : null;
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
-        if (window is null) return 1;
 
         using var audio = new RaylibAudio();
         audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        // The game needs no window to be built: it is built on a worker while the window and its
+        // fonts open, which takes as long. It is sized for the default window; the first frame
+        // gives it the window's real size.
+        Task<World> building = Task.Run(() => BuiltAndCollected(new GameOptions
+        {
+            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Store = store,
+            Log = log,
+            AudioBackend = new MixerAudioBackend(audio.Mixer),
+            Platform = platform,
+            ScreenWidth = GameWindow.DefaultWidth,
+            ScreenHeight = GameWindow.DefaultHeight,
+            Language = options.Language,
+        }));
         try
         {
-            World world = BrindleGame.Create(new GameOptions
-            {
-                Seed = options.Seed ?? (ulong)Environment.TickCount64,
-                Store = store,
-                Log = log,
-                AudioBackend = new MixerAudioBackend(audio.Mixer),
-                Platform = DesktopPlatform(options, window, log),
-                ScreenWidth = window.Width,
-                ScreenHeight = window.Height,
-                Language = options.Language,
-            });
+            using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
+            World world = building.GetAwaiter().GetResult();
+            if (window is null) return 1;
+            AttachPlatform(platform, window, log);
             window.Attach(world);
             // a screenshot run plays by itself, as a demo does
             if (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true) StartAutopilot(world);
@@ -49,7 +58,11 @@ public static class WindowHost
                 window.BeginFrame(world);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
+                {
+                    if (Environment.GetEnvironmentVariable(DetailComparisonVariable) == "1")
+                        return window.DrawDetailComparison(world, options.ScreenshotPath) ? 0 : 1;
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
+                }
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.DrawFrame(world);
                 if (probe is not null && !probe.AfterFrame(world, window,
@@ -63,18 +76,32 @@ public static class WindowHost
         }
         finally
         {
+            // Never close the store under a game still being built.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             StoreFactory.Close(store);
         }
     }
 
-    /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
-    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window, Logger log)
+    /// <summary>
+    /// The game, and then what building it left behind collected at once, on the worker while the
+    /// window still opens, rather than by the first collection in play (a pause there).
+    /// </summary>
+    private static World BuiltAndCollected(GameOptions options)
     {
-        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        World world = BrindleGame.Create(options);
+        GC.Collect();
+        return world;
+    }
+
+    /// <summary>The desktop platform's window parts: captures of the window, and F12 screenshots kept in the pictures folder.</summary>
+    private static void AttachPlatform(PlatformServices platform, GameWindow window, Logger log)
+    {
         platform.ScreenCapture = window.Capture;
         if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, rgb, w, h);
-        return platform;
     }
+
+    /// <summary>Hidden check of a screenshot run: "1" also saves the same moment with every mesh drawn whole (see GameWindow.DrawDetailComparison).</summary>
+    public const string DetailComparisonVariable = "BRINDLE_LOD_COMPARE";
 
     /// <summary>F12: the frame goes into the pictures folder under a dated name, and a toast names the file.</summary>
     private static void KeepScreenshot(DesktopShareClass pictures, Logger log, byte[] rgb, int width, int height)

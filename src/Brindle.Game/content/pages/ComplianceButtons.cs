@@ -35,37 +35,48 @@ public static class ComplianceButtons
     /// <summary>Height the row takes at the foot of a panel.</summary>
     public const float Height = 190f;
 
-    private const float Diameter = 96f, CaptionSize = 26f;
+    private const float Diameter = 96f, CaptionSize = 22f, Margin = 40f;
 
     /// <summary>Builds the row across the bottom of <paramref name="panel"/>, <paramref name="width"/> wide.</summary>
     public static void Build(Transform panel, float width)
     {
-        GameObject row = PageStyle.Node(panel, "Compliance", PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(width - 60f, Height - 24f), PageStyle.Bottom);
-        float column = (width - 60f) / Row.Length;
+        GameObject row = PageStyle.Node(panel, "Compliance", PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(width - Margin, Height - 24f), PageStyle.Bottom);
+        float column = (width - Margin) / Row.Length;
         for (int i = 0; i < Row.Length; i++)
         {
             Entry entry = Row[i];
-            float x = -0.5f * (width - 60f) + column * (i + 0.5f);
-            foreach (Channel channel in entry.Channels)
-            {
-                Button button = PageStyle.RoundButton(row.Transform, entry.Name + "-" + channel, entry.Icon, PageStyle.Secondary, PageStyle.SecondaryShade,
-                    PageStyle.Top, new Vector2(x, -8f), Diameter, PageStyle.Top);
-                PageStyle.Label(button.Transform, "Caption", entry.Caption, CaptionSize, PageStyle.TextLight, PageStyle.Bottom,
-                    new Vector2(0f, -44f), new Vector2(column - 8f, 40f));
-                ForChannel(button.GameObject, entry.Type, channel);
-            }
+            float x = -0.5f * (width - Margin) + column * (i + 0.5f);
+            foreach (Channel channel in entry.Channels) ForChannel(Cell(row.Transform, entry, x, column - 8f), entry.Type, channel);
         }
 
         foreach (Channel channel in AccompanyingChannels)
         {
-            GameObject accompanying = PageStyle.Node(row.Transform, "Accompanying-" + channel, PageStyle.Center, Vector2.Zero, Vector2.Zero);
+            GameObject accompanying = PageStyle.Node(row.Transform, "Accompanying", PageStyle.Center, Vector2.Zero, Vector2.Zero);
             ZelkBtn ad = ForChannel(accompanying, BtnType.ACCOMPANYING, channel);
             ad.key = AccompanyingKey;
         }
     }
 
+    // A round face with the caption under it; the whole cell takes the press, so the caption belongs to the button.
+    private static GameObject Cell(Transform row, Entry entry, float x, float width)
+    {
+        GameObject cell = PageStyle.Node(row, entry.Name, PageStyle.Top, new Vector2(x, 0f), new Vector2(width, Height - 24f), PageStyle.Top);
+        PageStyle.AddImage(cell, null, Color.Clear, raycastTarget: true);
+        GameObject ring = PageStyle.Node(cell.Transform, "Ring", PageStyle.Top, new Vector2(0f, -8f), new Vector2(Diameter), PageStyle.Top);
+        PageStyle.AddImage(ring, PageStyle.Circle, PageStyle.SecondaryShade);
+        GameObject face = PageStyle.FillNode(ring.Transform, "Face");
+        face.GetOrAddRectTransform().OffsetMin = new Vector2(0f, PageStyle.LipDepth * 0.8f);
+        Image faceImage = PageStyle.AddImage(face, PageStyle.Circle, PageStyle.Secondary);
+        PageStyle.IconImage(face.Transform, "Icon", entry.Icon, PageStyle.Center, Vector2.Zero, Diameter * 0.55f);
+        PageStyle.Label(cell.Transform, "Caption", entry.Caption, CaptionSize, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 6f), new Vector2(width - 8f, 40f));
+        Button button = cell.AddUI<Button>();
+        button.TargetGraphic = faceImage;
+        return cell;
+    }
+
     private static ZelkBtn ForChannel(GameObject go, BtnType type, Channel channel)
     {
+        go.Name += "-" + channel;
         ZelkBtn button = go.AddComponent<ZelkBtn>();
         button.btnType = type;
         button.channel = channel;
