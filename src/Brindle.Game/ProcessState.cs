@@ -53,5 +53,7 @@ public static class ProcessState
         ScoreManager.ResetRun();
         TaskController.ResetRun();
         Language.ResetProcess();
+        // The ad bridge's platform seams (the SDK, the back key) a host or a test may have put in place.
+        Ads.ZelkPlatform.Reset();
     }
 }

@@ -102,6 +102,9 @@ public class LevelController : Component
         {
             Vector3 p = leader.Transform.Position;
             lastPosition = new Vector3(p.X, 10f, p.Z);
+            // Coins still on their way to the clan are the day's too: they land before the game-over page pays the day.
+            PlayerCommonViews? hub = PlayerLeaderHub();
+            if (hub != null && !hub.isDead) CollectablesView.LandCoinsFlyingTo(World, hub);
         }
         else
         {

@@ -16,7 +16,8 @@ public class UIGamePlay : Component
     public const string TimerAtStart = "1:00";
     public const float PopUpOpenTime = 0.5f, PopUpCloseTime = 0.3f;
 
-    private static readonly WaitForSeconds oneSecond = new(1f);
+    // Each page counts its own day.
+    [NonSerialized] private readonly WaitUntilGameTime nextTick = new();
 
     /// <summary>The live in-match page; empty (or destroyed) when no such page exists.</summary>
     public static UIGamePlay? Instance;
@@ -129,15 +130,19 @@ public class UIGamePlay : Component
 
     /// <summary>
     /// Counts the day down a second at a time: "0:60" one second in (the label starts at "1:00"),
-    /// then down to "0:00", and the day ends in that same step.
+    /// then down to "0:00", and the day ends in that same step. Each second is due one second
+    /// after the last one was due, not after the frame that saw it, so a day is as long at every
+    /// frame rate.
     /// </summary>
     public IEnumerator StartDayTimer()
     {
         LevelController? level = Level();
         int counter = (int)(level != null ? level.dayNightCycleTime : 60f);
+        nextTick.Time = Time.Time;
         while (counter >= 0)
         {
-            yield return oneSecond;
+            nextTick.Time += 1.0;
+            yield return nextTick;
             if (dayTimer != null) dayTimer.Content = FormatTimer(counter);
             counter--;
         }

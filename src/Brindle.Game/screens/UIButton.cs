@@ -10,6 +10,9 @@ namespace Brindle.Game.Screens;
 /// </summary>
 public class UIButton : Component
 {
+    /// <summary>Coins of the free gift.</summary>
+    public const int FreeGiftCoins = 25;
+
     // ------------------------------------------------------------ navigation and match flow
 
     public void Play()
@@ -209,16 +212,24 @@ public class UIButton : Component
         OpenIncentive("50 COINS!");
     }
 
+    /// <summary>Pays the free gift when the incentive timing says it is due, so a gift is paid once per offer.</summary>
     public void FreeGift()
     {
-        StoreManager.GiveProduct(Preferences.VirtualCurrency, 25);
+        UIGameOver? page = Live(UIGameOver.Instance);
+        IncentiveService? timing = Live(IncentiveService.Instance);
+        if (timing != null && !timing.IsToShowFreeGift())
+        {
+            Log.Info("UIButton: the free gift was taken already; nothing is paid");
+            if (page != null && page.freeGift != null) page.freeGift.SetActive(false);
+            return;
+        }
+        StoreManager.GiveProduct(Preferences.VirtualCurrency, FreeGiftCoins);
         OpenIncentive("25 COINS!");
         IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
         IncentiveService.SetFlagToFirstTimeOffer();
         SoundManager? sound = Sound();
         sound?.PlaySound(sound.unlock);
-        UIGameOver? gameOver = Live(UIGameOver.Instance);
-        if (gameOver != null && gameOver.freeGift != null) gameOver.freeGift.SetActive(false);
+        if (page != null && page.freeGift != null) page.freeGift.SetActive(false);
     }
 
     public void PurchasePopUp()

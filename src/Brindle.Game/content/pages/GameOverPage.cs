@@ -157,7 +157,10 @@ public static class GameOverPage
 
         Button gift = PageStyle.RoundButton(page, "FreeGift", "icon/gift", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Center, new Vector2(-side, -80f), 130f);
-        gift.AddPersistentListener(buttons, static b => b.FreeGift());
+        FreeGiftOffer offer = page.GameObject.AddComponent<FreeGiftOffer>();
+        offer.buttons = buttons;
+        offer.giftButton = gift.GameObject;
+        gift.AddPersistentListener(offer, static o => o.Open());
         gift.GameObject.SetActive(false);
         ui.freeGift = gift.GameObject;
 

@@ -39,6 +39,8 @@ public static class PagePreview
             case "menu":
                 break;
             case "settings":
+                // The ad bridge tells the compliance buttons which channel this build is for.
+                Ads.ZelkInit.AdManageInit(world);
                 screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
                 break;
             case "popup":
@@ -112,6 +114,8 @@ public static class PagePreview
                 LevelController.dayCounter = 3;
                 LevelController.dragonCounter = 7;
                 world.Store.SetInt(Preferences.VirtualCurrency, 1250);
+                // A first game-over: the free gift is due.
+                world.CreateObject("Incentives").AddComponent<IncentiveService>();
                 // A run that beats its best, so the ribbon shows.
                 world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
                 ScoreManager.score = 120;

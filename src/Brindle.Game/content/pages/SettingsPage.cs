@@ -3,12 +3,13 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The settings panel of the main menu: a card that drops from the settings button with the sound,
 /// music and vibration switches, each a round button whose icon shows the switch's state, and the
-/// language switch, whose mark and label name the language the game speaks; a press switches to the
-/// other. The menu behind it is dimmed and a tap on it closes the panel.
+/// language switch, whose mark and label name the language the game speaks (a press switches to the
+/// other), and the store channel's compliance buttons at its foot. The menu behind it is dimmed and
+/// a tap on it closes the panel.
 /// </summary>
 public static class SettingsPage
 {
-    public const float Width = 520f, Height = 620f;
+    public const float Width = 520f, Height = 620f + ComplianceButtons.Height;
 
     /// <summary>Units from the top of the card to the bottom of its title's band.</summary>
     private const float TitleBand = 130f;
@@ -43,6 +44,7 @@ public static class SettingsPage
         icons.musicOffSprite = PageStyle.Icon("icon/music-off");
         icons.vibrationOnSprite = PageStyle.Icon("icon/vibration-on");
         icons.vibrationOffSprite = PageStyle.Icon("icon/vibration-off");
+        ComplianceButtons.Build(body, Width);
 
         layer.SetActive(false);
         return layer;
