@@ -126,7 +126,7 @@ public static class ShopPage
     private static void Details(Transform page, UIPurchase shop)
     {
         shop.creatureName = PageStyle.Label(page, "CreatureName", "", 76f, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 100f));
-        shop.creatureStats = PageStyle.Label(page, "CreatureStats", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Bottom, new Vector2(0f, 250f), new Vector2(1000f, 48f));
+        shop.creatureStats = PageStyle.PlatedLabel(page, "CreatureStats", PageStyle.SmallSize, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 250f), 48f);
     }
 
     private static void Hint(Transform page, UIPurchase shop)
