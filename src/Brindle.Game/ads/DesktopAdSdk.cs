@@ -146,7 +146,10 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
                 break;
 
             case "onQuitGame":
-                if (Arguments(method, args, 0)) OpenDialog(DesktopAdKind.QuitDialog);
+                if (!Arguments(method, args, 0)) break;
+                // Asked again while its dialog is up, it is the back key pressed on the dialog: on a phone that cancels it.
+                if (Current is { Kind: DesktopAdKind.QuitDialog }) Close();
+                else OpenDialog(DesktopAdKind.QuitDialog);
                 break;
             case "jump":
                 if (Arguments(method, args, 1) && args[0] is int) OpenDialog(DesktopAdKind.MoreGames);

@@ -38,6 +38,14 @@ public class QuitFlowTests
         Assert.False(Sdk.QuitRequested);
         Assert.Same(menu, UI.Instance!.currentActivePage);
 
+        // The back key again, on the dialog, is its Cancel.
+        input.TapKey(back).Frames(2);
+        Assert.True(QuitDialogUp, "the back key asked nothing the second time");
+        input.TapKey(back).Frames(2);
+        Assert.False(QuitDialogUp, "the back key on the dialog did not cancel it");
+        Assert.False(Sdk.QuitRequested);
+        Assert.Same(menu, UI.Instance!.currentActivePage);
+
         input.TapGamepad(GamepadButton.B).Frames(2);
         Assert.True(QuitDialogUp, "the gamepad's back button asked nothing");
         DialogButton(run, "Quit").Press();
