@@ -117,4 +117,26 @@ public class MainMenuTests
         ButtonOf(panel, "Close").Press();
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_how_to_play_card_hides_behind_no_open_settings_panel_and_stays_closed_once_closed()
+    {
+        var game = new TestWorld(Build);
+        game.Step();
+        GameObject panel = Menu.settingsMoreButton!;
+        GameObject info = UIGameInfo.Instance!.GameObject;
+        Button settings = ButtonOf(Page, "SettingsButton");
+        Assert.True(info.ActiveSelf);
+
+        settings.Press();
+        Assert.False(info.ActiveSelf);
+        ButtonOf(panel, "Close").Press();
+        Assert.True(info.ActiveSelf);
+
+        ButtonOf(info, "Close").Press();
+        settings.Press();
+        settings.Press();
+        Assert.False(info.ActiveSelf);
+        game.AssertNoErrors();
+    }
 }

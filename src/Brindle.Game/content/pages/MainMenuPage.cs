@@ -44,9 +44,11 @@ public static class MainMenuPage
         menu.swipeToMove = swipe;
 
         SocialBar(page, buttons);
-        GameInfo(page);
+        GameObject info = GameInfo(page);
         menu.bubblePopObj = menu.bubblePop = Bubble(page);
         menu.settingsMoreButton = SettingsPage.Build(page, buttons, icons);
+        // The settings card reaches down over the how-to-play card, which would peek out beside it.
+        menu.settingsMoreButton.AddComponent<HidesWhileOpen>().panels.Add(info);
         return root;
     }
 
@@ -147,7 +149,7 @@ public static class MainMenuPage
             .AddPersistentListener(buttons, static b => b.Rate());
     }
 
-    private static void GameInfo(Transform page)
+    private static GameObject GameInfo(Transform page)
     {
         // Low enough to leave the notice strip above it clear.
         GameObject card = PageStyle.Card(page, "GameInfo", PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(InfoWidth, InfoHeight), PageStyle.Panel);
@@ -164,6 +166,7 @@ public static class MainMenuPage
         body.MaxFontSize = 28f;
         Button close = PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(18f, 18f), 72f);
         close.AddPersistentListener(info, static i => i.Hide());
+        return card;
     }
 
     private static GameObject Bubble(Transform page)
