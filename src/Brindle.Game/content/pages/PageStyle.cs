@@ -48,6 +48,10 @@ public static class PageStyle
     /// </summary>
     public const float NoticeBottom = 230f, NoticeHeight = 100f, NoticeWidth = 840f;
 
+    /// <summary>Marks where a page whose middle bottom is taken keeps its notice strip instead (see <see cref="NoticeStrip"/>).</summary>
+    public static void NoticeStripAt(Transform page, Vector2 anchor, Vector2 position, Vector2 pivot) =>
+        Node(page, NoticeStrip.NodeName, anchor, position, new Vector2(NoticeWidth, NoticeHeight), pivot);
+
     /// <summary>How far a button's face sits above its darker lip, and a label above its shadow.</summary>
     public const float LipDepth = 10f, ShadowDepth = 5f;
 

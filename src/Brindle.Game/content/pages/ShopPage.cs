@@ -42,6 +42,8 @@ public static class ShopPage
         Coins(page, buttons, shop);
         Arrows(page, buttons, shop);
         Details(page, shop);
+        // The name and stats take the usual strip: notices show under the tabs, over the sky.
+        PageStyle.NoticeStripAt(page, PageStyle.Top, new Vector2(0f, -250f), PageStyle.Top);
         Hint(page, shop);
         ActionButton(page, buttons, shop);
         return root;
