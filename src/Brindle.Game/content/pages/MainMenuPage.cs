@@ -47,8 +47,10 @@ public static class MainMenuPage
         GameObject info = GameInfo(page);
         menu.bubblePopObj = menu.bubblePop = Bubble(page);
         menu.settingsMoreButton = SettingsPage.Build(page, buttons, icons);
-        // The settings card reaches down over the how-to-play card, which would peek out beside it.
-        menu.settingsMoreButton.AddComponent<HidesWhileOpen>().panels.Add(info);
+        // The settings card reaches down over the how-to-play card and, short of 21:9, the logo's right-hand dragon, which would peek out beside it.
+        HidesWhileOpen covered = menu.settingsMoreButton.AddComponent<HidesWhileOpen>();
+        covered.panels.Add(info);
+        covered.panels.Add(menu.logo!.Transform.Parent!.Find("DragonRight")!.GameObject);
         return root;
     }
 
