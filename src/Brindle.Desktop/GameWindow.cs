@@ -34,22 +34,12 @@ public sealed unsafe class GameWindow : IDisposable
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
     public static GameWindow? Open(Logger log, bool capFrameRate = true)
     {
-        if (!DisplayCheck.CanOpenWindow(out string problem))
-        {
-            log.Error($"No window could be opened. {problem}");
-            return null;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
         if (capFrameRate) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
-            return null;
-        }
+        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, Title, message => log.Error(message))) return null;
         var window = new GameWindow(log) { open = true };
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out.
