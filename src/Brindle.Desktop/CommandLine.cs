@@ -43,7 +43,7 @@ public static class CommandLine
           --days N            with --headless: play N days (default 1) and print one line per day:
                               day=<n> survived=<true|false> coins=<n> children=<n> score=<n> rank=<r>/<clans> sim_ms=<ms>
           --seed S            seed of the game's random numbers (a whole number from 0 to 18446744073709551615)
-          --autopilot         in the window, let the autopilot play (a demo)
+          --autopilot         in the window, let the autopilot play day after day (a demo)
           --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
           --after SECONDS     game time before the screenshot (default 2)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;

@@ -51,13 +51,7 @@ public static class HeadlessRunner
     public static DayReport PlayDay(World world, int day)
     {
         long start = Stopwatch.GetTimestamp();
-        // Every day after the first starts from a fresh scene, as continuing from the game-over page does.
-        if (day > 1)
-        {
-            world.ReloadScene();
-            world.Step(FrameSeconds);
-        }
-        var result = Brindle.Game.Match.DayRunner.PlayDay(world, FramesPerDay * 2, FrameSeconds);
+        var result = Brindle.Game.Match.DayRunner.PlayNextDay(world, day, FramesPerDay * 2, FrameSeconds);
         long ms = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return new DayReport(day, result.Survived, result.Coins, result.Children, result.Score, result.Rank, result.Clans, ms);
     }

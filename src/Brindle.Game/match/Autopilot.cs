@@ -4,8 +4,8 @@ namespace Brindle.Game.Match;
 
 /// <summary>
 /// An input source that plays like a careful player. It keeps away from any clan as strong as its
-/// own (those breathe fire at it from a few units off) and from the ground defenders until its
-/// clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
+/// own (those breathe fire at it from a few units off; a leader with no children left goes for
+/// them instead) and from the ground defenders until its clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
 /// diamonds and chests, food while the clan is small, weaker clans to burn for their bounty. An
 /// item on the ground is burnt from a hover a few units short of it, where the leader's aimed
 /// flame and the range disc's sweep both reach it, and the children fetch the others the disc
@@ -91,6 +91,9 @@ public class Autopilot : Component
     /// <summary>In a demo the autopilot also presses the menu's play button, after this many seconds at the menu; negative: never.</summary>
     public float pressPlayAfter = -1f;
 
+    /// <summary>In a demo (<see cref="pressPlayAfter"/> not negative), seconds the settled game-over page is shown before NEXT DAY or REPLAY is pressed.</summary>
+    public float pressNextDayAfter = 2f;
+
     /// <summary>The ground direction the autopilot wants this frame (zero when idle).</summary>
     public Vector3 wantedDirection;
 
@@ -156,6 +159,24 @@ public class Autopilot : Component
         return pilot;
     }
 
+    // The game-over page's NEXT DAY (or, after a death, REPLAY), once the page has settled the day
+    // and its ad has gone: the page's buttons take presses only then.
+    private void PressOnAtTheGameOver()
+    {
+        UIGameOver? page = UIGameOver.Instance;
+        if (pressPlayAfter < 0f || !GlobalData.isGameOver || page == null || page.continueButton == null || !page.continueButton.Interactable) return;
+        Ads.DesktopAdSdk? ads = Ads.DesktopAdSdk.Instance;
+        if (Time.TimeScale != 1f || (ads != null && ads.Current != null))
+        {
+            atMenu = 0f;
+            return;
+        }
+        atMenu += Time.UnscaledDeltaTime;
+        if (atMenu < pressNextDayAfter) return;
+        atMenu = 0f;
+        (World.Find("NextDay") ?? World.Find("Replay"))?.GetComponent<Button>()?.Press();
+    }
+
     // The menu's play button, pressed the way a person's click would press it.
     private void PressPlayAtTheMenu()
     {
@@ -187,6 +208,7 @@ public class Autopilot : Component
         {
             LetGo();
             PressPlayAtTheMenu();
+            PressOnAtTheGameOver();
             return;
         }
         atMenu = 0f;
@@ -232,7 +254,10 @@ public class Autopilot : Component
                 Vector3 off = Ground(at - p);
                 float d = off.Length();
                 int theirs = other.childDragonList.Count;
-                if (theirs >= mine)
+                // A leader without children has nothing left to lose but the day: chased, it
+                // would run all day and eat nothing, and a clan of none stays none the next day.
+                // It goes for the rivals instead (a death starts the next day afresh).
+                if (theirs >= mine && mine > 0)
                 {
                     // A clan at least as big breathes fire at ours; closer ones push harder, two add up.
                     threats.Add(p);

@@ -44,6 +44,9 @@ public class SoakTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         SceneCensus? steady = null;
         int deaths = 0;
+        var flat = new List<int>();
+        float eaten = 0f;
+        int hatched = 0, hurt = 0;
         long peak = 0;
 
         for (int day = 1; day <= days; day++)
@@ -51,8 +54,12 @@ public class SoakTests(ITestOutputHelper output)
             SoakDay d = PlayDay(game, day);
             SceneCensus c = d.AtMenu;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{d.Result} frames={d.Result.Frames} bought={d.Bought} ads={d.AdShows} heap={d.ManagedBytes / 1024}KiB wall={clock.ElapsedMilliseconds}ms | {c}"));
+                $"{d.Result} {d.Result.Play} frames={d.Result.Frames} bought={d.Bought} ads={d.AdShows} heap={d.ManagedBytes / 1024}KiB wall={clock.ElapsedMilliseconds}ms | {c}"));
             if (!d.Result.Survived) deaths++;
+            if (!d.Result.Play.Played) flat.Add(day);
+            eaten += d.Result.Play.Eaten;
+            hatched += d.Result.Play.Hatched;
+            hurt += d.Result.Play.Hurt;
             if (day == 1) output.WriteLine($"the game's heap after its first day: {(d.ManagedBytes - before) / 1024} KiB");
 
             string[] errors = game.Log.Errors.Select(e => e.Message).ToArray();
@@ -79,8 +86,11 @@ public class SoakTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"{days} days in {clock.ElapsedMilliseconds} ms: {deaths} deaths, {game.Purchases} purchases, {game.AdShows} ad shows, peak heap after warm-up {peak / 1024} KiB");
+        output.WriteLine($"{days} days in {clock.ElapsedMilliseconds} ms: {deaths} deaths, {game.Purchases} purchases, {game.AdShows} ad shows, peak heap after warm-up {peak / 1024} KiB; " +
+            $"{days - flat.Count} days played: {eaten:0} food eaten, {hatched} hatched, {hurt} units hurt");
         Assert.True(game.AdShows > 0, "no day-end ad was asked for");
+        // Every day is played, not only flown through: the clan eats, hatches or fights.
+        Assert.True(flat.Count == 0, $"nothing eaten, hatched or hurt on {flat.Count} of {days} days: {string.Join(", ", flat)}");
     }
 
     private SoakDay PlayDay(SoakGame game, int day)
