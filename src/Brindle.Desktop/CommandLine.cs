@@ -6,6 +6,7 @@ namespace Brindle.Desktop;
 public sealed class DesktopOptions
 {
     public bool Help { get; set; }
+    public bool Version { get; set; }
     public bool Headless { get; set; }
     public int? Days { get; set; }
     public ulong? Seed { get; set; }
@@ -22,6 +23,9 @@ public sealed class DesktopOptions
 
     /// <summary>Hidden developer option: draw this page preview and save it to the screenshot path.</summary>
     public string? PageName { get; set; }
+
+    /// <summary>Hidden, for the release build: write the menu icons into this folder.</summary>
+    public string? IconDirectory { get; set; }
 
     /// <summary>Hidden developer option for the store's kill tests: write a known sequence into this data folder.</summary>
     public string? StoreWriterDirectory { get; set; }
@@ -48,9 +52,11 @@ public static class CommandLine
           --after SECONDS     game time before the screenshot (default 2)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
+          --version           print the game's version
           --help              show this text
 
-        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen.
+        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
+        F12 saves a screenshot.
 
         """;
 
@@ -74,6 +80,13 @@ public static class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--write-icons":
+                    if (!TakeValue(args, ref i, inline, name, out string icons, out error)) return false;
+                    options.IconDirectory = icons;
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -128,7 +141,7 @@ public static class CommandLine
             }
         }
 
-        if (options.Help) return true;
+        if (options.Help || options.Version) return true;
         if (options.Days is not null && !options.Headless) return Fail("--days plays without a window: add --headless.", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window: drop --headless.", out error);
         if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);

@@ -41,6 +41,7 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, Title, message => log.Error(message))) return null;
         var window = new GameWindow(log) { open = true };
+        WearIcon();
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -57,6 +58,15 @@ public sealed unsafe class GameWindow : IDisposable
         window.particles = new ParticleRenderer();
         window.ui = new UiRenderer(window.fonts, overlay);
         return window;
+    }
+
+    /// <summary>The same dragon as the menu icons, for the title bar and the task switcher.</summary>
+    private static void WearIcon()
+    {
+        const int Size = 64;
+        byte[] rgba = Packaging.AppIcon.RenderRgba(Size);
+        fixed (byte* pixels = rgba)
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>
@@ -111,6 +121,7 @@ public sealed unsafe class GameWindow : IDisposable
     public void BeginFrame(World world)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && ScreenshotTaken is { } taken) Capture.Capture(taken);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
         // glyphs asked for last frame are rasterised before this frame measures text
@@ -120,6 +131,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Answers the game's screen captures with the frame just drawn.</summary>
     public WindowCapture Capture { get; } = new();
+
+    /// <summary>Gets the frame drawn after the player pressed F12, as RGB rows from the top.</summary>
+    public Action<byte[], int, int>? ScreenshotTaken { get; set; }
 
     /// <summary>Draws the frame; with <paramref name="screenshotPath"/> also saves it as a PNG. Returns false if the save failed.</summary>
     public bool DrawFrame(World world, string? screenshotPath = null)

@@ -14,6 +14,12 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Brindle {Brindle.Game.GameVersion.Text}");
+            return 0;
+        }
+        if (options.IconDirectory is not null) return Packaging.AppIcon.WriteMenuIcons(options.IconDirectory, Console.Out, Console.Error);
         if (options.RenderCheckPath is not null) return DevTools.RenderCheck.Run(options);
         if (options.UiCheckPath is not null) return DevTools.UiCheck.Run(options);
         if (options.PageName is not null) return DevTools.PageCheck.Run(options);

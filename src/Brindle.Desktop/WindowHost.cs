@@ -1,5 +1,6 @@
 using Brindle.Desktop.Audio;
 using Brindle.Engine;
+using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game;
 
@@ -28,7 +29,7 @@ public static class WindowHost
                 Store = store,
                 Log = log,
                 AudioBackend = new RaylibAudioBackend(audio),
-                Platform = DesktopPlatform(options, window),
+                Platform = DesktopPlatform(options, window, log),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
             });
@@ -64,11 +65,22 @@ public static class WindowHost
     }
 
     /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
-    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window)
+    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window, Logger log)
     {
         PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
         platform.ScreenCapture = window.Capture;
+        if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, rgb, w, h);
         return platform;
+    }
+
+    /// <summary>F12: the frame goes into the pictures folder under a dated name, and a toast names the file.</summary>
+    private static void KeepScreenshot(DesktopShareClass pictures, Logger log, byte[] rgb, int width, int height)
+    {
+        ShareResult kept = pictures.Keep(PngEncoder.EncodeRgb(rgb, width, height));
+        if (kept.Succeeded) log.Info(kept.Toast);
+        else log.Warning(kept.Toast);
+        // the log has the whole path; a toast that fits on one line names the file
+        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? $"Screenshot saved: {Path.GetFileName(path)}" : kept.Toast);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>

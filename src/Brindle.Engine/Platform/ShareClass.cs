@@ -102,6 +102,9 @@ public sealed class DesktopShareClass : NativeShareClass
         return Path.Combine(root, "Brindle");
     }
 
+    /// <summary>Keeps a picture the player took themselves (a screenshot key), with no share sheet and no share events.</summary>
+    public ShareResult Keep(byte[] png) => Deliver(png, "Screenshot", "");
+
     protected override ShareResult Deliver(byte[] png, string title, string message)
     {
         try

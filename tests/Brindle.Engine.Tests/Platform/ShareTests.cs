@@ -19,6 +19,24 @@ public class ShareTests
     private static void ShareImage(World world, string title, string message, string base64) =>
         world.Platform.Bridge.CallStatic(NativeShareClass.AndroidClassName, NativeShareClass.ShareImageMethod, title, message, base64);
 
+    [Fact]
+    public void A_kept_screenshot_makes_the_missing_pictures_folder_takes_a_dated_name_and_is_no_share()
+    {
+        var (_, share, dir, log) = Desktop();
+        ShareResult? shared = null;
+        share.Completed += r => shared = r;
+
+        ShareResult first = share.Keep(Png), second = share.Keep(Png);
+
+        Assert.True(first.Succeeded && second.Succeeded);
+        Assert.Equal("brindle-20240307-090500-1.png", Path.GetFileName(first.SavedPath));
+        Assert.NotEqual(first.SavedPath, second.SavedPath);
+        Assert.Equal(Png, File.ReadAllBytes(second.SavedPath!));
+        Assert.Null(shared);
+        Assert.Empty(log.Errors);
+        Directory.Delete(dir, true);
+    }
+
     [Theory]
     [InlineData("not base64 at all!")]
     [InlineData("AAAA")] // Base64, but not a picture
