@@ -58,6 +58,12 @@ public static class CommandLine
         In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
         F12 saves a screenshot.
 
+        Exit status:
+          0  all went well
+          1  the window or the screenshot failed, or Brindle is already running with that save
+          2  a mistake in the options
+          3  with --headless: the days were played but their progress could not be saved
+
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)

@@ -21,6 +21,9 @@ public static class HeadlessRunner
     /// <summary>Frames of a default 60 s day; a day's run is cut off at twice that.</summary>
     public const int FramesPerDay = 3600;
 
+    /// <summary>Exit status of a run whose days were played but not saved.</summary>
+    public const int NotSavedStatus = 3;
+
     public static int Run(DesktopOptions options, TextWriter output)
     {
         var log = new Logger();
@@ -40,7 +43,9 @@ public static class HeadlessRunner
                 output.WriteLine(PlayDay(world, day).ToString());
                 output.Flush();
             }
-            return 0;
+            if (store.SaveProblem == SaveProblem.None) return 0;
+            log.Error($"The progress of these days could not be saved: {Brindle.Game.Content.SaveNoticeTexts.For(store.SaveProblem).English}");
+            return NotSavedStatus;
         }
         finally
         {

@@ -24,6 +24,12 @@ public static class Program
         if (options.UiCheckPath is not null) return DevTools.UiCheck.Run(options);
         if (options.PageName is not null) return DevTools.PageCheck.Run(options);
         if (options.StoreWriterDirectory is not null) return DevTools.StoreWriter.Run(options.StoreWriterDirectory, Console.Out, Console.Error);
-        return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
+        if (!StoreFactory.TryHoldDataFolder(options.DataDirectory, out Brindle.Engine.Storage.DataFolderLock? folder, out string inUse))
+        {
+            Console.Error.WriteLine("[error] " + inUse);
+            return 1;
+        }
+        using (folder)
+            return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
     }
 }
