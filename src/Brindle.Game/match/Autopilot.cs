@@ -358,7 +358,7 @@ public class Autopilot : Component
         if (bestGoal != Idle)
         {
             goal = bestGoal;
-            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f);
+            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f, sweep: mine == 0);
             else if (onTheMove) FlyOver(at, bestPoint, bestSpot);
             else BurnFromHover(at, forward, bestPoint);
             return;
@@ -493,8 +493,11 @@ public class Autopilot : Component
         }
     }
 
-    // A flying target: close in on it, breathing fire while it is ahead, slower when near.
-    private void Chase(Vector3 at, Vector3 forward, Vector3 target, bool mayFire)
+    // A flying target: close in on it, breathing fire while it is ahead, slower when near. With
+    // <paramref name="sweep"/> (a leader alone, which a rival's fire kills in a second or two) the
+    // flame is on as soon as the target is in reach anywhere in front, so it sweeps across it
+    // while the leader comes round.
+    private void Chase(Vector3 at, Vector3 forward, Vector3 target, bool mayFire, bool sweep = false)
     {
         Vector3 to = Ground(target - at);
         float d = to.Length();
@@ -502,7 +505,7 @@ public class Autopilot : Component
         float aside = MathF.Abs(to.X * forward.Z - to.Z * forward.X);
         wantedDirection = d > 1e-4f ? to / d : forward;
         wantedDeflection = d < 3f && mayFire ? 0.2f : 1f;
-        isFiring = mayFire && ahead > 0.5f && ahead < fireReach && aside < fireWidth;
+        isFiring = mayFire && ahead > 0.5f && ahead < fireReach && (sweep ? d < fireReach : aside < fireWidth);
     }
 
     private float ValueOf(CollectableType type, float foodWorth) => type switch
