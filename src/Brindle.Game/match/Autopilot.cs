@@ -195,13 +195,6 @@ public class Autopilot : Component
     // whatever order the frame's other components run in.
     protected override void LateUpdate()
     {
-        rescanTimer -= Time.DeltaTime;
-        if (rescanTimer <= 0f)
-        {
-            rescanTimer = rescanInterval;
-            Rescan();
-        }
-
         PlayerView? leader = Controller.self?.playerController?.playerView;
         PlayerCommonViews? hub = leader != null ? HubOf(leader) : null;
         if (!GlobalData.isInGamePlay || GlobalData.isGameOver || GlobalData.isPlayerDead || leader == null || hub == null || hub.isDead)
@@ -212,6 +205,13 @@ public class Autopilot : Component
             return;
         }
         atMenu = 0f;
+
+        rescanTimer -= Time.DeltaTime;
+        if (rescanTimer <= 0f)
+        {
+            rescanTimer = rescanInterval;
+            Rescan();
+        }
         Joystick? joystick = CurrentStick();
         if (joystick == null) return;
 
@@ -667,6 +667,25 @@ public class Autopilot : Component
         wantedDirection = Vector3.Zero;
         wantedDeflection = 0f;
         goal = Idle;
+        ForgetTheDay();
+    }
+
+    // Outside play nothing of the day's targets is needed, and the autopilot outlives the scene:
+    // holding them would keep the whole previous scene alive until the next match.
+    private void ForgetTheDay()
+    {
+        focus = null;
+        givenUp.Clear();
+        givenUpAt.Clear();
+        passed.Clear();
+        passedAt.Clear();
+        seenRivals.Clear();
+        seenDistances.Clear();
+        spots.Clear();
+        defenders.Clear();
+        fireButton = null;
+        // the first frame of the next match looks round at once
+        rescanTimer = 0f;
     }
 
     private void Rescan()

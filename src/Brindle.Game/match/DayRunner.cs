@@ -15,13 +15,19 @@ public readonly record struct DayResult(
         $"day={Day} survived={(Survived ? "true" : "false")} coins={Coins} children={Children} score={Score} rank={Rank}/{Clans} sim_ms={SimMilliseconds:0}");
 }
 
-/// <summary>What the player's clan did in a day: the food score it ate, the children it hatched and the units its fire hurt.</summary>
-public readonly record struct DayPlay(float Eaten, int Hatched, int Hurt)
+/// <summary>
+/// What the player's clan did in a day: the food score it ate, the children it hatched, the units
+/// its fire hurt, and the frames in which its leader was hit.
+/// </summary>
+public readonly record struct DayPlay(float Eaten, int Hatched, int Hurt, int HitFrames)
 {
-    /// <summary>The clan ate, hatched or fought: a day that was played, not only flown through.</summary>
-    public bool Played => Eaten > 0f || Hatched > 0 || Hurt > 0;
+    /// <summary>
+    /// The clan ate, hatched or fought (it hurt someone, or was under fire: a small clan that rivals
+    /// burn within seconds of the start has still fought): a day that was played, not only flown through.
+    /// </summary>
+    public bool Played => Eaten > 0f || Hatched > 0 || Hurt > 0 || HitFrames > 0;
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"eaten={Eaten:0} hatched={Hatched} hurt={Hurt}");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"eaten={Eaten:0} hatched={Hatched} hurt={Hurt} hit_frames={HitFrames}");
 }
 
 /// <summary>
@@ -84,7 +90,8 @@ public static class DayRunner
         double start = world.Time.Time;
         PlayerCommonViews hub = LeaderHub()!;
         float eaten = 0f, lastFood = hub.currentDayFoodScore;
-        int hatched = 0, lastChildren = hub.childDragonList.Count;
+        int hatched = 0, lastChildren = hub.childDragonList.Count, hitFrames = 0;
+        float lastHealth = hub.healthHandler != null ? hub.healthHandler.healthValue : 0f;
         Hurt.Clear();
         while (frames < maxFrames && !GlobalData.isGameOver && !LeaderDead() && (paged || world.Time.Time - start < dayLength))
         {
@@ -94,6 +101,11 @@ public static class DayRunner
             lastFood = hub.currentDayFoodScore;
             if (hub.childDragonList.Count > lastChildren) hatched += hub.childDragonList.Count - lastChildren;
             lastChildren = hub.childDragonList.Count;
+            if (hub.healthHandler != null)
+            {
+                if (hub.healthHandler.healthValue < lastHealth) hitFrames++;
+                lastHealth = hub.healthHandler.healthValue;
+            }
             if (frames % HurtScanFrames == 0) NoteHurt(world, hub);
         }
         NoteHurt(world, hub);
@@ -104,7 +116,7 @@ public static class DayRunner
             else if (registry.gameController != null) registry.gameController.DoGameOver();
         }
 
-        DayResult result = Summarise(day, frames, clock.Elapsed.TotalMilliseconds) with { Play = new DayPlay(eaten, hatched, Hurt.Count) };
+        DayResult result = Summarise(day, frames, clock.Elapsed.TotalMilliseconds) with { Play = new DayPlay(eaten, hatched, Hurt.Count, hitFrames) };
         Hurt.Clear();
         Health.Clear();
         return result;

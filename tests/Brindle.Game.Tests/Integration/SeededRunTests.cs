@@ -35,7 +35,7 @@ public class SeededRunTests(ITestOutputHelper output)
             if (!result.Play.Played) flat.Add(day);
         }
 
-        Assert.True(flat.Count == 0, $"seed {seed}: nothing eaten, hatched or hurt on days {string.Join(", ", flat)}");
+        Assert.True(flat.Count == 0, $"seed {seed}: nothing eaten, hatched or fought on days {string.Join(", ", flat)}");
         string[] errors = lines.Errors.Select(e => e.Message).ToArray();
         Assert.True(errors.Length == 0, "errors were logged:\n" + string.Join("\n", errors));
     }

@@ -22,11 +22,10 @@ public class SoakTests(ITestOutputHelper output)
     public const int WarmUpDays = 5;
 
     /// <summary>
-    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days (seeds 11 and 3)
-    /// measured 22.6 MiB after the first day, levelling off between 27 and 30.3 MiB from about day
-    /// 75 on; one scene kept alive costs some 1.7 MiB. The bound is half as much again as the peak, for
-    /// the test host and the suites run before this one, yet a scene leaked per day crosses it
-    /// within the 30 days CI plays.
+    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days in which every day
+    /// is played (seed 11) measured 30 to 43.4 MiB after a day, with no trend (the size of the day's
+    /// fights moves it); one scene kept alive costs some 1.7 MiB, so a scene leaked per day crosses
+    /// the bound within the 30 days CI plays.
     /// </summary>
     public const long MaxManagedBytes = 48L << 20;
 
@@ -46,7 +45,7 @@ public class SoakTests(ITestOutputHelper output)
         int deaths = 0;
         var flat = new List<int>();
         float eaten = 0f;
-        int hatched = 0, hurt = 0;
+        int hatched = 0, hurt = 0, hitDays = 0;
         long peak = 0;
 
         for (int day = 1; day <= days; day++)
@@ -60,6 +59,7 @@ public class SoakTests(ITestOutputHelper output)
             eaten += d.Result.Play.Eaten;
             hatched += d.Result.Play.Hatched;
             hurt += d.Result.Play.Hurt;
+            if (d.Result.Play.HitFrames > 0) hitDays++;
             if (day == 1) output.WriteLine($"the game's heap after its first day: {(d.ManagedBytes - before) / 1024} KiB");
 
             string[] errors = game.Log.Errors.Select(e => e.Message).ToArray();
@@ -87,10 +87,10 @@ public class SoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{days} days in {clock.ElapsedMilliseconds} ms: {deaths} deaths, {game.Purchases} purchases, {game.AdShows} ad shows, peak heap after warm-up {peak / 1024} KiB; " +
-            $"{days - flat.Count} days played: {eaten:0} food eaten, {hatched} hatched, {hurt} units hurt");
+            $"{days - flat.Count} days played: {eaten:0} food eaten, {hatched} hatched, {hurt} units hurt, under fire on {hitDays} days");
         Assert.True(game.AdShows > 0, "no day-end ad was asked for");
         // Every day is played, not only flown through: the clan eats, hatches or fights.
-        Assert.True(flat.Count == 0, $"nothing eaten, hatched or hurt on {flat.Count} of {days} days: {string.Join(", ", flat)}");
+        Assert.True(flat.Count == 0, $"nothing eaten, hatched or fought on {flat.Count} of {days} days: {string.Join(", ", flat)}");
     }
 
     private SoakDay PlayDay(SoakGame game, int day)
