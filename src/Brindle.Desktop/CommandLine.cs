@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public float? After { get; set; }
     public string? DataDirectory { get; set; }
 
+    /// <summary>With --headless: the WAV file the days' sound is recorded into.</summary>
+    public string? AudioRecordingPath { get; set; }
+
     /// <summary>Hidden: draws a fixed test scene, measures it and saves a picture.</summary>
     public string? RenderCheckPath { get; set; }
 
@@ -50,17 +53,19 @@ public static class CommandLine
           --autopilot         in the window, let the autopilot play day after day (a demo)
           --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
           --after SECONDS     game time before the screenshot (default 2)
+          --record-audio PATH with --headless: record what the days sound like into a WAV file (mono, 44.1 kHz)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
           --version           print the game's version
           --help              show this text
 
-        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
-        F12 saves a screenshot.
+        In the window: WASD, the arrow keys or a gamepad's stick steer, Space or A fires, P or Start pauses,
+        Escape goes back; on menus Enter presses the main button and Tab or the arrows move between buttons;
+        F11 toggles full screen, F12 saves a screenshot.
 
         Exit status:
           0  all went well
-          1  the window or the screenshot failed, or Brindle is already running with that save
+          1  the window, the screenshot or the recording failed, or Brindle is already running with that save
           2  a mistake in the options
           3  with --headless: the days were played but their progress could not be saved
 
@@ -122,6 +127,10 @@ public static class CommandLine
                         return Fail($"--after needs seconds from 0 to 3600, not \"{after}\".", out error);
                     options.After = a;
                     break;
+                case "--record-audio":
+                    if (!TakeValue(args, ref i, inline, name, out string recording, out error)) return false;
+                    options.AudioRecordingPath = recording;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, name, out string dir, out error)) return false;
                     options.DataDirectory = dir;
@@ -150,6 +159,7 @@ public static class CommandLine
         if (options.Help || options.Version) return true;
         if (options.Days is not null && !options.Headless) return Fail("--days plays without a window: add --headless.", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs the window: drop --headless.", out error);
+        if (options.AudioRecordingPath is not null && !options.Headless) return Fail("--record-audio records a run without a window: add --headless.", out error);
         if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);
         if (options.After is not null && options.ScreenshotPath is null) return Fail("--after goes with --screenshot.", out error);
         if (options.PageName is not null && options.Headless) return Fail("--page needs the window: drop --headless.", out error);

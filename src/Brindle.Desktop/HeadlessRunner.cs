@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brindle.Desktop.Audio;
 using Brindle.Engine;
 using Brindle.Engine.Storage;
 using Brindle.Game;
@@ -28,6 +29,8 @@ public static class HeadlessRunner
     {
         var log = new Logger();
         log.AddSink(new StandardErrorLogSink());
+        AudioRecorder? recorder = null;
+        if (options.AudioRecordingPath is not null && !TryRecord(options.AudioRecordingPath, log, out recorder)) return 1;
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
         try
         {
@@ -36,6 +39,7 @@ public static class HeadlessRunner
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
+                AudioBackend = recorder is null ? null : new MixerAudioBackend(recorder.Mixer, recorder),
             });
             int days = options.Days ?? 1;
             for (int day = 1; day <= days && !world.Application.IsQuitRequested; day++)
@@ -50,6 +54,23 @@ public static class HeadlessRunner
         finally
         {
             StoreFactory.Close(store);
+            recorder?.Dispose();
+        }
+    }
+
+    /// <summary>A recorder of the game's whole mix into <paramref name="path"/>; false (with the reason logged) when the file cannot be written.</summary>
+    private static bool TryRecord(string path, Logger log, out AudioRecorder? recorder)
+    {
+        recorder = null;
+        try
+        {
+            recorder = new AudioRecorder(new Mixer(SoundSynth.RenderAll()), path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The sound cannot be recorded to \"{path}\": {e.Message}");
+            return false;
         }
     }
 

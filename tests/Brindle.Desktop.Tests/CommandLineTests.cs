@@ -11,6 +11,9 @@ public class CommandLineTests
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.Equal("some dir", o.DataDirectory);
 
+        Assert.True(CommandLine.TryParse(["--headless", "--record-audio", "day.wav"], out o, out error), error);
+        Assert.Equal("day.wav", o.AudioRecordingPath);
+
         Assert.True(CommandLine.TryParse(["--screenshot", "a.png", "--after", "0.5", "--autopilot"], out o, out error), error);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal(0.5f, o.After);
@@ -39,6 +42,8 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir=")]
     [InlineData("--fullscreen")]
+    [InlineData("--record-audio", "day.wav")]
+    [InlineData("--headless", "--record-audio")]
     public void Mistakes_are_reported_not_thrown(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));

@@ -24,8 +24,7 @@ public static class ClipNames
         Add("dragonFire", "fire");
         Add("crossBowFire", "crossbow");
         Add("cannonFire", "cannon");
-        // a heavier coin: a chest pours out many
-        Add("treasureBox", "coin", 0.8f);
+        Add("treasureBox", "chest");
         Add("childDragonSpawn", "hatch");
         Add("collectable", "coin");
         Add("powerUP", "powerup");

@@ -6,32 +6,69 @@ public static partial class SoundSynth
 {
     private const float Fs = SampleRate;
 
-    /// <summary>A breath of flame: band-passed noise sweeping down, flickering, over a low rumble.</summary>
+    // The held flame: its ignition, the sustain a held fire loops in, and the dying tail of a play that does not loop.
+    private const double FireLoopStart = 0.35, FireLoopEnd = 2.35, FireSeam = 0.12, FireTail = 0.3;
+    private const float FireRelease = 0.16f;
+
+    /// <summary>
+    /// A held flame: a whoosh of ignition, then a steady roar (band-passed noise over a warm
+    /// rumble, a soft top and sparse crackles, flickering gently) that loops without a seam.
+    /// The loop's last <see cref="FireSeam"/> seconds cross-fade into what precedes its start,
+    /// so the jump back lands where the signal already was; the tail after the loop continues
+    /// from the loop start too, so a play that does not loop dies away smoothly.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Fire()
+    private static Shape Fire()
     {
-        var buf = new float[Dsp.Samples(1.1)];
+        int loopStart = Dsp.Samples(FireLoopStart), loopEnd = Dsp.Samples(FireLoopEnd);
+        int seam = Dsp.Samples(FireSeam), tail = Dsp.Samples(FireTail);
+        float[] x = FlameSignal(loopEnd);
+        var buf = new float[loopEnd + tail];
+        Array.Copy(x, buf, loopEnd);
+        for (int i = 0; i < seam; i++)
+        {
+            // equal power: the two stretches of noise are unrelated
+            var (fadeIn, fadeOut) = MathF.SinCos(0.5f * MathF.PI * i / seam);
+            buf[loopEnd - seam + i] = x[loopEnd - seam + i] * fadeOut + x[loopStart - seam + i] * fadeIn;
+        }
+        for (int i = 0; i < tail; i++)
+        {
+            float u = i / (float)tail;
+            buf[loopEnd + i] = x[loopStart + i] * (1f - u) * (1f - u);
+        }
+        return new Shape(buf, loopStart, loopEnd, FireRelease);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] FlameSignal(int length)
+    {
+        var buf = new float[length];
         var noise = new Noise(0xF12E);
-        var flickerNoise = new Noise(0xF11C);
-        var breath = new Svf(1800, 0.8f);
-        var hiss = new OnePole(5000);
-        var flicker = new OnePole(9);
-        var rumble1 = new OnePole(160);
-        var rumble2 = new OnePole(160);
-        float ph = 0;
+        var crackleNoise = new Noise(0xF11C);
+        var roar = new Svf(900, 0.7f);
+        var body1 = new OnePole(260);
+        var body2 = new OnePole(260);
+        var hiss = new OnePole(3500);
+        var crackle = new Svf(3200, 2f);
+        float crackleEnv = 0, crackleDecay = MathF.Exp(-1f / (0.0015f * Fs));
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / Fs;
-            if ((i & 31) == 0) breath.Set(550 + 1400 * MathF.Exp(-t / 0.45f), 0.8f);
-            float env = MathF.Min(1, t / 0.06f) * (t < 0.7f ? 1 : MathF.Exp(-(t - 0.7f) / 0.11f));
+            // ignition: bright and swelling past the steady level, then settling
+            if ((i & 31) == 0) roar.Set(720 + 1600 * MathF.Exp(-t / 0.09f), 0.7f);
+            float swell = MathF.Min(1, t / 0.05f);
+            float env = swell * swell * (3 - 2 * swell) * (1 + 0.35f * MathF.Exp(-t / 0.12f) * MathF.Min(1, t / 0.05f));
+            float flicker = 1 + 0.12f * MathF.Sin(Dsp.TwoPi * 3.3f * t + 0.4f) + 0.08f * MathF.Sin(Dsp.TwoPi * 5.9f * t + 2.1f)
+                + 0.05f * MathF.Sin(Dsp.TwoPi * 9.7f * t + 4.4f);
             float n = noise.Next();
-            breath.Process(n);
-            float flick = 0.7f + 6f * flicker.Low(flickerNoise.Next());
-            float air = hiss.Low(n) - breath.LowOut; // soft top end, no harsh fizz
-            float low = rumble2.Low(rumble1.Low(n)) * 5f;
-            ph += Dsp.TwoPi * (52 + 6 * MathF.Sin(Dsp.TwoPi * 5 * t)) / Fs;
-            float tone = 0.2f * MathF.Sin(ph) * MathF.Exp(-t / 0.5f);
-            buf[i] = env * (breath.BandOut * 1.1f * MathF.Max(0.3f, flick) + air * 0.12f + low + tone);
+            roar.Process(n);
+            float low = body2.Low(body1.Low(n)) * 3.2f;
+            float top = (n - hiss.Low(n)) * 0.05f;
+            float c = crackleNoise.Next();
+            if (c > 0.9992f) crackleEnv = 0.5f + 0.5f * crackleNoise.Unit();
+            crackleEnv *= crackleDecay;
+            crackle.Process(crackleNoise.Next());
+            buf[i] = env * (flicker * (roar.BandOut * 1.2f + low) + top + crackle.BandOut * crackleEnv * 1.4f);
         }
         return buf;
     }
@@ -77,30 +114,49 @@ public static partial class SoundSynth
         }
     }
 
-    /// <summary>A cannon: a sine thump falling in pitch, a blast of darkening noise and a rumbling tail.</summary>
+    /// <summary>Where the shot goes off in the cannon's clip: the game plays it from here, a whole play hears the fuse first.</summary>
+    private const float CannonOnset = 0.1f;
+
+    /// <summary>
+    /// A cannon: a fizzing fuse, then the shot, a falling sine thump, driven hard so that its
+    /// harmonics carry it on small speakers, a bark of mid noise, a woody body ringing in the
+    /// 200 Hz-1 kHz range, and a rumbling tail that is nearly gone by the time the game cuts the
+    /// clip (0.9 s after the shot's start).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Cannon()
+    private static Shape Cannon()
     {
         var buf = new float[Dsp.Samples(1.2)];
         var noise = new Noise(0xCA77);
-        var blast = new Svf(3000, 0.7f);
-        var tail1 = new OnePole(110);
-        var tail2 = new OnePole(110);
+        var fuse = new Svf(5000, 1.5f);
+        var bark = new Svf(1400, 0.8f);
+        var tail1 = new OnePole(320);
+        var tail2 = new OnePole(320);
+        int onset = Dsp.Samples(CannonOnset);
         float ph = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / Fs;
-            ph += Dsp.TwoPi * (42 + 110 * MathF.Exp(-t / 0.05f)) / Fs;
-            float boom = MathF.Sin(ph) * Dsp.AttackDecay(t, 0.003f, 0.32f);
-            if ((i & 31) == 0) blast.Set(180 + 2800 * MathF.Exp(-t / 0.08f), 0.7f);
             float n = noise.Next();
-            blast.Process(n);
-            float crack = blast.LowOut * Dsp.AttackDecay(t, 0.001f, 0.1f) * 0.9f;
-            float tail = tail2.Low(tail1.Low(n)) * 6f * Dsp.AttackDecay(t, 0.02f, 0.45f);
-            float v = boom + crack + tail;
-            buf[i] = MathF.Tanh(1.6f * v) / MathF.Tanh(1.6f);
+            if (i < onset)
+            {
+                fuse.Process(n);
+                float sizzle = MathF.Min(1, t / 0.02f) * MathF.Min(1, (CannonOnset - t) / 0.03f);
+                buf[i] = fuse.BandOut * 0.08f * sizzle;
+                continue;
+            }
+            float s = t - CannonOnset;
+            ph += Dsp.TwoPi * (48 + 95 * MathF.Exp(-s / 0.045f)) / Fs;
+            float thump = MathF.Tanh(3.2f * MathF.Sin(ph)) * Dsp.AttackDecay(s, 0.002f, 0.22f);
+            if ((i & 31) == 0) bark.Set(350 + 1800 * MathF.Exp(-s / 0.06f), 0.8f);
+            bark.Process(n);
+            float blast = bark.BandOut * 2.2f * Dsp.AttackDecay(s, 0.001f, 0.07f);
+            float body = (MathF.Sin(Dsp.TwoPi * 210 * s) * 0.55f + MathF.Sin(Dsp.TwoPi * 380 * s + 1f) * 0.35f + MathF.Sin(Dsp.TwoPi * 620 * s + 2f) * 0.2f)
+                * Dsp.AttackDecay(s, 0.002f, 0.09f);
+            float rumble = tail2.Low(tail1.Low(n)) * 7f * Dsp.AttackDecay(s, 0.02f, 0.2f);
+            buf[i] = 0.55f * thump + blast + body + rumble;
         }
-        return buf;
+        return new Shape(buf, Entry: 0.001f);
     }
 
     /// <summary>A coin: B5 then E6, a soft square-ish ping.</summary>
@@ -132,6 +188,33 @@ public static partial class SoundSynth
             if (i > n - release) env *= (n - i) / (float)release;
             buf[s0 + i] += amp * env * v;
         }
+    }
+
+    /// <summary>A treasure chest: the lid's wooden thump, then a heap of coins pouring out and settling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Chest()
+    {
+        var buf = new float[Dsp.Samples(1.1)];
+        var noise = new Noise(0xC4E5);
+        var knock = new Svf(700, 1.2f);
+        int thump = Dsp.Samples(0.15);
+        for (int i = 0; i < thump; i++)
+        {
+            float t = i / Fs;
+            knock.Process(noise.Next());
+            float wood = MathF.Sin(Dsp.TwoPi * 150 * t) * 0.6f + MathF.Sin(Dsp.TwoPi * 340 * t + 0.7f) * 0.45f;
+            buf[i] += (wood * Dsp.AttackDecay(t, 0.002f, 0.05f) + knock.BandOut * 1.5f * Dsp.AttackDecay(t, 0.001f, 0.02f)) * 0.9f;
+        }
+        float[] notes = [1567.98f, 1760f, 1975.53f, 2093f, 2349.32f, 2637.02f];
+        var random = new Noise(0xC4E6);
+        for (int k = 0; k < 11; k++)
+        {
+            double at = 0.06 + 0.65 * Math.Pow(k / 10.0, 1.3) + 0.02 * random.Unit();
+            float freq = notes[(int)(random.Unit() * notes.Length)];
+            float amp = 0.75f - 0.035f * k;
+            AddPing(buf, at, Math.Min(0.35, buf.Length / Fs - at), freq, amp, 0.09f);
+        }
+        return buf;
     }
 
     /// <summary>A power-up: a quick rising C major arpeggio over a gliding sine.</summary>
@@ -307,18 +390,20 @@ public static partial class SoundSynth
         }
     }
 
-    /// <summary>A button: a short soft tick.</summary>
+    /// <summary>A button: a short wooden tock, a falling ping over a soft body, dense enough to be heard under the music.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Button()
     {
-        var buf = new float[Dsp.Samples(0.07)];
+        var buf = new float[Dsp.Samples(0.1)];
         float ph = 0, body = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / Fs;
-            ph += Dsp.TwoPi * (700 + 900 * MathF.Exp(-t / 0.01f)) / Fs;
-            body += Dsp.TwoPi * 320 / Fs;
-            buf[i] = MathF.Sin(ph) * Dsp.AttackDecay(t, 0.0006f, 0.011f) + 0.5f * MathF.Sin(body) * Dsp.AttackDecay(t, 0.0006f, 0.008f);
+            ph += Dsp.TwoPi * (1150 + 500 * MathF.Exp(-t / 0.006f)) / Fs;
+            body += Dsp.TwoPi * 520 / Fs;
+            buf[i] = MathF.Sin(ph) * Dsp.AttackDecay(t, 0.0008f, 0.022f)
+                + 0.25f * MathF.Sin(2 * ph) * Dsp.AttackDecay(t, 0.0008f, 0.008f)
+                + 0.6f * MathF.Sin(body) * Dsp.AttackDecay(t, 0.001f, 0.03f);
         }
         return buf;
     }
@@ -385,6 +470,8 @@ public static partial class SoundSynth
         int n = Math.Min(buf.Length - s0, hold + release);
         var muffle = new OnePole(750);
         var muffle2 = new OnePole(1400);
+        // thins the fundamental, so the buzz is its harmonics and small speakers keep it
+        var thin = new OnePole(220);
         float ph1 = 0, ph2 = 0;
         for (int i = 0; i < n; i++)
         {
@@ -394,7 +481,7 @@ public static partial class SoundSynth
             ph1 -= MathF.Floor(ph1);
             ph2 -= MathF.Floor(ph2);
             float saw = (2 * ph1 - 1) + (2 * ph2 - 1);
-            float v = muffle2.Low(muffle.Low(saw));
+            float v = thin.High(muffle2.Low(muffle.Low(saw)));
             float env = MathF.Min(1, t / 0.006f);
             if (i > hold) env *= MathF.Max(0, 1 - (i - hold) / (float)release);
             buf[s0 + i] += env * v;

@@ -13,53 +13,61 @@ public static partial class SoundSynth
     /// <summary>Name of the looping background tune.</summary>
     public const string MusicName = "music";
 
-    /// <summary>The one-shot effects, by the names <see cref="Render"/> takes.</summary>
+    /// <summary>The effects, by the names <see cref="Render"/> takes.</summary>
     public static IReadOnlyList<string> EffectNames { get; } =
     [
-        "fire", "crossbow", "cannon", "coin", "powerup", "hatch", "task", "celebrate",
+        "fire", "crossbow", "cannon", "coin", "chest", "powerup", "hatch", "task", "celebrate",
         "button", "popup", "unlock", "notenough", "winparticle",
     ];
 
-    // loudest 50 ms of each effect lands here, unless its peak would pass the ceiling
-    private const float EffectRms = 0.25f;
+    // Every effect's loudest 50 ms (weighted as the ear hears, see SoundMeter) lands here, unless
+    // its peak would pass the ceiling; the effects are shaped so that none has to be held back.
+    private const float EffectLoudness = 0.22f;
     private const float EffectCeiling = 0.89f; // -1 dBFS
     private const float MusicRms = 0.14f;
     private const float MusicCeiling = 0.7f;
+    // the music fades rather than cuts when it stops, and when it comes back mid-loop
+    private const float MusicFade = 0.3f;
+
+    /// <summary>An effect as synthesised, before it is balanced: its samples and how the mixer treats them.</summary>
+    private readonly record struct Shape(float[] Samples, int LoopStart = 0, int LoopEnd = -1, float Release = SynthClip.CutSeconds, float Entry = SynthClip.EntrySeconds);
 
     /// <summary>Renders one clip: an effect from <see cref="EffectNames"/> or <see cref="MusicName"/>.</summary>
-    public static short[] Render(string name)
+    public static SynthClip Render(string name)
     {
-        if (name == MusicName) return Dsp.Normalise(RenderMusic(), MusicRms, MusicCeiling);
-        float[] raw = name switch
+        if (name == MusicName) return new SynthClip(Dsp.Normalise(RenderMusic(), MusicRms, MusicCeiling, weighted: false), release: MusicFade, entry: MusicFade);
+        Shape shape = name switch
         {
             "fire" => Fire(),
-            "crossbow" => Crossbow(),
+            "crossbow" => new(Crossbow()),
             "cannon" => Cannon(),
-            "coin" => Coin(),
-            "powerup" => Powerup(),
-            "hatch" => Hatch(),
-            "task" => TaskJingle(),
-            "celebrate" => Celebrate(),
-            "button" => Button(),
-            "popup" => Popup(),
-            "unlock" => Unlock(),
-            "notenough" => NotEnough(),
-            "winparticle" => WinParticle(),
+            "coin" => new(Coin()),
+            "chest" => new(Chest()),
+            "powerup" => new(Powerup()),
+            "hatch" => new(Hatch()),
+            "task" => new(TaskJingle()),
+            "celebrate" => new(Celebrate()),
+            "button" => new(Button()),
+            "popup" => new(Popup()),
+            "unlock" => new(Unlock()),
+            "notenough" => new(NotEnough()),
+            "winparticle" => new(WinParticle()),
             _ => throw new ArgumentException($"no sound named '{name}'", nameof(name)),
         };
-        Dsp.FadeEdges(raw, 0.0005, 0.01);
-        return Dsp.Normalise(raw, EffectRms, EffectCeiling);
+        Dsp.FadeEdges(shape.Samples, 0.0005, 0.01);
+        short[] pcm = Dsp.Normalise(shape.Samples, EffectLoudness, EffectCeiling, weighted: true);
+        return new SynthClip(pcm, shape.LoopStart, shape.LoopEnd, shape.Release, shape.Entry);
     }
 
     /// <summary>Every effect and the music, rendered in parallel.</summary>
-    public static Dictionary<string, short[]> RenderAll()
+    public static Dictionary<string, SynthClip> RenderAll()
     {
         var names = new string[EffectNames.Count + 1];
         for (int i = 0; i < EffectNames.Count; i++) names[i] = EffectNames[i];
         names[^1] = MusicName;
-        var clips = new short[names.Length][];
+        var clips = new SynthClip[names.Length];
         Parallel.For(0, names.Length, i => clips[i] = Render(names[i]));
-        var result = new Dictionary<string, short[]>(names.Length, StringComparer.Ordinal);
+        var result = new Dictionary<string, SynthClip>(names.Length, StringComparer.Ordinal);
         for (int i = 0; i < names.Length; i++) result[names[i]] = clips[i];
         return result;
     }

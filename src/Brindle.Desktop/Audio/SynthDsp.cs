@@ -209,24 +209,15 @@ internal static class Dsp
     }
 
     /// <summary>
-    /// Scales to a common loudness: the loudest 50 ms window reaches <paramref name="targetRms"/>
-    /// unless that would push a peak past <paramref name="peakCeiling"/>; short clicks end up
-    /// peak-limited, sustained sounds loudness-matched.
+    /// Scales to a common loudness: the loudest 50 ms window (weighted as the ear hears when
+    /// <paramref name="weighted"/>) reaches <paramref name="target"/> unless that would push a
+    /// peak past <paramref name="peakCeiling"/>.
     /// </summary>
-    public static short[] Normalise(float[] buf, float targetRms, float peakCeiling)
+    public static short[] Normalise(float[] buf, float target, float peakCeiling, bool weighted)
     {
-        float peak = 0;
-        foreach (float v in buf) peak = MathF.Max(peak, MathF.Abs(v));
-        int window = Math.Min(buf.Length, Samples(0.05));
-        double sum = 0, best = 0;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            sum += buf[i] * (double)buf[i];
-            if (i >= window) sum -= buf[i - window] * (double)buf[i - window];
-            if (i >= window - 1) best = Math.Max(best, sum);
-        }
-        float loudest = (float)Math.Sqrt(Math.Max(best, 0) / Math.Max(window, 1));
-        float gain = peak <= 0 ? 0 : MathF.Min(loudest > 0 ? targetRms / loudest : float.MaxValue, peakCeiling / peak);
+        float peak = SoundMeter.Peak(buf);
+        float loudest = weighted ? SoundMeter.Loudness(buf) : SoundMeter.LoudestWindow(buf, SoundMeter.WindowSeconds);
+        float gain = peak <= 0 ? 0 : MathF.Min(loudest > 0 ? target / loudest : float.MaxValue, peakCeiling / peak);
         return ToPcm(buf, gain);
     }
 

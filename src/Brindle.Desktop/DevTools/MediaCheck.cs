@@ -92,8 +92,9 @@ public static class MediaCheck
         watch.Stop();
         Console.WriteLine($"synthesised {clips.Count} clips in {watch.Elapsed.TotalMilliseconds:F0} ms");
         Directory.CreateDirectory(directory);
-        foreach (var (name, samples) in clips)
+        foreach (var (name, clip) in clips)
         {
+            short[] samples = clip.Samples;
             SoundSynth.WriteWav(Path.Combine(directory, name + ".wav"), samples);
             int peak = 0;
             double sum = 0;

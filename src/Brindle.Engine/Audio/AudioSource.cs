@@ -2,7 +2,8 @@ namespace Brindle.Engine;
 
 /// <summary>
 /// Plays one clip at a time (plus one-shots). The play position runs on the audio clock at
-/// <see cref="Pitch"/> × real time; a clip that is not looping stops at its end, and
+/// <see cref="Pitch"/> × real time from the frame after the play; a clip that is not looping
+/// ends at its end (the backend plays it out to its last sample), and
 /// <see cref="SetScheduledEndTime"/> stops it at a given audio-clock time. Disabling the source
 /// or deactivating its object stops it.
 /// </summary>
@@ -24,6 +25,8 @@ public sealed class AudioSource : Component
     [NonSerialized] private double position;
     [NonSerialized] private double scheduledEnd = double.PositiveInfinity;
     [NonSerialized] private double oneShotEnd;
+    // The frame whose audio-clock step is not heard yet: a play inside a frame sounds from its end.
+    [NonSerialized] private long startFrame = -1;
 
     /// <summary>Changing the clip stops the source.</summary>
     public AudioClip? Clip
@@ -107,6 +110,7 @@ public sealed class AudioSource : Component
             position = float.IsNaN(value) ? 0d : Math.Clamp(value, 0f, len);
             if (playing)
             {
+                startFrame = CurrentFrame;
                 Backend.Play(this, EffectiveVolume);
                 if (paused) Backend.Pause(this);
             }
@@ -133,6 +137,7 @@ public sealed class AudioSource : Component
         scheduledEnd = double.PositiveInfinity;
         playing = true;
         paused = false;
+        startFrame = CurrentFrame;
         Audio.Register(this);
         Backend.Play(this, EffectiveVolume);
     }
@@ -150,6 +155,16 @@ public sealed class AudioSource : Component
         if (GameObject is null) return;
         Audio.Unregister(this);
         if (sounding) Backend.Stop(this);
+    }
+
+    /// <summary>A clip that reached its end: the engine is done with it, the backend sounds its last samples.</summary>
+    private void Finish()
+    {
+        playing = false;
+        paused = false;
+        position = 0d;
+        scheduledEnd = double.PositiveInfinity;
+        Audio.Unregister(this);
     }
 
     /// <summary>Holds the position until <see cref="UnPause"/>.</summary>
@@ -196,6 +211,9 @@ public sealed class AudioSource : Component
     private AudioSystem Audio => World.Audio;
     private IAudioBackend Backend => World.Audio.Backend;
 
+    // Between frames a play belongs to the frame that ended, so the next frame's step counts.
+    private long CurrentFrame => World.IsInFrame ? World.Time.FrameCount : World.Time.FrameCount - 1;
+
     private bool CanPlay()
     {
         if (IsActiveAndEnabled && !GameObject.IsTemplate) return true;
@@ -221,10 +239,10 @@ public sealed class AudioSource : Component
             Stop();
             return;
         }
-        if (dt > 0f) position += (double)dt * pitch;
+        if (dt > 0f && startFrame != World.Time.FrameCount) position += (double)dt * pitch;
         double len = clip.Length;
         if (position < len) return;
         if (loop && len > 0d) position %= len;
-        else Stop();
+        else Finish();
     }
 }

@@ -4,7 +4,8 @@ namespace Brindle.Engine;
 /// What makes the sound: the desktop's device, or <see cref="HeadlessAudioBackend"/>. The engine
 /// keeps every source's clock itself (play position, natural and scheduled ends) and tells the
 /// backend what to start and stop; a backend finds its sound by <see cref="AudioClip.Name"/>.
-/// Volumes passed in are final: the source's volume, its mute and the master volume applied.
+/// A clip that reaches its end is not stopped: the backend plays it to its last sample. Volumes
+/// passed in are final: the source's volume, its mute and the master volume applied.
 /// </summary>
 public interface IAudioBackend
 {
@@ -18,8 +19,12 @@ public interface IAudioBackend
     void SetLoop(AudioSource source, bool loop);
     /// <summary>A play of a clip mixed over whatever else plays; <see cref="Stop"/> of its source (when it has one) ends it too.</summary>
     void PlayOneShot(AudioSource? source, AudioClip clip, float volume, float pitch);
-    /// <summary>Once per frame, after the sources have advanced.</summary>
-    void Update();
+    /// <summary>
+    /// Once per frame, when the audio clock has moved on by <paramref name="realDelta"/> seconds and
+    /// before this frame's sources change: a backend that renders in step with the clock renders
+    /// that span now.
+    /// </summary>
+    void Update(float realDelta);
 }
 
 /// <summary>
@@ -59,6 +64,17 @@ public sealed class AudioSystem
     /// <summary>Sources playing or paused.</summary>
     public int ActiveSourceCount => playing.Count;
 
+    /// <summary>Stops every playing or paused source except <paramref name="keep"/>.</summary>
+    public void StopAll(AudioSource? keep = null)
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (i >= playing.Count) continue;
+            AudioSource source = playing[i];
+            if (!ReferenceEquals(source, keep)) source.Stop();
+        }
+    }
+
     /// <summary>Plays a clip once, not tied to any source.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
@@ -90,12 +106,13 @@ public sealed class AudioSystem
     internal void Update(float realDelta)
     {
         if (realDelta > 0f && float.IsFinite(realDelta)) DspTime += realDelta;
+        else realDelta = 0f;
+        Backend.Update(realDelta);
         // Walk backward: a source that ends leaves by swapping in the last one.
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             if (i >= playing.Count) continue;
             playing[i].Advance(realDelta, DspTime);
         }
-        Backend.Update();
     }
 }

@@ -28,5 +28,5 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         LastOneShot = clip.Name;
     }
 
-    public void Update() { }
+    public void Update(float realDelta) { }
 }

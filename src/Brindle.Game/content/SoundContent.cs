@@ -4,54 +4,81 @@ namespace Brindle.Game.Content;
 
 /// <summary>
 /// The sound manager's sources: one child object per effect the game plays, each with its clip,
-/// volume and loop. Clips are found by name by the audio backend; the desktop synthesises the
-/// names below, and the length is what that synthesis makes.
+/// volume and loop, and the pool of one-shot copies for the effects that overlap themselves.
+/// Clips are found by name by the audio backend; the desktop synthesises the names below, and
+/// the length is what that synthesis makes. The synthesised effects are equally loud, so the
+/// volumes here keep them within about 2 dB of each other and the music well under them.
 /// </summary>
 public static class SoundContent
 {
-    /// <summary>One effect source: the manager's field, the clip the backend plays for it, its length, volume and loop.</summary>
-    private readonly record struct Effect(string Field, string Clip, float Length, float Volume, bool Loop = false);
+    /// <summary>One effect source: the manager's field, the clip the backend plays for it, its length, volume and loop; pooled effects play on copies from the pool.</summary>
+    public readonly record struct Effect(string Field, string Clip, float Length, float Volume, bool Loop = false, bool Pooled = false);
 
     /// <summary>Length of the synthesised music loop (16 bars at 126 bpm).</summary>
     private const float MusicLength = 30.476f;
 
-    private static readonly Effect[] Effects =
+    /// <summary>Copies of each pooled effect made when the scene starts; a burst beyond them adds copies.</summary>
+    public const int PooledCopies = 4;
+
+    public static IReadOnlyList<Effect> Effects { get; } =
     [
-        new("button", "button", 0.07f, 0.8f),
+        new("button", "button", 0.1f, 0.85f),
         new("popUp", "popup", 0.2f, 0.8f),
-        new("celebrate", "celebrate", 2.6f, 0.9f),
-        new("unlock", "unlock", 1.5f, 0.9f),
+        new("celebrate", "celebrate", 2.6f, 0.8f),
+        new("unlock", "unlock", 1.5f, 0.8f),
         new("notEnoughVC", "notenough", 0.5f, 0.8f),
         new("gameplayBG", "music", MusicLength, 0.45f, Loop: true),
         // Nothing starts the menu music; it shares the tune so a stray start does not sound wrong.
         new("menuBG", "music", MusicLength, 0.45f, Loop: true),
-        // Loops while the leader breathes fire; it is stopped when the fire ends.
-        new("dragonFire", "fire", 1.1f, 0.7f, Loop: true),
-        new("crossBowFire", "crossbow", 0.5f, 0.8f),
-        new("cannonFire", "cannon", 1.2f, 0.9f),
-        new("treasureBox", "celebrate", 2.6f, 0.8f),
-        new("childDragonSpawn", "hatch", 0.75f, 0.9f),
-        new("collectable", "coin", 0.5f, 0.7f),
-        new("powerUP", "powerup", 0.8f, 0.9f),
-        new("taskComplete", "task", 1.2f, 0.9f),
-        new("winParticle", "winparticle", 1.1f, 0.9f),
+        // Loops its steady sustain while the leader breathes fire; it dies away when the fire ends.
+        new("dragonFire", "fire", 2.65f, 0.7f, Loop: true),
+        // Shots, coins and chests come many at a time: each play takes its own pooled copy.
+        new("crossBowFire", "crossbow", 0.5f, 0.8f, Pooled: true),
+        new("cannonFire", "cannon", 1.2f, 0.85f, Pooled: true),
+        new("treasureBox", "chest", 1.1f, 0.8f, Pooled: true),
+        new("childDragonSpawn", "hatch", 0.75f, 0.8f),
+        new("collectable", "coin", 0.5f, 0.75f, Pooled: true),
+        new("powerUP", "powerup", 0.8f, 0.8f),
+        new("taskComplete", "task", 1.2f, 0.8f),
+        new("winParticle", "winparticle", 1.1f, 0.8f),
     ];
 
-    /// <summary>The sound manager on <paramref name="host"/> with every source it plays.</summary>
+    /// <summary>The sound manager on <paramref name="host"/> with every source it plays and its pool.</summary>
     public static SoundManager Build(World world, GameObject host)
     {
         SoundManager manager = host.AddComponent<SoundManager>();
+        var pooled = new List<GameObject>();
         foreach (Effect e in Effects)
         {
-            GameObject go = world.CreateObject(e.Field, host.Transform);
-            AudioSource source = go.AddComponent<AudioSource>();
-            source.Clip = new AudioClip(e.Clip, e.Length);
-            source.Volume = e.Volume;
-            source.Loop = e.Loop;
-            source.PlayOnAwake = false;
+            AudioSource source = AddSource(world.CreateObject(e.Field, host.Transform), e);
             Assign(manager, e.Field, source);
+            if (e.Pooled) pooled.Add(OneShotTemplate(world, e));
         }
+        GameObject poolObject = world.CreateObject("SoundPool", host.Transform);
+        ObjectPool pool = poolObject.AddComponent<ObjectPool>();
+        pool.templates = [.. pooled];
+        pool.noOfPreloadObjects = PooledCopies;
+        manager.pool = pool;
         return manager;
+    }
+
+    private static AudioSource AddSource(GameObject go, Effect e)
+    {
+        AudioSource source = go.AddComponent<AudioSource>();
+        source.Clip = new AudioClip(e.Clip, e.Length);
+        source.Volume = e.Volume;
+        source.Loop = e.Loop;
+        source.PlayOnAwake = false;
+        return source;
+    }
+
+    /// <summary>An inactive one-shot object playing the effect's clip, so filling the pool plays nothing.</summary>
+    private static GameObject OneShotTemplate(World world, Effect e)
+    {
+        GameObject template = world.CreateTemplate(e.Field);
+        template.SetActive(false);
+        template.AddComponent<Sound>().source = AddSource(template, e);
+        return template;
     }
 
     private static void Assign(SoundManager m, string field, AudioSource s)

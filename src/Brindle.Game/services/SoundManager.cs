@@ -23,8 +23,19 @@ public class SoundManager : Component
     public AudioSource[] noteSounds = [];
     public int index;
 
-    /// <summary>Pool of one-shot sound objects (each with a <see cref="Sound"/>).</summary>
+    /// <summary>
+    /// Pool of one-shot sound objects (each with a <see cref="Sound"/>). An effect whose clip one of
+    /// its templates plays is played on a pooled copy, so plays of it overlap instead of cutting
+    /// each other off.
+    /// </summary>
     public ObjectPool? pool;
+
+    // The pool's templates' sounds, looked up once per template array.
+    [NonSerialized] private Sound?[] pooledSounds = [];
+    [NonSerialized] private GameObject[]? pooledFrom;
+
+    // Where the music was when it was switched off, so switching it on carries on from there.
+    [NonSerialized] private float musicPausedAt;
 
     protected override void Awake()
     {
@@ -32,7 +43,10 @@ public class SoundManager : Component
         CheckSound();
     }
 
-    /// <summary>Plays <paramref name="audio"/> under the switches; a start time other than 0 plays only up to <paramref name="endTime"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="audio"/> under the switches; a start time other than 0 plays only up
+    /// to <paramref name="endTime"/>. An effect the pool has a template for plays on a pooled copy.
+    /// </summary>
     public void PlaySound(AudioSource? audio, float startTime = 0f, float endTime = 0f, float volume = -1f, float pitch = -1f)
     {
         if (audio == null) return;
@@ -41,6 +55,12 @@ public class SoundManager : Component
         if (isMusicSource ? !isMusic : !isSound) return;
         if (pitch != -1f) audio.Pitch = pitch;
         if (volume != -1f) audio.Volume = volume;
+        Sound? pooled = PooledSoundFor(audio);
+        if (pooled != null)
+        {
+            PlayPooled(pooled, audio, startTime, endTime);
+            return;
+        }
         if (startTime == 0f)
         {
             audio.Play();
@@ -59,6 +79,8 @@ public class SoundManager : Component
             World.Store.SetSwitch(Preferences.IsSound, false);
             isSoundOn?.Invoke(false);
             StopBG(menuBG, -1f);
+            // What already sounds goes quiet too (a held flame, a jingle); the music has its own switch.
+            World.Audio.StopAll(keep: gameplayBG);
         }
         else
         {
@@ -76,6 +98,7 @@ public class SoundManager : Component
             isMusic = false;
             World.Store.SetSwitch(Preferences.IsMusic, false);
             isMusicOn?.Invoke(false);
+            if (gameplayBG != null && gameplayBG.IsPlaying) musicPausedAt = gameplayBG.Time;
             StopBG(gameplayBG, -1f);
         }
         else
@@ -83,6 +106,8 @@ public class SoundManager : Component
             isMusic = true;
             World.Store.SetSwitch(Preferences.IsMusic, true);
             isMusicOn?.Invoke(true);
+            // The loop picks up where it was switched off (the backend fades it in), not from its top.
+            if (gameplayBG != null && !gameplayBG.IsPlaying) gameplayBG.Time = musicPausedAt;
         }
         PlaySound(gameplayBG);
         UISound.UpdateMusicIcon(isMusic);
@@ -157,6 +182,39 @@ public class SoundManager : Component
         if (copy == null) return;
         if (t != null) copy.Transform.Position = t.Position;
         copy.SetActive(true);
+    }
+
+    /// <summary>The pooled template that plays <paramref name="audio"/>'s clip; none for the pool's own copies.</summary>
+    private Sound? PooledSoundFor(AudioSource audio)
+    {
+        if (pool == null || audio.Clip == null || audio.Transform.Parent == pool.Transform) return null;
+        if (!ReferenceEquals(pooledFrom, pool.templates))
+        {
+            pooledFrom = pool.templates;
+            pooledSounds = new Sound?[pooledFrom.Length];
+            for (int i = 0; i < pooledFrom.Length; i++) pooledSounds[i] = pooledFrom[i] != null ? pooledFrom[i].GetComponent<Sound>() : null;
+        }
+        string clip = audio.Clip.Name;
+        for (int i = 0; i < pooledSounds.Length; i++)
+        {
+            Sound? sound = pooledSounds[i];
+            if (sound != null && sound.source != null && sound.source.Clip?.Name == clip) return sound;
+        }
+        return null;
+    }
+
+    /// <summary>Plays a pooled copy of <paramref name="template"/> as <paramref name="effect"/> would play (its volume, pitch and part of the clip).</summary>
+    private void PlayPooled(Sound template, AudioSource effect, float startTime, float endTime)
+    {
+        GameObject? copy = pool!.Pool(template.GameObject);
+        AudioSource? source = copy != null ? copy.GetComponent<Sound>()?.source : null;
+        if (copy == null || source == null) return;
+        source.Volume = effect.Volume;
+        source.Pitch = effect.Pitch;
+        // Set before the copy wakes, so its one play starts there.
+        if (startTime != 0f) source.Time = startTime;
+        copy.SetActive(true);
+        if (startTime != 0f) source.SetScheduledEndTime(World.Audio.DspTime + (endTime - startTime));
     }
 
     /// <summary>Plays the next step of the escalating sequence; at its top it stays there.</summary>

@@ -9,7 +9,7 @@ public class AudioBackendTests
     public void Without_a_device_every_source_call_is_silent_and_the_engine_clock_still_runs()
     {
         using var audio = new RaylibAudio(); // never opened: no device
-        var backend = new RaylibAudioBackend(audio);
+        var backend = new MixerAudioBackend(audio.Mixer);
         var world = new World(new WorldOptions { AudioBackend = backend });
         AudioSource music = world.CreateObject("Music").AddComponent<AudioSource>();
         music.Clip = new AudioClip("gameplayBG", 20f);

@@ -13,7 +13,7 @@ public class ClipNamesTests
     [InlineData("dragonFire", "fire")]
     [InlineData("crossBowFire", "crossbow")]
     [InlineData("cannonFire", "cannon")]
-    [InlineData("treasureBox", "coin")]
+    [InlineData("treasureBox", "chest")]
     [InlineData("childDragonSpawn", "hatch")]
     [InlineData("collectable", "coin")]
     [InlineData("powerUP", "powerup")]

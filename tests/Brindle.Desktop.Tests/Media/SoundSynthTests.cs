@@ -16,7 +16,7 @@ public class SoundSynthTests
     [MemberData(nameof(Clips))]
     public void Clip_is_audible_unclipped_and_of_its_intended_length(string name, double minSeconds, double maxSeconds)
     {
-        short[] samples = SoundSynth.Render(name);
+        short[] samples = SoundSynth.Render(name).Samples;
 
         double seconds = samples.Length / (double)SoundSynth.SampleRate;
         Assert.InRange(seconds, minSeconds, maxSeconds);
@@ -34,13 +34,13 @@ public class SoundSynthTests
     [Fact]
     public void Same_clip_renders_identically_every_time()
     {
-        Assert.Equal(SoundSynth.Render("fire"), SoundSynth.Render("fire"));
+        Assert.Equal(SoundSynth.Render("fire").Samples, SoundSynth.Render("fire").Samples);
     }
 
     [Fact]
     public void Music_loop_point_is_no_bigger_a_step_than_its_neighbourhood()
     {
-        Assert.Equal(SoundSynth.MusicLength, SoundSynth.Render(SoundSynth.MusicName).Length);
+        Assert.Equal(SoundSynth.MusicLength, SoundSynth.Render(SoundSynth.MusicName).Samples.Length);
 
         // the melody is the layer whose last note still rings at the loop point; its tail must
         // carry on at the start instead of being cut off

@@ -29,6 +29,57 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_play_made_before_the_audio_clock_moves_in_its_frame_is_heard_from_that_frame_on()
+    {
+        // A platform answer runs before the frame's audio step; that step is not yet heard.
+        var (w, s) = Source(1f);
+        w.World.Platform.Post(s.Play);
+        w.Steps(1);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time);
+        w.Steps(3);
+        Assert.Equal(0.75f, s.Time, 4);
+        w.Steps(1);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_clip_that_reaches_its_end_is_left_to_the_backend_and_only_a_stop_cuts_it()
+    {
+        var (w, s) = Source(0.5f);
+        var backend = (HeadlessAudioBackend)w.World.Audio.Backend;
+        s.Play();
+        w.Steps(3);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, backend.StopCount);
+
+        s.Play();
+        w.Steps(1);
+        s.Stop();
+        Assert.Equal(1, backend.StopCount);
+    }
+
+    [Fact]
+    public void Stopping_all_keeps_the_one_source_asked_for()
+    {
+        var (w, music) = Source(5f, loop: true);
+        AudioSource[] effects = new AudioSource[3];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            effects[i] = w.World.CreateObject("fx" + i).AddComponent<AudioSource>();
+            effects[i].Clip = new AudioClip("coin", 2f);
+            effects[i].Play();
+        }
+        music.Play();
+        effects[1].Pause();
+
+        w.World.Audio.StopAll(keep: music);
+        Assert.True(music.IsPlaying);
+        Assert.All(effects, e => Assert.False(e.IsPlaying || e.IsPaused));
+        Assert.Equal(1, w.World.Audio.ActiveSourceCount);
+    }
+
+    [Fact]
     public void Pitch_shortens_the_play_and_audio_runs_on_real_time()
     {
         var (w, s) = Source(1f);

@@ -2,6 +2,10 @@ using Brindle.Engine;
 using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game.Services;
+using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Tests.Fixtures;
+using Brindle.Game.Units;
 using Brindle.Game.Util;
 
 namespace Brindle.Game.Tests.Services;
@@ -238,5 +242,103 @@ public class SoundTests
         sound.ToggleSound(_ => { });
         sound.PoolAndPlay(template, at);
         Assert.False(copy.ActiveSelf);
+    }
+}
+
+/// <summary>The game's own sound content in its scene: the pool of one-shots, the switches acting on what already sounds.</summary>
+public class SoundInPlayTests
+{
+    private static (GameRun Run, SoundManager Sound, PlayerView Leader) Day()
+    {
+        var run = new GameRun(seed: 5).Ready();
+        return (run, SoundManager.Instance!, Controller.self!.playerController!.playerView!);
+    }
+
+    private static List<GameObject> Sounding(ObjectPool pool, string effect) =>
+        pool.list.Where(c => c.ActiveSelf && c.Name == effect).ToList();
+
+    [Fact]
+    public void Coins_and_chests_play_on_pooled_copies_that_return_to_the_pool_and_are_reused()
+    {
+        var (run, sound, leader) = Day();
+        ObjectPool pool = sound.pool!;
+        Assert.Equal(SoundContent.PooledCopies * pool.templates.Length, pool.count);
+        int copies = pool.count;
+        ScoreHandler score = leader.thisPlayerCommonView!.scoreHandler!;
+
+        score.UpdateCoinScore(5f, false, 1);
+        score.UpdateCoinScore(5f, false, 1);
+        score.UpdateCoinScore(5f, true, 3);
+        List<GameObject> coins = Sounding(pool, "collectable");
+        Assert.Equal(3, coins.Count);
+        Assert.All(coins, c => Assert.True(c.GetComponent<AudioSource>()!.IsPlaying));
+        Assert.Single(Sounding(pool, "treasureBox"));
+        // the effects' own sources are not restarted: each play has its own copy
+        Assert.False(sound.collectable!.IsPlaying);
+
+        run.Run(90);
+        Assert.Empty(Sounding(pool, "collectable"));
+        Assert.Empty(Sounding(pool, "treasureBox"));
+        for (int i = 0; i < 3; i++) score.UpdateCoinScore(5f, false, 1);
+        Assert.Equal(3, Sounding(pool, "collectable").Count);
+        Assert.Equal(copies, pool.count);
+        run.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_cannon_shot_plays_its_part_of_the_clip_on_a_pooled_copy()
+    {
+        var (run, sound, _) = Day();
+        sound.PlaySound(sound.cannonFire, 0.1f, 1f);
+        AudioSource shot = Sounding(sound.pool!, "cannonFire").Single().GetComponent<AudioSource>()!;
+        Assert.True(shot.IsPlaying);
+        Assert.Equal(0.1f, shot.Time, 4);
+        Assert.Equal(run.World.Audio.DspTime + 0.9, shot.ScheduledEndTime, 4);
+        Assert.Equal(sound.cannonFire!.Volume, shot.Volume);
+        run.Run(53);
+        Assert.True(shot.IsPlaying);
+        run.Run(2);
+        Assert.False(shot.IsPlaying);
+        run.Step();
+        Assert.False(shot.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switching_sound_off_silences_a_held_flame_and_sounding_effects_but_not_the_music()
+    {
+        var (run, sound, leader) = Day();
+        Assert.True(sound.gameplayBG!.IsPlaying);
+        leader.ToggleFire(true);
+        sound.PlaySound(sound.collectable);
+        sound.PlaySound(sound.taskComplete);
+        Assert.True(sound.dragonFire!.IsPlaying);
+
+        sound.ToggleSound(_ => { });
+        Assert.False(sound.dragonFire.IsPlaying);
+        Assert.False(sound.taskComplete!.IsPlaying);
+        Assert.True(sound.gameplayBG.IsPlaying);
+        run.Step();
+        Assert.Empty(Sounding(sound.pool!, "collectable"));
+
+        // fire held on while the sound is off stays quiet
+        leader.ToggleFire(true);
+        Assert.False(sound.dragonFire.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_switched_back_on_carries_on_from_where_it_was_switched_off()
+    {
+        var (run, sound, _) = Day();
+        AudioSource music = sound.gameplayBG!;
+        run.Run(120);
+        float at = music.Time;
+        Assert.True(at > 1f);
+
+        sound.ToggleMusic(_ => { });
+        Assert.False(music.IsPlaying);
+        run.Run(60);
+        sound.ToggleMusic(_ => { });
+        Assert.True(music.IsPlaying);
+        Assert.Equal(at, music.Time, 3);
     }
 }
