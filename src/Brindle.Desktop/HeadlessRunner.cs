@@ -27,8 +27,7 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options, TextWriter output)
     {
-        var log = new Logger();
-        log.AddSink(new StandardErrorLogSink());
+        Logger log = ConsoleLog.Create(options);
         AudioRecorder? recorder = null;
         if (options.AudioRecordingPath is not null && !TryRecord(options.AudioRecordingPath, log, out recorder)) return 1;
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
@@ -39,6 +38,7 @@ public static class HeadlessRunner
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
+                Language = options.Language,
                 AudioBackend = recorder is null ? null : new MixerAudioBackend(recorder.Mixer, recorder),
             });
             int days = options.Days ?? 1;
@@ -48,7 +48,7 @@ public static class HeadlessRunner
                 output.Flush();
             }
             if (store.SaveProblem == SaveProblem.None) return 0;
-            log.Error($"The progress of these days could not be saved: {Brindle.Game.Content.SaveNoticeTexts.For(store.SaveProblem).English}");
+            log.Error($"The progress of these days could not be saved: {Brindle.Game.Content.Texts.SaveReason(store.SaveProblem).English}");
             return NotSavedStatus;
         }
         finally

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Brindle.Desktop;
@@ -8,10 +6,9 @@ namespace Brindle.Desktop;
 /// Opens raylib's window, the one way every window of the program is opened. This raylib carries
 /// on into OpenGL after GLFW has failed and crashes inside its window call, so the display is
 /// checked first, and a failure raylib reports while opening (which comes before the crash) ends
-/// the process at once with the reason and status 1. Also writes raylib's own log lines, as
-/// raylib would, for the rest of the run.
+/// the process at once with the reason and status 1.
 /// </summary>
-public static unsafe class WindowStart
+public static class WindowStart
 {
     /// <summary>raylib's reports of an open that went wrong; it carries on after each of them.</summary>
     private static readonly string[] FailedOpen =
@@ -36,16 +33,22 @@ public static unsafe class WindowStart
             fail($"No window could be opened. {problem}");
             return false;
         }
-        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        // GLFW's reports are warnings: they must reach the watcher whatever the log shows
+        TraceLogLevel level = RaylibLog.Level;
+        if (level > TraceLogLevel.Warning) RaylibLog.SetLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach();
         failWhileOpening = fail;
         lastGlfwError = null;
+        RaylibLog.Watcher = OnRaylibLine;
         try
         {
             Raylib.InitWindow(width, height, title);
         }
         finally
         {
+            RaylibLog.Watcher = null;
             failWhileOpening = null;
+            if (level > TraceLogLevel.Warning) RaylibLog.SetLevel(level);
             DisplayCheck.Release(held);
         }
         if (Raylib.IsWindowReady()) return true;
@@ -62,54 +65,23 @@ public static unsafe class WindowStart
         return $"No window could be opened: {reason.TrimEnd('.')} (the display went away or refused the window).";
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnRaylibLog(int level, sbyte* format, sbyte* args)
-    {
-        string text = Format(format, args);
-        TraceLogLevel kind = (TraceLogLevel)level;
-        Console.Out.WriteLine($"{Label(kind)}: {text}");
-        if (failWhileOpening is { } fail)
-        {
-            if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) lastGlfwError = text;
-            foreach (string report in FailedOpen)
-                if (text.StartsWith(report, StringComparison.Ordinal))
-                {
-                    fail(FailureMessage(text, lastGlfwError));
-                    Exit();
-                }
-        }
-        // raylib ends the process after a fatal line only when it prints the line itself
-        if (kind == TraceLogLevel.Fatal) Exit();
-    }
-
-    private static void Exit()
+    /// <summary>Ends the process with status 1 from inside a raylib call, the output flushed.</summary>
+    internal static void ExitWithFailure()
     {
         Console.Out.Flush();
         Console.Error.Flush();
         Environment.Exit(1);
     }
 
-    private static string Label(TraceLogLevel level) => level switch
+    private static void OnRaylibLine(TraceLogLevel level, string line)
     {
-        TraceLogLevel.Trace => "TRACE",
-        TraceLogLevel.Debug => "DEBUG",
-        TraceLogLevel.Info => "INFO",
-        TraceLogLevel.Warning => "WARNING",
-        TraceLogLevel.Error => "ERROR",
-        TraceLogLevel.Fatal => "FATAL",
-        _ => "LOG",
-    };
-
-    private static string Format(sbyte* format, sbyte* args)
-    {
-        // Only on Linux is a va_list passed as the pointer vsnprintf takes; elsewhere the pattern is shown as it is.
-        if (!OperatingSystem.IsLinux()) return Marshal.PtrToStringUTF8((IntPtr)format) ?? "";
-        const int Size = 1024;
-        byte* buffer = stackalloc byte[Size];
-        int length = vsnprintf(buffer, Size, format, args);
-        return length < 0 ? Marshal.PtrToStringUTF8((IntPtr)format) ?? "" : Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(length, Size - 1));
+        if (failWhileOpening is not { } fail) return;
+        if (line.StartsWith("GLFW: Error:", StringComparison.Ordinal)) lastGlfwError = line;
+        foreach (string report in FailedOpen)
+            if (line.StartsWith(report, StringComparison.Ordinal))
+            {
+                fail(FailureMessage(line, lastGlfwError));
+                ExitWithFailure();
+            }
     }
-
-    [DllImport("libc.so.6")]
-    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -52,5 +52,6 @@ public static class ProcessState
         ScoreManager.score = 0;
         ScoreManager.ResetRun();
         TaskController.ResetRun();
+        Language.ResetProcess();
     }
 }

@@ -47,8 +47,8 @@ public class SaveNotice : Component
         if (panel == null) return;
         panel.SetActive(wanted != SaveProblem.None);
         if (wanted == SaveProblem.None) return;
-        if (reasonLabel != null) reasonLabel.Content = SaveNoticeTexts.For(wanted).English;
-        if (lostLabel != null) lostLabel.Content = SaveNoticeTexts.ProgressLost.English;
+        LocalizedText.Bind(reasonLabel, Texts.SaveReason(wanted));
+        LocalizedText.Bind(lostLabel, Texts.SaveProgressLost);
         RectTransform? rt = panel.GetComponent<RectTransform>();
         if (rt == null) return;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = dayEnd ? dayEndAnchor : menuAnchor;

@@ -30,8 +30,8 @@ public class SaveNoticeTests
         SaveNotice notice = Notice(run.World);
         Assert.Equal(problem, notice.Shown);
         Assert.True(notice.panel!.ActiveInHierarchy);
-        Assert.Equal(SaveNoticeTexts.For(problem).English, notice.reasonLabel!.Content);
-        Assert.Equal(SaveNoticeTexts.ProgressLost.English, notice.lostLabel!.Content);
+        Assert.Equal(Texts.SaveReason(problem).Current, notice.reasonLabel!.Content);
+        Assert.Equal(Texts.SaveProgressLost.Current, notice.lostLabel!.Content);
 
         Controller.self!.gameController!.DoPlay();
         for (int i = 0; i < 120; i++) run.StepClosingAds();
@@ -61,17 +61,15 @@ public class SaveNoticeTests
     }
 
     [Fact]
-    public void Every_reason_has_its_sentence_in_both_languages()
+    public void Every_reason_has_a_sentence_of_its_own_in_both_languages()
     {
-        foreach (SaveProblem problem in Enum.GetValues<SaveProblem>())
+        SaveProblem[] reasons = Enum.GetValues<SaveProblem>().Where(p => p != SaveProblem.None).ToArray();
+        GameText[] sentences = reasons.Select(Texts.SaveReason).ToArray();
+        Assert.Equal(reasons.Length, sentences.Distinct().Count());
+        foreach (GameText sentence in sentences.Append(Texts.SaveProgressLost))
         {
-            if (problem == SaveProblem.None) continue;
-            SaveNoticeText text = SaveNoticeTexts.For(problem);
-            Assert.EndsWith(".", text.English);
-            Assert.EndsWith("。", text.Chinese);
+            Assert.EndsWith(".", sentence.English);
+            Assert.EndsWith("。", sentence.Chinese);
         }
-        Assert.Equal(5, Enum.GetValues<SaveProblem>().Length - 1);
-        Assert.Equal(5, new[] { SaveProblem.ReadOnly, SaveProblem.HeldElsewhere, SaveProblem.DiskFull, SaveProblem.FolderUnusable, SaveProblem.WriteFailed }
-            .Select(p => SaveNoticeTexts.For(p).English).Distinct().Count());
     }
 }
