@@ -4,8 +4,8 @@ namespace Brindle.Game.Match;
 
 /// <summary>
 /// An input source that plays like a careful player. It keeps away from any clan as strong as its
-/// own (those breathe fire at it from a few units off; a leader with no children left goes for
-/// them instead) and from the ground defenders until its clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
+/// own (those breathe fire at it from a few units off; a leader that starts its day with no
+/// children goes for them instead) and from the ground defenders until its clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
 /// diamonds and chests, food while the clan is small, weaker clans to burn for their bounty. An
 /// item on the ground is burnt from a hover a few units short of it, where the leader's aimed
 /// flame and the range disc's sweep both reach it, and the children fetch the others the disc
@@ -134,6 +134,7 @@ public class Autopilot : Component
     [NonSerialized] private float wanderTimer;
     [NonSerialized] private Vector3 wanderDirection = Vec.Forward;
     [NonSerialized] private float atMenu;
+    [NonSerialized] private bool inMatch, startedAlone;
     [NonSerialized] private Vector3 lastHeading = Vec.Forward;
 
     /// <summary>Headings tried for the next stretch of flight, evenly round.</summary>
@@ -205,6 +206,11 @@ public class Autopilot : Component
             return;
         }
         atMenu = 0f;
+        if (!inMatch)
+        {
+            inMatch = true;
+            startedAlone = hub.childDragonList.Count == 0;
+        }
 
         rescanTimer -= Time.DeltaTime;
         if (rescanTimer <= 0f)
@@ -254,10 +260,11 @@ public class Autopilot : Component
                 Vector3 off = Ground(at - p);
                 float d = off.Length();
                 int theirs = other.childDragonList.Count;
-                // A leader without children has nothing left to lose but the day: chased, it
-                // would run all day and eat nothing, and a clan of none stays none the next day.
-                // It goes for the rivals instead (a death starts the next day afresh).
-                if (theirs >= mine && mine > 0)
+                // A leader that starts its day without children has nothing to lose but the day:
+                // chased, it would run all day and eat nothing, and a clan of none stays none the
+                // next day. It goes for the rivals instead (a death starts the next day afresh).
+                // One that loses its last child during the day still runs, to keep the day's pay.
+                if (theirs >= mine && !(startedAlone && mine == 0))
                 {
                     // A clan at least as big breathes fire at ours; closer ones push harder, two add up.
                     threats.Add(p);
@@ -358,7 +365,7 @@ public class Autopilot : Component
         if (bestGoal != Idle)
         {
             goal = bestGoal;
-            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f, sweep: mine == 0);
+            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f, sweep: startedAlone && mine == 0);
             else if (onTheMove) FlyOver(at, bestPoint, bestSpot);
             else BurnFromHover(at, forward, bestPoint);
             return;
@@ -674,6 +681,7 @@ public class Autopilot : Component
     // holding them would keep the whole previous scene alive until the next match.
     private void ForgetTheDay()
     {
+        inMatch = false;
         focus = null;
         givenUp.Clear();
         givenUpAt.Clear();
