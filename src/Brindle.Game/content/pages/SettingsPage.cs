@@ -3,23 +3,33 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The settings panel of the main menu: a card that drops from the settings button with the sound,
 /// music and vibration switches, each a round button whose icon shows the switch's state, and the
-/// language switch, whose mark and label name the language the game speaks; a press switches to the other.
+/// language switch, whose mark and label name the language the game speaks; a press switches to the
+/// other. The menu behind it is dimmed and a tap on it closes the panel.
 /// </summary>
 public static class SettingsPage
 {
     public const float Width = 520f, Height = 620f;
 
+    /// <summary>Units from the top of the card to the bottom of its title's band.</summary>
+    private const float TitleBand = 130f;
+
     /// <summary>
-    /// Builds the panel (inactive) under <paramref name="parent"/>, anchored under the top-right
-    /// corner; its buttons act through <paramref name="buttons"/> and its icons are handed to
-    /// <paramref name="icons"/>.
+    /// Builds the panel's layer (inactive) under <paramref name="parent"/>: the dimming and the
+    /// card, anchored under the top-right corner. Its buttons act through <paramref name="buttons"/>
+    /// and its icons are handed to <paramref name="icons"/>.
     /// </summary>
     public static GameObject Build(Transform parent, UIButton buttons, UISound icons)
     {
-        GameObject card = PageStyle.Card(parent, "Settings", PageStyle.TopRight, new Vector2(-40f, -180f), new Vector2(Width, Height), PageStyle.PanelSolid, PageStyle.TopRight);
+        GameObject layer = PageStyle.FillNode(parent, "SettingsLayer");
+        GameObject dim = PageStyle.FillNode(layer.Transform, "Dim");
+        PageStyle.AddImage(dim, null, PageStyle.Overlay.WithAlpha(0.55f), raycastTarget: true);
+        dim.AddUI<Button>().AddPersistentListener(buttons, static b => b.CloseSettingsButton());
+
+        GameObject card = PageStyle.Card(layer.Transform, "Settings", PageStyle.TopRight, new Vector2(-40f, -180f), new Vector2(Width, Height), PageStyle.PanelSolid, PageStyle.TopRight);
+        PageStyle.HeaderBand(card, TitleBand);
         Transform body = card.Transform;
 
-        PageStyle.Label(body, "Title", Texts.Settings, PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -70f), new Vector2(Width - 160f, 90f));
+        PageStyle.Label(body, "Title", Texts.Settings, PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -24f), new Vector2(Width - 200f, 90f));
         Button close = PageStyle.RoundButton(body, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(24f, 24f), 96f, PageStyle.TopRight);
         close.AddPersistentListener(buttons, static b => b.CloseSettingsButton());
 
@@ -34,13 +44,13 @@ public static class SettingsPage
         icons.vibrationOnSprite = PageStyle.Icon("icon/vibration-on");
         icons.vibrationOffSprite = PageStyle.Icon("icon/vibration-off");
 
-        card.SetActive(false);
-        return card;
+        layer.SetActive(false);
+        return layer;
     }
 
     private const float RowButtonSize = 100f;
 
-    private static float RowY(int index) => -175f - index * 112f;
+    private static float RowY(int index) => -TitleBand - 60f - index * 112f;
 
     private static Image Row(Transform body, UIButton buttons, int index, string name, GameText label, string icon, Action<UIButton> action)
     {
