@@ -23,9 +23,9 @@ public class SoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Bound on the managed heap after a day, past the warm-up. 200 seeded days in which every day
-    /// is played measured 28 to 46.4 MiB after a day (seed 11; seed 3 peaked at 43.6), with no
-    /// trend; the 30 days CI plays peak at 38.8 MiB. One scene kept alive costs some 1.7 MiB, so a
-    /// scene leaked per day crosses the bound within the 30 days CI plays.
+    /// is played (seeds 11 and 3) measured 32 to 34.8 MiB after a day, flat from day 5 on; one scene
+    /// kept alive costs some 1.7 MiB. The bound leaves room for the test host and the suites run
+    /// before this one, yet a scene leaked per day crosses it within the 30 days CI plays.
     /// </summary>
     public const long MaxManagedBytes = 48L << 20;
 
