@@ -134,6 +134,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12) && ScreenshotTaken is { } taken) Capture.Capture(taken);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+        world.Application.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
         input.Poll();

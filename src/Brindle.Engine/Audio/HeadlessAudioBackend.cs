@@ -3,22 +3,31 @@ namespace Brindle.Engine;
 /// <summary>No device: the engine's clocks do the timing; this only counts what was asked, for tests.</summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
+    private readonly Dictionary<AudioSource, float> volumes = new(ReferenceEqualityComparer.Instance);
+
     public int PlayCount { get; private set; }
     public int StopCount { get; private set; }
     public int OneShotCount { get; private set; }
     public string? LastPlayed { get; private set; }
     public string? LastOneShot { get; private set; }
 
+    /// <summary>Volume of the last one-shot, as the engine gave it.</summary>
+    public float LastOneShotVolume { get; private set; }
+
+    /// <summary>The volume the engine last gave <paramref name="source"/>'s play; -1 if it never played.</summary>
+    public float VolumeOf(AudioSource source) => volumes.TryGetValue(source, out float v) ? v : -1f;
+
     public void Play(AudioSource source, float volume)
     {
         PlayCount++;
         LastPlayed = source.Clip?.Name;
+        volumes[source] = volume;
     }
 
     public void Stop(AudioSource source) => StopCount++;
     public void Pause(AudioSource source) { }
     public void Resume(AudioSource source) { }
-    public void SetVolume(AudioSource source, float volume) { }
+    public void SetVolume(AudioSource source, float volume) => volumes[source] = volume;
     public void SetPitch(AudioSource source, float pitch) { }
     public void SetLoop(AudioSource source, bool loop) { }
 
@@ -26,6 +35,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         OneShotCount++;
         LastOneShot = clip.Name;
+        LastOneShotVolume = volume;
     }
 
     public void Update(float realDelta) { }
