@@ -59,8 +59,9 @@ public static class CommandLine
           --version           print the game's version
           --help              show this text
 
-        In the window: WASD or the arrow keys steer, Space fires, Escape goes back, F11 toggles full screen,
-        F12 saves a screenshot.
+        In the window: WASD, the arrow keys or a gamepad's stick steer, Space or A fires, P or Start pauses,
+        Escape goes back; on menus Enter presses the main button and Tab or the arrows move between buttons;
+        F11 toggles full screen, F12 saves a screenshot.
 
         """;
 

@@ -26,13 +26,15 @@ public sealed unsafe class GameWindow : IDisposable
     private ParticleRenderer? particles;
     private UiRenderer? ui;
     private readonly DesktopInput input = new();
+    private WindowPlacement? placement;
     private bool open;
 
     private GameWindow(Logger log) => this.log = log;
 
     /// <summary>Opens the window, or returns null (logged) when no display can be had.</summary>
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
-    public static GameWindow? Open(Logger log, bool capFrameRate = true)
+    /// <param name="placement">Fits the window to the monitor and keeps its place between runs; null opens it at 1280×720 (pictures, checks).</param>
+    public static GameWindow? Open(Logger log, bool capFrameRate = true, WindowPlacement? placement = null)
     {
         if (!DisplayCheck.CanOpenWindow(out string problem))
         {
@@ -50,11 +52,14 @@ public sealed unsafe class GameWindow : IDisposable
             log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
             return null;
         }
-        var window = new GameWindow(log) { open = true };
+        var window = new GameWindow(log) { open = true, placement = placement };
         WearIcon();
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement?.Apply();
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StickyMouse.TryEnable(log);
+        ScreenshotKey.TryTakeOver(log);
         Raylib.SetTargetFPS(capFrameRate ? 60 : 0);
         window.scene = new SceneRenderer(log);
         window.fonts = GlyphFontCache.Create();
@@ -130,14 +135,15 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Window-level keys, the world's screen size and its input; call before the world's step.</summary>
     public void BeginFrame(World world)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && ScreenshotTaken is { } taken) Capture.Capture(taken);
+        input.Poll();
+        if (input.FullScreenKeyPressed) Raylib.ToggleBorderlessWindowed();
+        if (input.ScreenshotKeyPressed && ScreenshotTaken is { } taken) Capture.Capture(taken);
+        placement?.Track();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
         world.Application.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
-        input.Poll();
     }
 
     /// <summary>Answers the game's screen captures with the frame just drawn.</summary>
@@ -223,10 +229,14 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (!open) return;
         open = false;
+        placement?.Save();
         particles?.Dispose();
         overlay?.Dispose();
         fonts?.Dispose();
         scene?.Dispose();
+        StickyMouse.Disable();
+        ScreenshotKey.Disable();
+        RaylibGlfw.Forget();
         Raylib.CloseWindow();
     }
 }

@@ -15,7 +15,10 @@ public static class WindowHost
         log.AddSink(new ConsoleLogSink());
         MediaLog.Sink = message => log.Warning(message);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null);
+        // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
+        WindowPlacement? placement = options.ScreenshotPath is null && probe is null
+            ? new WindowPlacement(Engine.Storage.DataDirectory.Resolve(options.DataDirectory), log) : null;
+        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
         if (window is null) return 1;
 
         using var audio = new RaylibAudio();

@@ -1,44 +1,53 @@
 using System.Numerics;
 using Brindle.Engine;
 using Raylib_cs;
+using GamepadAxis = Brindle.Engine.GamepadAxis;
+using GamepadButton = Brindle.Engine.GamepadButton;
 
 namespace Brindle.Desktop.Input;
 
 /// <summary>
-/// Feeds raylib's mouse, touches, keys, typed text and wheel into a world's input each frame
-/// (before its step), and drives the on-screen stick and fire button from the keyboard: WASD or
-/// the arrows steer, Space holds fire. Keys typed into a focused text field do not steer.
+/// Feeds raylib's mouse, touches, keys, typed text, wheel and first gamepad into a world's input
+/// each frame (before its step). What the keys and buttons do is the game's business; this only
+/// reports them, presses shorter than a frame included: raylib's queue of pressed keys and the
+/// sticky mouse button (<see cref="StickyMouse"/>) still hold them when its key and button states
+/// have already gone up again.
 /// </summary>
 public sealed class DesktopInput
 {
-    private readonly KeySteering steering = new();
+    private const int Gamepad = 0;
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft), (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Guide, Raylib_cs.GamepadButton.Middle),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb), (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
     private readonly int[] touchIds = new int[InputState.MaxTouches];
     private readonly int[] seenIds = new int[InputState.MaxTouches];
     private readonly Vector2[] touchAt = new Vector2[InputState.MaxTouches];
     private readonly Vector2[] seenAt = new Vector2[InputState.MaxTouches];
     private int touchCount;
     private World? world;
-    private Joystick? joystick;
-    private HoldButton? fireButton;
-    private bool fireSent;
     private bool focused = true;
+    private bool mouseWasDown;
 
-    /// <summary>Starts feeding <paramref name="target"/>; the stick and button are looked up again whenever its scene loads.</summary>
-    public void Attach(World target)
-    {
-        if (world is not null) world.SceneLoaded -= OnSceneLoaded;
-        world = target;
-        target.SceneLoaded += OnSceneLoaded;
-        OnSceneLoaded();
-    }
+    /// <summary>F11 went down since the last poll (the window's own key: full screen).</summary>
+    public bool FullScreenKeyPressed { get; private set; }
 
-    private void OnSceneLoaded()
-    {
-        joystick = null;
-        fireButton = null;
-        steering.Reset();
-        fireSent = false;
-    }
+    /// <summary>F12 went down since the last poll (the window's own key: a screenshot).</summary>
+    public bool ScreenshotKeyPressed { get; private set; }
+
+    /// <summary>Starts feeding <paramref name="target"/>.</summary>
+    public void Attach(World target) => world = target;
 
     /// <summary>Reads this frame's devices into the attached world.</summary>
     public void Poll()
@@ -46,6 +55,8 @@ public sealed class DesktopInput
         World? w = world;
         if (w is null) return;
         InputState input = w.Input;
+        FullScreenKeyPressed = false;
+        ScreenshotKeyPressed = ScreenshotKey.PressedSinceLastCall();
 
         if (!Raylib.IsWindowFocused())
         {
@@ -53,8 +64,7 @@ public sealed class DesktopInput
             {
                 input.ReleaseAll();
                 touchCount = 0;
-                Steer(w, false, false, false, false);
-                Fire(w, false);
+                mouseWasDown = false;
             }
             focused = false;
             return;
@@ -64,10 +74,22 @@ public sealed class DesktopInput
         int screenW = Math.Max(1, Raylib.GetScreenWidth()), renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
         float pixels = (float)renderW / screenW;
         Vector2 mouse = Raylib.GetMousePosition() * pixels;
+        var at = new Vector2(mouse.X, renderH - mouse.Y);
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointer(new Vector2(mouse.X, renderH - mouse.Y), mouseDown);
+        // Down and up again since the last frame: the click is reported as both.
+        if (StickyMouse.LeftPressedSinceLastCall() && !mouseDown && !mouseWasDown) input.SetPointer(at, true);
+        input.SetPointer(at, mouseDown);
+        mouseWasDown = mouseDown;
         FeedTouches(input, mouse, mouseDown, pixels, renderH);
 
+        // Keys pressed since the last frame first, so one released again already still counts.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            if (pressed == (int)KeyboardKey.F11) FullScreenKeyPressed = true;
+            if (pressed == (int)KeyboardKey.F12) ScreenshotKeyPressed = true;
+            if (KeyOf.TryGetValue((KeyboardKey)pressed, out Key key)) input.SetKey(key, true);
+        }
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Count; i++)
         {
@@ -80,28 +102,22 @@ public sealed class DesktopInput
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddWheel(wheel.Y, wheel.X);
 
-        bool typing = w.UI.SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
-        bool up = !typing && (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up));
-        bool down = !typing && (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
-        bool left = !typing && (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left));
-        bool right = !typing && (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right));
-        Steer(w, up, down, left, right);
-        Fire(w, !typing && Raylib.IsKeyDown(KeyboardKey.Space));
+        FeedGamepad(input);
     }
 
-    private void Steer(World w, bool up, bool down, bool left, bool right)
+    private static void FeedGamepad(InputState input)
     {
-        if (!steering.Update(up, down, left, right, out Vector2 direction, out bool held)) return;
-        if (held && (joystick == null || !joystick.IsActiveAndEnabled)) joystick = w.FindObjectOfType<Joystick>();
-        if (joystick != null) joystick.SetExternalInput(direction, held);
-    }
-
-    private void Fire(World w, bool held)
-    {
-        if (held == fireSent) return;
-        fireSent = held;
-        if (held && (fireButton == null || !fireButton.IsActiveAndEnabled)) fireButton = w.FindObjectOfType<HoldButton>();
-        if (fireButton != null) fireButton.SetExternalInput(held);
+        bool connected = Raylib.IsGamepadAvailable(Gamepad);
+        input.SetGamepadConnected(connected);
+        if (!connected) return;
+        for (int i = 0; i < PadButtons.Length; i++) input.SetGamepadButton(PadButtons[i].Button, Raylib.IsGamepadButtonDown(Gamepad, PadButtons[i].Raylib));
+        // raylib's sticks point y down; its triggers rest at -1 (or 0 before first use): only a pull counts.
+        input.SetGamepadAxis(GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.LeftX));
+        input.SetGamepadAxis(GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.LeftY));
+        input.SetGamepadAxis(GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.RightX));
+        input.SetGamepadAxis(GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.RightY));
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.LeftTrigger));
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, Raylib.GetGamepadAxisMovement(Gamepad, Raylib_cs.GamepadAxis.RightTrigger));
     }
 
     /// <summary>

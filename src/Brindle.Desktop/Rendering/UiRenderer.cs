@@ -118,6 +118,40 @@ public sealed unsafe class UiRenderer
             DrawRun(items.Slice(b.Start, b.Count), Matrix3x2.Identity, width, height);
         }
         overlay.SetScissor(false, 0, 0, 0, 0);
+        DrawFocusRing(ui, height);
+    }
+
+    private static readonly RColor FocusColor = new(255, 214, 64, 255), FocusShadow = new(20, 24, 48, 200);
+
+    /// <summary>
+    /// The keys' and gamepad's focus: a bright band just outside the focused button, over
+    /// everything, rounded like the game's pills and discs.
+    /// </summary>
+    private void DrawFocusRing(UISystem ui, int height)
+    {
+        Selectable? focused = ui.Focused;
+        if (focused is null || !focused.RectTransform.IsLaidOut) return;
+        Rect r = focused.RectTransform.ScreenRect;
+        if (!(r.Width > 0f) || !(r.Height > 0f)) return;
+        float t = MathF.Max(4f, height / 160f), pad = t + 0.05f * MathF.Min(r.Width, r.Height);
+        float x = r.XMin - pad, y = height - r.YMax - pad, w = r.Width + 2f * pad, h = r.Height + 2f * pad;
+        painter.PixelsPerUnit = 1f;
+        RoundedFrame(x - 2f, y - 2f, w + 4f, h + 4f, t + 4f, FocusShadow);
+        RoundedFrame(x, y, w, h, t, FocusColor);
+    }
+
+    private void RoundedFrame(float x, float y, float w, float h, float t, RColor c)
+    {
+        float r = 0.5f * MathF.Min(w, h);
+        painter.Rect(x + r, y, w - 2f * r, t, c);
+        painter.Rect(x + r, y + h - t, w - 2f * r, t, c);
+        painter.Rect(x, y + r, t, h - 2f * r, c);
+        painter.Rect(x + w - t, y + r, t, h - 2f * r, c);
+        float pi = MathF.PI;
+        painter.Ring(x + r, y + r, r - t, r, pi, 1.5f * pi, c);
+        painter.Ring(x + w - r, y + r, r - t, r, 1.5f * pi, 2f * pi, c);
+        painter.Ring(x + w - r, y + h - r, r - t, r, 0f, 0.5f * pi, c);
+        painter.Ring(x + r, y + h - r, r - t, r, 0.5f * pi, pi, c);
     }
 
     /// <summary>

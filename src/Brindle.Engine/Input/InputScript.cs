@@ -60,6 +60,17 @@ public sealed class InputScript(World world, float frameSeconds = 1f / 60f)
     /// <summary>Press and release on the same spot, one frame each.</summary>
     public InputScript Click(Vector2 screen) => Press(screen).Release();
 
+    /// <summary>Press and release before the next frame, as a quick click or a touchpad tap arrives.</summary>
+    public InputScript QuickClick(Vector2 screen)
+    {
+        pointer = screen;
+        world.Input.SetPointer(screen, true);
+        world.Input.SetPointer(screen, false);
+        return Frames();
+    }
+
+    public InputScript QuickClick(RectTransform target) => QuickClick(CenterOf(target));
+
     /// <summary>Clicks the middle of an element as it was last laid out.</summary>
     public InputScript Click(RectTransform target) => Click(CenterOf(target));
 
@@ -101,6 +112,31 @@ public sealed class InputScript(World world, float frameSeconds = 1f / 60f)
     {
         world.Input.SetKey(key, true);
         world.Input.SetKey(key, false);
+        return Frames();
+    }
+
+    /// <summary>Presses and releases a gamepad button before the next frame.</summary>
+    public InputScript TapGamepad(GamepadButton button)
+    {
+        world.Input.SetGamepadConnected(true);
+        world.Input.SetGamepadButton(button, true);
+        world.Input.SetGamepadButton(button, false);
+        return Frames();
+    }
+
+    public InputScript HoldGamepad(GamepadButton button, bool held = true)
+    {
+        world.Input.SetGamepadConnected(true);
+        world.Input.SetGamepadButton(button, held);
+        return Frames();
+    }
+
+    /// <summary>Tilts the gamepad's left stick (up and right positive) and steps a frame.</summary>
+    public InputScript LeftStick(Vector2 tilt)
+    {
+        world.Input.SetGamepadConnected(true);
+        world.Input.SetGamepadAxis(GamepadAxis.LeftX, tilt.X);
+        world.Input.SetGamepadAxis(GamepadAxis.LeftY, tilt.Y);
         return Frames();
     }
 

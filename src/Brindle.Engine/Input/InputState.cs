@@ -18,8 +18,12 @@ public readonly record struct PointerState(int Id, Vector2 Position, Vector2 Del
 /// pointer down and up at once. Pointer positions are in pixels with the origin at the BOTTOM-left of
 /// the screen, the same as <see cref="Camera.WorldToScreenPoint"/>; a host whose window reports
 /// top-left positions flips y (height − y) before calling.
+///
+/// Every change is also queued as an <see cref="InputEvent"/>, in order, for the frame that
+/// follows (<see cref="Events"/>): the event system replays a pointer's presses and releases from
+/// it, so two clicks between two frames are two clicks.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>Pointer id of the mouse; touches use their own ids (0 and up).</summary>
     public const int MouseId = -1;
@@ -29,14 +33,9 @@ public sealed class InputState
 
     private static readonly int KeyCount = MaxKey() + 1;
 
-    private readonly bool[] keyHeld = new bool[KeyCount];
-    private readonly bool[] keyDownLatch = new bool[KeyCount];
-    private readonly bool[] keyUpLatch = new bool[KeyCount];
+    private readonly ButtonStates keys = new(KeyCount);
     private readonly bool[] keyRepeatLatch = new bool[KeyCount];
-    private readonly bool[] keyDown = new bool[KeyCount];
-    private readonly bool[] keyUp = new bool[KeyCount];
     private readonly bool[] keyRepeat = new bool[KeyCount];
-    private bool anyKeyDown;
 
     // Slot 0 is the mouse; the rest hold touches by id.
     private readonly Slot[] slots = new Slot[MaxTouches + 1];
@@ -83,9 +82,8 @@ public sealed class InputState
     {
         int k = (int)key;
         if ((uint)k >= (uint)KeyCount || key == Key.None) return;
-        if (held && !keyHeld[k]) keyDownLatch[k] = true;
-        if (!held && keyHeld[k]) keyUpLatch[k] = true;
-        keyHeld[k] = held;
+        int change = keys.Set(k, held);
+        if (change != 0) Queue(new InputEvent(change > 0 ? InputEventKind.KeyDown : InputEventKind.KeyUp, 0, default, key, GamepadButton.None));
     }
 
     /// <summary>The host's key-repeat for a held key (used for Backspace in text fields).</summary>
@@ -128,10 +126,11 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int k = 0; k < KeyCount; k++)
-            if (keyHeld[k]) SetKey((Key)k, false);
+            if (keys.Held(k)) SetKey((Key)k, false);
         Feed(slots[0], slots[0].Position, false);
         for (int i = 1; i < slots.Length; i++)
             if (slots[i].InUse) Feed(slots[i], slots[i].Position, false);
+        ReleaseGamepad();
     }
 
     // ------------------------------------------------------------ frame
@@ -145,15 +144,12 @@ public sealed class InputState
         ScreenWidth = screen.Width;
         ScreenHeight = screen.Height;
 
-        anyKeyDown = false;
         for (int k = 0; k < KeyCount; k++)
         {
-            keyDown[k] = keyDownLatch[k];
-            keyUp[k] = keyUpLatch[k];
-            keyRepeat[k] = keyRepeatLatch[k] || keyDownLatch[k];
-            anyKeyDown |= keyDownLatch[k];
-            keyDownLatch[k] = keyUpLatch[k] = keyRepeatLatch[k] = false;
+            keyRepeat[k] = keyRepeatLatch[k] || keys.Latched(k);
+            keyRepeatLatch[k] = false;
         }
+        keys.BeginFrame();
 
         frameCount = 0;
         for (int i = 0; i < slots.Length; i++)
@@ -177,29 +173,34 @@ public sealed class InputState
 
         frameWheel = pendingWheel;
         pendingWheel = Vector2.Zero;
+
+        BeginGamepadFrame();
+        (frameEvents, pendingEvents) = (pendingEvents, frameEvents);
+        frameEventCount = pendingEventCount;
+        pendingEventCount = 0;
     }
 
     internal void EndFrame()
     {
-        Array.Clear(keyDown);
-        Array.Clear(keyUp);
+        keys.EndFrame();
         Array.Clear(keyRepeat);
-        anyKeyDown = false;
         for (int i = 0; i < frameCount; i++) frame[i] = frame[i] with { Down = false, Up = false, Delta = Vector2.Zero };
         frameCharCount = 0;
         frameWheel = Vector2.Zero;
+        EndGamepadFrame();
+        frameEventCount = 0;
     }
 
     // ------------------------------------------------------------ queries
 
-    public bool GetKey(Key key) => (uint)key < (uint)KeyCount && keyHeld[(int)key];
-    public bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && keyDown[(int)key];
-    public bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && keyUp[(int)key];
+    public bool GetKey(Key key) => keys.Held((int)key);
+    public bool GetKeyDown(Key key) => keys.Down((int)key);
+    public bool GetKeyUp(Key key) => keys.Up((int)key);
 
     /// <summary>Down this frame, or repeated by the host's key-repeat.</summary>
     public bool GetKeyDownOrRepeat(Key key) => (uint)key < (uint)KeyCount && keyRepeat[(int)key];
 
-    public bool AnyKeyDown => anyKeyDown;
+    public bool AnyKeyDown => keys.AnyDown;
 
     /// <summary>Characters typed since the previous frame, in order.</summary>
     public ReadOnlySpan<char> TypedCharacters => frameChars.AsSpan(0, frameCharCount);
@@ -252,7 +253,7 @@ public sealed class InputState
         }
     }
 
-    private static void Feed(Slot s, Vector2 position, bool held)
+    private void Feed(Slot s, Vector2 position, bool held)
     {
         if (!s.Seen)
         {
@@ -264,8 +265,13 @@ public sealed class InputState
         {
             s.DownLatch = true;
             s.PressPosition = position;
+            Queue(new InputEvent(InputEventKind.PointerDown, s.Id, position, Key.None, GamepadButton.None));
         }
-        if (!held && s.Held) s.UpLatch = true;
+        if (!held && s.Held)
+        {
+            s.UpLatch = true;
+            Queue(new InputEvent(InputEventKind.PointerUp, s.Id, position, Key.None, GamepadButton.None));
+        }
         s.Held = held;
     }
 

@@ -52,6 +52,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     /// <summary>Starts editing, as a click on the field does.</summary>
+    // Typed into after a click; the keys' focus ring passes it by.
+    public InputField() => Navigable = false;
+
     public void ActivateInputField() => World.UI.SetSelected(GameObject, null);
 
     /// <summary>Ends editing and raises <see cref="OnEndEdit"/>.</summary>

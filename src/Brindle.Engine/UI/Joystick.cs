@@ -143,6 +143,11 @@ public sealed class HoldButton : Selectable
     public bool IsHeld => pointerHeld || externalHeld;
     public bool IsHeldByPointer => pointerHeld;
 
+    /// <summary>Looks pressed whoever holds it: a finger, the mouse, a key or a gamepad.</summary>
+    public override bool IsPressed => IsHeld || base.IsPressed;
+
+    public HoldButton() => Navigable = false;
+
     public UIEvent OnPress => onPress;
     public UIEvent OnRelease => onRelease;
 

@@ -5,11 +5,12 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>Tints of a control's target graphic per state (multiplied with the graphic's own colour).</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
 {
+    // Above 1 brightens a coloured face (the host clamps each channel); disabled is dim and faded.
     public static readonly ColorBlock Default = new(
         Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+        new Color(1.12f, 1.12f, 1.12f),
+        new Color(0.72f, 0.72f, 0.72f),
+        new Color(0.55f, 0.55f, 0.58f, 0.6f));
 
     public readonly Color For(SelectionState s) => s switch
     {
@@ -31,8 +32,15 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     [NonSerialized] private Graphic? tinted;
     [NonSerialized] private int pressCount;
     [NonSerialized] private bool hovered;
+    [NonSerialized] private double flashUntil = double.NegativeInfinity;
+
+    /// <summary>How long a press by key or gamepad shows the pressed look, in real seconds.</summary>
+    public const float FlashSeconds = 0.12f;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>The focus ring of keys and gamepad can land here (off for controls that are held, not pressed).</summary>
+    public bool Navigable { get; set; } = true;
 
     /// <summary>Graphic tinted by state; defaults to the graphic on the same object.</summary>
     public Graphic? TargetGraphic
@@ -41,19 +49,37 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         set => targetGraphic = value;
     }
 
+    /// <summary>Drawn size while hovered or focused, and while pressed (1: no change).</summary>
+    public float HighlightedScale { get; set; } = 1.04f;
+    public float PressedScale { get; set; } = 0.94f;
+
+    /// <summary>The drawn size for the state of the last layout pass.</summary>
+    public float LookScale => !TintTransition ? 1f : LaidOutState switch
+    {
+        SelectionState.Highlighted => HighlightedScale,
+        SelectionState.Pressed => PressedScale,
+        _ => 1f,
+    };
+
     /// <summary>Whether state tints are applied at all.</summary>
     public bool TintTransition { get; set; } = true;
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
-    public bool IsPressed => pressCount > 0;
+    public virtual bool IsPressed => pressCount > 0 || (flashUntil > double.NegativeInfinity && World.Time.UnscaledTime < flashUntil);
     public bool IsHighlighted => hovered;
+
+    /// <summary>The focus ring of keys and gamepad is on this control.</summary>
+    public bool HasFocusRing => ReferenceEquals(World.UI.Focused, this);
+
+    /// <summary>Shows the pressed look for a moment, as a press by key or gamepad does.</summary>
+    public void FlashPressed() => flashUntil = World.Time.UnscaledTime + FlashSeconds;
     public bool IsSelected => World.UI.SelectedObject == GameObject;
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPressed ? SelectionState.Pressed
-        : hovered ? SelectionState.Highlighted
+        : hovered || HasFocusRing ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     public bool IsInteractable()
@@ -62,6 +88,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         CanvasGroup.Combined(Transform, out _, out bool interactable, out _);
         return interactable;
     }
+
+    /// <summary>The state the last layout pass drew this control in (what the host shapes its look by).</summary>
+    public SelectionState LaidOutState { get; private set; }
 
     /// <summary>Run by the layout pass with the interactability the groups above give.</summary>
     internal void ApplyTint(bool groupsInteractable)
@@ -72,8 +101,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         if (target is null) return;
         SelectionState s = !Interactable || !groupsInteractable ? SelectionState.Disabled
             : IsPressed ? SelectionState.Pressed
-            : hovered ? SelectionState.Highlighted
+            : hovered || HasFocusRing ? SelectionState.Highlighted
             : SelectionState.Normal;
+        LaidOutState = s;
         target.stateTint = TintTransition ? Colors.For(s) : Color.White;
     }
 
@@ -99,6 +129,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         base.OnDisable();
         pressCount = 0;
         hovered = false;
+        flashUntil = double.NegativeInfinity;
         if (tinted is not null) tinted.stateTint = Color.White;
     }
 }
@@ -108,7 +139,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 /// <see cref="OnClick"/>. Listeners added with <see cref="AddPersistentListener{T}(T, Action{T})"/>
 /// name their target, so copies of a template button call the copied target.
 /// </summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     [NonSerialized] private readonly UIEvent onClick = new();
 
@@ -121,6 +152,9 @@ public class Button : Selectable, IPointerClickHandler
     public UIEvent OnClick => onClick;
 
     public int PersistentListenerCount => persistentCalls.Count;
+
+    /// <summary>Enter, Space or a gamepad's A press this button when no other has the focus (a page's PLAY, a pop-up's OK).</summary>
+    public bool IsDefault { get; set; }
 
     /// <summary>Calls <paramref name="call"/> on <paramref name="target"/> at each click; kept when the button is copied, with the target remapped into the copy.</summary>
     public void AddPersistentListener<T>(T target, Action<T> call) where T : EngineObject
@@ -153,6 +187,12 @@ public class Button : Selectable, IPointerClickHandler
         Press();
     }
 
+    public virtual void OnSubmit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Press();
+    }
+
     /// <summary>Raises the click as if the button had been clicked (even when not interactable).</summary>
     public void Press()
     {
@@ -162,7 +202,7 @@ public class Button : Selectable, IPointerClickHandler
 }
 
 /// <summary>An on/off switch; its <see cref="Graphic"/> (the check mark) is shown only while on.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn = true;
     [NonSerialized] private readonly UIEvent<bool> onValueChanged = new();
@@ -182,6 +222,11 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         IsOn = !IsOn;
+    }
+
+    public void OnSubmit()
+    {
+        if (IsActiveAndEnabled && IsInteractable()) IsOn = !IsOn;
     }
 
     private void Set(bool value, bool notify)

@@ -96,7 +96,7 @@ public sealed partial class UISystem
         if (item.Clipped && !item.ClipRect.Contains(plane)) return false;
         Graphic g = item.Graphic;
         if (g.IsDestroyed || !g.Enabled || !g.GameObject.ActiveInHierarchy) return false;
-        if (!Matrix3x2.Invert(item.LocalToPlane, out Matrix3x2 inv)) return false;
+        if (!Matrix3x2.Invert(item.HitToPlane, out Matrix3x2 inv)) return false;
         return item.LocalRect.Contains(Vector2.Transform(plane, inv));
     }
 
@@ -108,6 +108,7 @@ public sealed partial class UISystem
         InputState input = world.Input;
         pointersOverUI.Clear();
         for (int i = 0; i < input.PointerCount; i++) ProcessPointer(input.GetPointer(i), input);
+        ProcessNavigation(input);
 
         GameObject? sel = SelectedObject;
         if (sel is not null) Execute<IUpdateSelectedHandler, InputState>(sel, input, static (h, d) => h.OnUpdateSelected(d));
@@ -116,41 +117,56 @@ public sealed partial class UISystem
     private void ProcessPointer(PointerState p, InputState input)
     {
         PointerEventData data = DataFor(p.Id);
-        data.Position = p.Position;
-        data.Delta = p.Delta;
         data.ScrollDelta = p.Id == InputState.MouseId ? input.Wheel : Vector2.Zero;
+        bool mouse = p.Id == InputState.MouseId;
 
-        bool over = Raycast(p.Position, out RaycastResult hit);
-        data.CurrentRaycast = hit;
-        GameObject? target = over ? hit.GameObject : null;
-        if (over && !pointersOverUI.Contains(p.Id)) pointersOverUI.Add(p.Id);
-
-        if (p.Down)
+        // The presses and releases of this frame, replayed in order where they happened: a click
+        // shorter than a frame clicks, and two of them click twice.
+        Vector2 at = p.Position - p.Delta;
+        ReadOnlySpan<InputEvent> events = input.Events;
+        for (int i = 0; i < events.Length; i++)
         {
-            RaycastResult pressHit = hit;
-            GameObject? pressTarget = target;
-            if (p.PressPosition != p.Position)
+            InputEvent e = events[i];
+            if (!e.IsPointer || e.PointerId != p.Id) continue;
+            MoveTo(data, e.Position, ref at);
+            bool hitSomething = Raycast(e.Position, out RaycastResult hit);
+            GameObject? target = hitSomething ? hit.GameObject : null;
+            if (e.Kind == InputEventKind.PointerDown)
             {
-                bool pressOver = Raycast(p.PressPosition, out pressHit);
-                pressTarget = pressOver ? pressHit.GameObject : null;
+                if (data.IsPressed) Release(data, target); // a release the host never reported
+                Hover(data, target);
+                Press(data, hit, target, e.Position);
             }
-            Hover(data, pressTarget);
-            Press(data, pressHit, pressTarget, p.PressPosition);
+            else
+            {
+                Drag(data);
+                Release(data, target);
+                if (!mouse) Hover(data, null);
+            }
         }
 
-        if (p.Id == InputState.MouseId || p.Held) Hover(data, target);
+        MoveTo(data, p.Position, ref at);
+        bool over = Raycast(p.Position, out RaycastResult now);
+        data.CurrentRaycast = now;
+        GameObject? current = over ? now.GameObject : null;
+        if (over && !pointersOverUI.Contains(p.Id)) pointersOverUI.Add(p.Id);
+        if (mouse || p.Held) Hover(data, current);
         Drag(data);
-        if (p.Up)
-        {
-            Release(data, target);
-            if (p.Id != InputState.MouseId) Hover(data, null);
-        }
+        // A release lost on the way (more changes than the queue keeps) still lets go.
+        if (data.IsPressed && !p.Held) Release(data, current);
 
-        if (data.ScrollDelta != Vector2.Zero && target is not null)
+        if (data.ScrollDelta != Vector2.Zero && current is not null)
         {
-            GameObject? handler = GetHandler<IScrollHandler>(target);
+            GameObject? handler = GetHandler<IScrollHandler>(current);
             if (handler is not null) Execute<IScrollHandler, PointerEventData>(handler, data, static (h, d) => h.OnScroll(d));
         }
+    }
+
+    private static void MoveTo(PointerEventData data, Vector2 position, ref Vector2 at)
+    {
+        data.Position = position;
+        data.Delta = position - at;
+        at = position;
     }
 
     private PointerEventData DataFor(int id)

@@ -7,8 +7,9 @@ namespace Brindle.Engine;
 public readonly struct UIDrawItem
 {
     internal UIDrawItem(Graphic graphic, RectTransform rt, Rect localRect, Matrix3x2 localToPlane, Rect planeRect, Color color,
-        bool clipped, Rect clip, float scale, bool raycastable)
+        bool clipped, Rect clip, float scale, bool raycastable, Matrix3x2 hitToPlane)
     {
+        HitToPlane = hitToPlane;
         Graphic = graphic;
         RectTransform = rt;
         LocalRect = localRect;
@@ -46,6 +47,9 @@ public readonly struct UIDrawItem
     public float Scale { get; }
 
     internal bool Raycastable { get; }
+
+    /// <summary>Where the element is laid out, which clicks hit: <see cref="LocalToPlane"/> without a control's hover or press look.</summary>
+    internal Matrix3x2 HitToPlane { get; }
 
     /// <summary>Corners on the plane: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetCorners(Span<Vector2> corners)
@@ -196,7 +200,7 @@ public sealed partial class UISystem
             plane = Matrix3x2.Identity;
         }
 
-        var ctx = new Context { Alpha = 1f, Interactable = true, Blocks = canvas.ReceivesPointerEvents, Root = canvas };
+        var ctx = new Context { Alpha = 1f, Interactable = true, Blocks = canvas.ReceivesPointerEvents, Root = canvas, Look = Matrix3x2.Identity };
         ctx.Batch = NewBatch(canvas, canvas, ref used);
         ApplyGroup(rt, ref ctx);
         VisitContent(rt, rect, plane, ctx, ref used);
@@ -243,7 +247,18 @@ public sealed partial class UISystem
         rt.layoutPass = LayoutPass;
 
         Selectable? sel = rt.cSelectable;
-        if (sel is not null && sel.Enabled) sel.ApplyTint(ctx.Interactable);
+        if (sel is not null && sel.Enabled)
+        {
+            sel.ApplyTint(ctx.Interactable);
+            // A hovered control grows a little and a pressed one sinks, with everything on it; it
+            // stays laid out (and clicked) where it is.
+            float look = sel.LookScale;
+            if (look != 1f)
+            {
+                ctx.Look *= Matrix3x2.CreateScale(look, Vector2.Transform(rect.Center, plane * ctx.Look));
+                ctx.HasLook = true;
+            }
+        }
 
         Graphic? g = rt.cGraphic;
         if (g is not null && g.Enabled)
@@ -251,9 +266,10 @@ public sealed partial class UISystem
             if (g is Text text) text.ResolveFit(rect.Size, TextMeasurer);
             Color c = g.Color * g.stateTint;
             c = c with { A = c.A * ctx.Alpha };
-            float scale = new Vector2(plane.M11, plane.M12).Length();
-            Rect bounds = PlaneBounds(rect, plane);
-            builds[ctx.Batch].Items.Add(new UIDrawItem(g, rt, rect, plane, bounds, c, ctx.Clipped, ctx.Clip, scale, g.RaycastTarget && ctx.Blocks));
+            Matrix3x2 drawn = ctx.HasLook ? plane * ctx.Look : plane;
+            float scale = new Vector2(drawn.M11, drawn.M12).Length();
+            Rect bounds = PlaneBounds(rect, drawn);
+            builds[ctx.Batch].Items.Add(new UIDrawItem(g, rt, rect, drawn, bounds, c, ctx.Clipped, ctx.Clip, scale, g.RaycastTarget && ctx.Blocks, plane));
         }
 
         RectMask? mask = rt.cMask;
@@ -374,7 +390,9 @@ public sealed partial class UISystem
     private struct Context
     {
         public float Alpha;
-        public bool Interactable, Blocks, Clipped;
+        public bool Interactable, Blocks, Clipped, HasLook;
+        // Hover and press looks above, on the plane: drawn = laid out × Look.
+        public Matrix3x2 Look;
         public Rect Clip;
         public int Batch;
         public Canvas Root;

@@ -1,33 +1,42 @@
 using System.Globalization;
+using Brindle.Game.Content;
 
 namespace Brindle.Game.Ads;
 
 /// <summary>
 /// Puts the desktop ad SDK stand-in on the screen: its banner strip, native banner, native
 /// patch, icon and the full-screen ad or dialog, drawn each frame from the stand-in's views,
-/// with the buttons a real SDK's ads have. Empty while no stand-in runs. Survives scene loads.
+/// with the buttons a real SDK's ads have. What each ad shows is one of the game's own house
+/// ads (<see cref="HouseAds"/>), in turn; which slot and unit it stands for goes to the debug
+/// log, never on the screen. Empty while no stand-in runs. Survives scene loads.
 /// </summary>
 public sealed class DesktopAdScreen : Component
 {
     public const string ObjectName = "DesktopAdScreen";
     private const int CachedSeconds = 121;
+    public const float AdPictureSize = 400f, DialogIconSize = 220f;
 
     public GameObject? banner;
-    public Text? bannerLabel;
+    public HouseAdView? bannerAd;
     public GameObject? nativeBanner;
-    public Text? nativeBannerLabel;
+    public HouseAdView? nativeBannerAd;
     public GameObject? nativePatch;
-    public Text? nativePatchLabel;
+    public HouseAdView? nativePatchAd;
     public GameObject? icon;
+    public HouseAdView? iconAd;
 
     /// <summary>The full-screen layer: a dimming blocker with the ad's card.</summary>
     public GameObject? full;
-    /// <summary>The "AD" badge, which the SDK's own dialogs do not carry.</summary>
+    /// <summary>The "AD" badge and "Sponsored" line, which the SDK's own dialogs do not carry.</summary>
     public GameObject? fullTag;
+    public GameObject? fullSponsor;
     public Text? fullTitle;
     public Text? fullDetail;
     public Text? fullCountdown;
     public Image? fullPicture;
+    public GameObject? fullGlow;
+    public GameObject? fullAction;
+    public Text? fullActionLabel;
     public GameObject? closeButton;
     public GameObject? skipButton;
     public GameObject? quitButtons;
@@ -35,6 +44,7 @@ public sealed class DesktopAdScreen : Component
     [NonSerialized] private DesktopAdView? shownBanner, shownNativeBanner, shownPatch, shownIcon, shownFull;
     [NonSerialized] private int shownSeconds = int.MinValue;
     [NonSerialized] private bool shownRewarded;
+    [NonSerialized] private int adsShown;
 
     // Countdown texts, made once each, so a running countdown allocates nothing per frame.
     private static readonly string?[] RewardIn = new string?[CachedSeconds];
@@ -57,10 +67,10 @@ public sealed class DesktopAdScreen : Component
     protected override void LateUpdate()
     {
         DesktopAdSdk? sdk = Sdk;
-        SyncStrip(banner, bannerLabel, sdk?.Banner, ref shownBanner);
-        SyncStrip(nativeBanner, nativeBannerLabel, sdk?.NativeBanner, ref shownNativeBanner);
-        SyncStrip(nativePatch, nativePatchLabel, sdk?.NativePatch, ref shownPatch);
-        SyncStrip(icon, null, sdk?.Icon, ref shownIcon);
+        SyncStrip(banner, bannerAd, sdk?.Banner, ref shownBanner);
+        SyncStrip(nativeBanner, nativeBannerAd, sdk?.NativeBanner, ref shownNativeBanner);
+        SyncStrip(nativePatch, nativePatchAd, sdk?.NativePatch, ref shownPatch);
+        SyncStrip(icon, iconAd, sdk?.Icon, ref shownIcon);
         // The native banner sits on the banner strip when both are up.
         if (nativeBanner != null)
         {
@@ -71,13 +81,23 @@ public sealed class DesktopAdScreen : Component
         SyncFull(sdk?.Current);
     }
 
-    private static void SyncStrip(GameObject? view, Text? label, DesktopAdView? model, ref DesktopAdView? shown)
+    private void SyncStrip(GameObject? view, HouseAdView? ad, DesktopAdView? model, ref DesktopAdView? shown)
     {
         if (ReferenceEquals(model, shown)) return;
         shown = model;
         if (view == null) return;
         view.SetActive(model is not null);
-        if (model is not null && label != null) label.Content = StripText(model);
+        if (model is null) return;
+        if (ad != null) ad.Show(NextAd(model));
+    }
+
+    /// <summary>The next house ad, in turn; the slot and unit it stands for go to the debug log.</summary>
+    private HouseAd NextAd(DesktopAdView model)
+    {
+        HouseAd ad = HouseAds.For(adsShown++);
+        if (Log.IsEnabled(LogLevel.Debug))
+            Log.Debug($"desktop ads: {model.Kind} on slot {model.Param} ({(model.AdId.Length > 0 ? model.AdId : "no id")}) shows the house ad {ad.Headline}");
+        return ad;
     }
 
     private void SyncFull(DesktopAdView? model)
@@ -89,11 +109,28 @@ public sealed class DesktopAdScreen : Component
             shownRewarded = false;
             if (full != null) full.SetActive(model is not null);
             if (model is null) return;
-            if (fullTitle != null) fullTitle.Content = Title(model.Kind);
-            if (fullDetail != null) fullDetail.Content = Detail(model);
-            if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(Picture(model.Kind));
+            bool dialog = model.Kind is DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames;
+            if (dialog)
+            {
+                if (fullTitle != null) fullTitle.Content = model.Kind == DesktopAdKind.QuitDialog ? HouseAds.QuitTitle : HouseAds.MoreGamesTitle;
+                if (fullDetail != null) fullDetail.Content = model.Kind == DesktopAdKind.QuitDialog ? HouseAds.QuitDetail : HouseAds.MoreGamesDetail;
+                if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(model.Kind == DesktopAdKind.QuitDialog ? "icon/back" : "icon/play");
+            }
+            else
+            {
+                HouseAd ad = NextAd(model);
+                if (fullTitle != null) fullTitle.Content = ad.Headline;
+                if (fullDetail != null) fullDetail.Content = ad.Copy;
+                if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(ad.Creature.Sprite);
+                if (fullActionLabel != null) fullActionLabel.Content = ad.Action;
+            }
             if (quitButtons != null) quitButtons.SetActive(model.Kind == DesktopAdKind.QuitDialog);
-            if (fullTag != null) fullTag.SetActive(model.Kind is not (DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames));
+            if (fullTag != null) fullTag.SetActive(!dialog);
+            if (fullSponsor != null) fullSponsor.SetActive(!dialog);
+            if (fullGlow != null) fullGlow.SetActive(!dialog);
+            if (fullAction != null) fullAction.SetActive(!dialog);
+            // A creature fills its side of the card; the dialogs' plain icon stays modest.
+            if (fullPicture != null) fullPicture.RectTransform.SizeDelta = new Vector2(dialog ? DialogIconSize : AdPictureSize);
         }
         if (model is null) return;
 
@@ -144,54 +181,38 @@ public sealed class DesktopAdScreen : Component
 
     // ------------------------------------------------------------ texts
 
-    private static string StripText(DesktopAdView v) => v.Kind switch
-    {
-        DesktopAdKind.Banner => "Banner ad · slot " + Slot(v),
-        DesktopAdKind.NativeBanner => "Native banner · slot " + Slot(v),
-        DesktopAdKind.NativePatch => "Native patch\nslot " + Slot(v),
-        _ => Slot(v),
-    };
-
-    private static string Slot(DesktopAdView v) => v.Param.ToString(CultureInfo.InvariantCulture);
-
-    public static string Title(DesktopAdKind kind) => kind switch
-    {
-        DesktopAdKind.Interstitial => "Interstitial ad",
-        DesktopAdKind.InterstitialVideo => "Video interstitial",
-        DesktopAdKind.NativeInterstitial => "Native interstitial",
-        DesktopAdKind.RewardVideo => "Rewarded video",
-        DesktopAdKind.FullVideo => "Full-screen video",
-        DesktopAdKind.MoreGames => "More games",
-        DesktopAdKind.QuitDialog => "Quit the game?",
-        _ => kind.ToString(),
-    };
-
-    private static string Detail(DesktopAdView v) => v.Kind switch
-    {
-        DesktopAdKind.MoreGames => "The store's page of more games opens here.",
-        DesktopAdKind.QuitDialog => "The store asks before the game closes.",
-        _ => "A simulated ad · slot " + Slot(v) + (v.AdId.Length > 0 ? " · " + v.AdId : ""),
-    };
-
-    private static string Picture(DesktopAdKind kind) => kind switch
-    {
-        DesktopAdKind.RewardVideo or DesktopAdKind.FullVideo or DesktopAdKind.InterstitialVideo => "icon/video",
-        DesktopAdKind.MoreGames => "icon/play",
-        DesktopAdKind.QuitDialog => "icon/back",
-        _ => "icon/gift",
-    };
-
     private static string Countdown(DesktopAdView v, int seconds)
     {
         if (v.Kind == DesktopAdKind.RewardVideo && !v.Rewarded)
-            return seconds >= 0 ? Cached(RewardIn, seconds, "Reward in ") : "";
-        if (seconds < 0) return v.Rewarded ? "Reward earned!" : "";
-        return v.Rewarded ? Cached(EarnedClosesIn, seconds, "Reward earned!  Closes in ") : Cached(ClosesIn, seconds, "Closes in ");
+            return seconds >= 0 ? Cached(RewardIn, seconds, HouseAds.RewardIn) : HouseAds.WatchToTheEnd;
+        if (seconds < 0) return v.Rewarded ? HouseAds.RewardEarned : "";
+        return v.Rewarded ? Cached(EarnedClosesIn, seconds, HouseAds.RewardEarnedClosesIn) : Cached(ClosesIn, seconds, HouseAds.ClosesIn);
     }
 
     private static string Cached(string?[] cache, int seconds, string prefix)
     {
-        if (seconds >= cache.Length) return prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
-        return cache[seconds] ??= prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        if (seconds >= cache.Length) return prefix + seconds.ToString(CultureInfo.InvariantCulture) + HouseAds.Seconds;
+        return cache[seconds] ??= prefix + seconds.ToString(CultureInfo.InvariantCulture) + HouseAds.Seconds;
+    }
+}
+
+/// <summary>The parts of one ad view that a house ad fills: its creature, headline, copy and call to action.</summary>
+public sealed class HouseAdView : Component
+{
+    public Image? picture;
+    public Text? headline;
+    public Text? copy;
+    public Text? action;
+
+    /// <summary>The house ad on show here, if any.</summary>
+    [NonSerialized] public HouseAd? shown;
+
+    public void Show(HouseAd ad)
+    {
+        shown = ad;
+        if (picture != null) picture.Sprite = PageStyle.Icon(ad.Creature.Sprite);
+        if (headline != null) headline.Content = ad.Headline;
+        if (copy != null) copy.Content = ad.Copy;
+        if (action != null) action.Content = ad.Action;
     }
 }

@@ -303,12 +303,21 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         }
     }
 
-    /// <summary>The player tapped an ad.</summary>
+    /// <summary>
+    /// The player tapped an ad: reported as a click, and an ad on the game's screen (a strip, the
+    /// icon) opens what it advertises, the store's page of more games, as a phone's would. A
+    /// full-screen ad is only reported: its close is what the game waits for.
+    /// </summary>
     public void Click(DesktopAdView view)
     {
-        if (ReferenceEquals(view, Current) || ReferenceEquals(view, Banner) || ReferenceEquals(view, NativeBanner)
-            || ReferenceEquals(view, NativePatch) || ReferenceEquals(view, Icon))
+        if (ReferenceEquals(view, Current))
+        {
             Post("onAdClick", null);
+            return;
+        }
+        if (!ReferenceEquals(view, Banner) && !ReferenceEquals(view, NativeBanner) && !ReferenceEquals(view, NativePatch) && !ReferenceEquals(view, Icon)) return;
+        Post("onAdClick", null);
+        OpenDialog(DesktopAdKind.MoreGames);
     }
 
     /// <summary>The quit dialog's confirm button.</summary>

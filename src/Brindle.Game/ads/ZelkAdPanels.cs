@@ -232,7 +232,7 @@ public static class ZelkAdPanels
         DesktopAdScreen screen = root.AddComponent<DesktopAdScreen>();
         Transform t = root.Transform;
 
-        // Banner strip along the bottom edge.
+        // Banner strip along the bottom edge: badge, creature, copy, call to action, close.
         GameObject banner = PageStyle.Node(t, "Banner");
         RectTransform brt = banner.GetOrAddRectTransform();
         brt.AnchorMin = Vector2.Zero;
@@ -241,10 +241,8 @@ public static class ZelkAdPanels
         brt.SizeDelta = new Vector2(0f, BannerHeight);
         brt.AnchoredPosition = Vector2.Zero;
         PageStyle.AddImage(banner, null, PageStyle.PanelLight, raycastTarget: true);
-        banner.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickBanner());
-        AdTag(banner.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
-        PageStyle.IconImage(banner.Transform, "Picture", "icon/gift", new Vector2(0f, 0.5f), new Vector2(200f, 0f), 110f, PageStyle.Primary);
-        screen.bannerLabel = PageStyle.PlainLabel(banner.Transform, "Label", "", PageStyle.BodySize, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(1000f, 100f));
+        Surface(banner).AddPersistentListener(screen, static s => s.ClickBanner());
+        screen.bannerAd = Strip(banner.Transform, screen, 1f, static s => s.ClickBanner());
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), 90f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseBanner());
         banner.SetActive(false);
@@ -252,38 +250,96 @@ public static class ZelkAdPanels
 
         // Native banner, a card at the bottom centre.
         GameObject native = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
-        native.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativeBanner());
-        AdTag(native.Transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
-        PageStyle.IconImage(native.Transform, "Picture", "icon/star", new Vector2(0f, 0.5f), new Vector2(190f, 0f), 100f, PageStyle.Gold);
-        screen.nativeBannerLabel = PageStyle.PlainLabel(native.Transform, "Label", "", 36f, PageStyle.TextDark, PageStyle.Center, new Vector2(90f, 0f), new Vector2(560f, 100f));
+        Surface(native).AddPersistentListener(screen, static s => s.ClickNativeBanner());
+        screen.nativeBannerAd = Strip(native.Transform, screen, 0.85f, static s => s.ClickNativeBanner());
         CloseButton(native.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseNativeBanner());
         native.SetActive(false);
         screen.nativeBanner = native;
 
-        // Native patch, a card at the right edge.
-        GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(440f, 320f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
-        patch.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickNativePatch());
-        AdTag(patch.Transform, PageStyle.TopLeft, new Vector2(20f, -20f), PageStyle.TopLeft);
-        PageStyle.IconImage(patch.Transform, "Picture", "icon/trophy", PageStyle.Center, new Vector2(0f, 30f), 130f, PageStyle.Gold);
-        screen.nativePatchLabel = PageStyle.PlainLabel(patch.Transform, "Label", "", 34f, PageStyle.TextDark, PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(400f, 90f));
-        CloseButton(patch.Transform, "Close", PageStyle.TopRight, new Vector2(-16f, -16f), 72f, PageStyle.TopRight)
+        // Native patch, a card at the right edge: the creature over its name and the call to action.
+        GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(440f, 360f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
+        Surface(patch).AddPersistentListener(screen, static s => s.ClickNativePatch());
+        Transform pt = patch.Transform;
+        AdTag(pt, PageStyle.TopLeft, new Vector2(20f, -20f), PageStyle.TopLeft);
+        HouseAdView patchAd = patch.AddComponent<HouseAdView>();
+        patchAd.picture = PageStyle.IconImage(pt, "Picture", "icon/dragon", PageStyle.Top, new Vector2(0f, -95f), 120f);
+        patchAd.headline = Fitted(PageStyle.PlainLabel(pt, "Headline", "", 38f, PageStyle.TextDark, PageStyle.Center, new Vector2(0f, -45f), new Vector2(400f, 50f)));
+        patchAd.action = ActionButton(pt, PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(300f, 96f), PageStyle.Bottom,
+            screen, static s => s.ClickNativePatch());
+        CloseButton(pt, "Close", PageStyle.TopRight, new Vector2(-16f, -16f), 72f, PageStyle.TopRight)
             .AddPersistentListener(screen, static s => s.CloseNativePatch());
         patch.SetActive(false);
+        screen.nativePatchAd = patchAd;
         screen.nativePatch = patch;
 
-        // Icon ad, floating at the left edge.
-        GameObject icon = PageStyle.Node(t, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, -40f), new Vector2(170f), new Vector2(0f, 0.5f));
-        PageStyle.AddImage(icon, PageStyle.Circle, PageStyle.Secondary, raycastTarget: true);
-        PageStyle.IconImage(icon.Transform, "Picture", "icon/gift", PageStyle.Center, Vector2.Zero, 100f);
+        // Icon ad: the SDK's floating icon, in its own frame against the left edge, badge on its corner.
+        GameObject icon = PageStyle.Card(t, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, -60f), new Vector2(170f, 190f), PageStyle.PanelLight, new Vector2(0f, 0.5f), border: 6f);
         icon.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickIcon());
-        CloseButton(icon.Transform, "Close", PageStyle.TopRight, new Vector2(10f, 10f), 56f, PageStyle.TopRight)
+        HouseAdView iconAd = icon.AddComponent<HouseAdView>();
+        iconAd.picture = PageStyle.IconImage(icon.Transform, "Picture", "icon/dragon", PageStyle.Center, new Vector2(0f, 14f), 130f);
+        iconAd.headline = Fitted(PageStyle.PlainLabel(icon.Transform, "Headline", "", 24f, PageStyle.TextDark, PageStyle.Bottom, new Vector2(0f, 12f), new Vector2(150f, 34f)));
+        AdTag(icon.Transform, PageStyle.TopLeft, new Vector2(8f, -8f), PageStyle.TopLeft, small: true);
+        CloseButton(icon.Transform, "Close", PageStyle.TopRight, new Vector2(-6f, -6f), 50f, PageStyle.TopRight)
             .AddPersistentListener(screen, static s => s.CloseIcon());
         icon.SetActive(false);
+        screen.iconAd = iconAd;
         screen.icon = icon;
 
         BuildFullScreen(t, screen);
         return root;
+    }
+
+    /// <summary>A click anywhere on an ad is a click on it; the keys' focus passes over the surface to its buttons.</summary>
+    private static Button Surface(GameObject ad)
+    {
+        Button surface = ad.AddUI<Button>();
+        surface.Navigable = false;
+        surface.HighlightedScale = surface.PressedScale = 1f;
+        return surface;
+    }
+
+    /// <summary>A strip's content from its left edge: badge, creature, headline over copy, and the call to action before the close button.</summary>
+    private static HouseAdView Strip(Transform strip, DesktopAdScreen screen, float scale, Action<DesktopAdScreen> click)
+    {
+        HouseAdView view = strip.GameObject.AddComponent<HouseAdView>();
+        AdTag(strip, new Vector2(0f, 0.5f), new Vector2(24f * scale, 0f), new Vector2(0f, 0.5f));
+        // Portraits draw a little past their square, so the copy keeps clear of it.
+        view.picture = PageStyle.IconImage(strip, "Picture", "icon/dragon", new Vector2(0f, 0.5f), new Vector2(180f * scale, 0f), 116f * scale);
+        float left = 320f * scale, right = 480f * scale;
+        view.headline = Fitted(StretchedLabel(strip, "Headline", 44f * scale, PageStyle.TextDark, left, right, 16f * scale, 60f * scale, bold: true));
+        view.copy = Fitted(StretchedLabel(strip, "Copy", 32f * scale, new Color(0.35f, 0.33f, 0.45f), left, right, -34f * scale, 44f * scale, bold: false));
+        view.action = ActionButton(strip, new Vector2(1f, 0.5f), new Vector2(-140f * scale, 0f), new Vector2(300f, 100f) * scale, new Vector2(1f, 0.5f), screen, click);
+        return view;
+    }
+
+    private static Text StretchedLabel(Transform parent, string name, float size, Color color, float left, float right, float y, float height, bool bold)
+    {
+        GameObject node = PageStyle.Node(parent, name);
+        RectTransform rt = node.GetOrAddRectTransform();
+        rt.AnchorMin = new Vector2(0f, 0.5f);
+        rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.OffsetMin = new Vector2(left, y - height * 0.5f);
+        rt.OffsetMax = new Vector2(-right, y + height * 0.5f);
+        return PageStyle.AddText(node, "", size, color, TextAnchor.MiddleLeft, bold);
+    }
+
+    private static Text Fitted(Text text)
+    {
+        text.Wrap = false;
+        text.AutoSize = true;
+        text.MinFontSize = text.FontSize * 0.5f;
+        text.MaxFontSize = text.FontSize;
+        return text;
+    }
+
+    /// <summary>The call to action: a green pill whose press is a click on the ad; its label is returned.</summary>
+    private static Text ActionButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot,
+        DesktopAdScreen screen, Action<DesktopAdScreen> click)
+    {
+        Button b = PageStyle.PillButton(parent, "Action", "PLAY NOW", null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
+        b.AddPersistentListener(screen, click);
+        return b.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>()!;
     }
 
     private static void BuildFullScreen(Transform t, DesktopAdScreen screen)
@@ -293,30 +349,48 @@ public static class ZelkAdPanels
         PageStyle.AddImage(full, null, PageStyle.Overlay.WithAlpha(0.9f), raycastTarget: true);
 
         GameObject card = PageStyle.Card(full.Transform, "Card", PageStyle.Center, Vector2.Zero, new Vector2(1240f, 780f), PageStyle.PanelSolid, border: 10f);
-        card.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickFull());
+        Surface(card).AddPersistentListener(screen, static s => s.ClickFull());
         Transform c = card.Transform;
         screen.fullTag = AdTag(c, PageStyle.TopLeft, new Vector2(30f, -30f), PageStyle.TopLeft);
-        screen.fullTitle = PageStyle.Label(c, "Title", "", PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(900f, 100f));
-        screen.fullPicture = PageStyle.IconImage(c, "Picture", "icon/gift", PageStyle.Center, new Vector2(0f, 50f), 240f);
-        screen.fullDetail = PageStyle.Label(c, "Detail", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Center, new Vector2(0f, -130f), new Vector2(1100f, 60f), bold: false);
-        screen.fullCountdown = PageStyle.Label(c, "Countdown", "", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 170f), new Vector2(900f, 70f));
+        screen.fullSponsor = PageStyle.PlainLabel(c, "Sponsor", HouseAds.Sponsored, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.TopLeft,
+            new Vector2(130f, -54f), new Vector2(300f, 48f), TextAnchor.MiddleLeft, bold: false, PageStyle.TopLeft).GameObject;
+
+        // An ad: the creature large on the left, its copy and call to action on the right.
+        GameObject glow = PageStyle.Node(c, "Glow", PageStyle.Center, new Vector2(-300f, -20f), new Vector2(520f));
+        PageStyle.AddImage(glow, new Sprite("ui/glow", new Vector2(256f)), PageStyle.Gold.WithAlpha(0.55f));
+        screen.fullGlow = glow;
+        screen.fullPicture = PageStyle.IconImage(c, "Picture", "icon/gift", PageStyle.Center, new Vector2(-300f, -20f), DesktopAdScreen.AdPictureSize);
+        screen.fullTitle = PageStyle.Label(c, "Title", "", 84f, PageStyle.Gold, PageStyle.Center, new Vector2(230f, 110f), new Vector2(620f, 110f));
+        Text detail = PageStyle.PlainLabel(c, "Detail", "", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(230f, -10f), new Vector2(620f, 130f), bold: false);
+        detail.Wrap = true;
+        detail.LineSpacing = 1.1f;
+        screen.fullDetail = detail;
+        Button action = PageStyle.PillButton(c, "Action", "PLAY NOW", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+            PageStyle.Center, new Vector2(230f, -150f), new Vector2(440f, 130f), 56f);
+        action.AddPersistentListener(screen, static s => s.ClickFull());
+        screen.fullAction = action.GameObject;
+        screen.fullActionLabel = action.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>();
+        screen.fullCountdown = PageStyle.Label(c, "Countdown", "", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Bottom, new Vector2(-120f, 60f), new Vector2(760f, 70f));
 
         Button close = CloseButton(c, "Close", PageStyle.TopRight, new Vector2(-24f, -24f), 96f, PageStyle.TopRight);
         close.AddPersistentListener(screen, static s => s.CloseFull());
+        // Enter closes an ad that may be closed; a rewarded video's skip must be chosen.
+        close.IsDefault = true;
         screen.closeButton = close.GameObject;
 
-        Button skip = PageStyle.PillButton(c, "Skip", "SKIP", null, PageStyle.Secondary, PageStyle.SecondaryShade,
+        Button skip = PageStyle.PillButton(c, "Skip", HouseAds.Skip, null, PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(280f, 110f), 48f, PageStyle.BottomRight);
         skip.AddPersistentListener(screen, static s => s.SkipFull());
         screen.skipButton = skip.GameObject;
 
         GameObject row = PageStyle.Node(c, "QuitButtons", PageStyle.Bottom, new Vector2(0f, 40f), new Vector2(900f, 120f));
-        Button quit = PageStyle.PillButton(row.Transform, "Quit", "QUIT", null, PageStyle.Danger, PageStyle.DangerShade,
+        Button quit = PageStyle.PillButton(row.Transform, "Quit", HouseAds.Quit, null, PageStyle.Danger, PageStyle.DangerShade,
             new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(360f, 120f), 52f, PageStyle.Center);
         quit.AddPersistentListener(screen, static s => s.ConfirmQuit());
-        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", "CANCEL", null, PageStyle.Reward, PageStyle.RewardShade,
+        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", HouseAds.Cancel, null, PageStyle.Reward, PageStyle.RewardShade,
             new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(360f, 120f), 52f, PageStyle.Center);
         cancel.AddPersistentListener(screen, static s => s.CloseFull());
+        cancel.IsDefault = true;
         row.SetActive(false);
         screen.quitButtons = row;
 
@@ -324,12 +398,13 @@ public static class ZelkAdPanels
         screen.full = full;
     }
 
-    /// <summary>The small "AD" badge every simulated ad carries.</summary>
-    private static GameObject AdTag(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot)
+    /// <summary>The "AD" badge every ad carries.</summary>
+    private static GameObject AdTag(Transform parent, Vector2 anchor, Vector2 position, Vector2 pivot, bool small = false)
     {
-        GameObject tag = PageStyle.Node(parent, "AdTag", anchor, position, new Vector2(80f, 48f), pivot);
+        Vector2 size = small ? new Vector2(56f, 34f) : new Vector2(80f, 48f);
+        GameObject tag = PageStyle.Node(parent, "AdTag", anchor, position, size, pivot);
         PageStyle.AddImage(tag, PageStyle.Pill, PageStyle.Gold);
-        PageStyle.PlainLabel(tag.Transform, "Label", "AD", 30f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(80f, 48f));
+        PageStyle.PlainLabel(tag.Transform, "Label", HouseAds.Badge, small ? 22f : 30f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, size);
         return tag;
     }
 

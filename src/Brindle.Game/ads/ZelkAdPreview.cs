@@ -6,7 +6,7 @@ namespace Brindle.Game.Ads;
 /// </summary>
 public sealed class ZelkAdPreview : Component
 {
-    public static readonly IReadOnlyList<string> Pages = ["privacy", "agetips", "toast", "interstitial", "rewarded", "banners", "quit", "testads"];
+    public static readonly IReadOnlyList<string> Pages = ["privacy", "agetips", "toast", "interstitial", "native", "rewarded", "banners", "icon", "moregames", "quit", "testads"];
 
     private const int Slot = 90_001;
 
@@ -36,7 +36,10 @@ public sealed class ZelkAdPreview : Component
                 Tools()?.ShowToast(ZelkLanguage.RequestFailedText(), ZelkAdManager.ToastFontSize);
                 break;
             case "interstitial": Sdk("initInterstitialAd", "showInterstitialAd", static s => s.Current is not null); break;
+            case "native": Sdk("initNativeInterstitialAd", "showNativeInterstitialAd", static s => s.Current is not null); break;
             case "rewarded": Sdk("initRewardVideo", "showRewardVideo", static s => s.Current is not null); break;
+            case "icon": Sdk("initSpecAd", "showSpecAd", static s => s.Icon is not null); break;
+            case "moregames": if (frame == 1) DesktopAdSdk.Instance?.Call("jump", 3); break;
             case "quit": if (frame == 1) DesktopAdSdk.Instance?.Call("onQuitGame"); break;
             case "banners":
                 Sdk("initBanner", "showBanner", static s => s.Banner is not null);

@@ -114,6 +114,9 @@ public static class HudContent
         FireButtonLink link = fire.AddComponent<FireButtonLink>();
         link.hold = hold;
         link.button = button;
+        MatchControls keys = canvas.GameObject.AddComponent<MatchControls>();
+        keys.joystick = joystick;
+        keys.fire = hold;
         return new Controls(joystick, hold, button);
     }
 

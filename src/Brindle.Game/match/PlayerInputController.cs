@@ -182,7 +182,7 @@ public class PlayerInputController : Component
 
 /// <summary>
 /// The fire button: follows the press and release of the <see cref="HoldButton"/> on its object
-/// (a finger, or another source driving it) and the desktop's M and N keys.
+/// (a finger, or the keys and gamepad through <see cref="MatchControls"/>).
 /// </summary>
 public class CustomButton : Component
 {
@@ -225,17 +225,6 @@ public class CustomButton : Component
         pointerDown = false;
         PlayerView? leader = Leader();
         if (leader != null) leader.ToggleFire(false);
-    }
-
-    protected override void Update()
-    {
-        InputState input = World.Input;
-        bool fire = input.GetKey(Key.M), hold = input.GetKey(Key.N);
-        if (!fire && !hold) return;
-        PlayerView? leader = Leader();
-        if (leader == null) return;
-        if (fire) leader.ToggleFire(true);
-        if (hold) leader.ToggleFire(false);
     }
 
     private static PlayerView? Leader() => Controller.self?.playerController?.playerView;

@@ -41,7 +41,7 @@ public class Navigation : Component
     protected override void Update()
     {
         // Only the registered instance answers, so a second one in a scene cannot act twice on one press.
-        if (Instance == this && World.Input.GetKeyDown(Key.Escape)) Back();
+        if (Instance == this && World.Input.BackDown) Back();
     }
 
     /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>

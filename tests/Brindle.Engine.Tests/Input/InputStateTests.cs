@@ -103,6 +103,70 @@ public class InputStateTests
         Assert.False(input.GetKey(Key.W) || input.PointerHeld);
     }
 
+    [Fact]
+    public void Keys_and_gamepad_buttons_are_queued_in_order_for_the_next_frame_only()
+    {
+        World world = NewWorld();
+        var seen = new List<InputEvent>();
+        world.CreateObject("Probe").AddComponent<Probe>().OnUpdate = () => seen.AddRange(world.Input.Events.ToArray());
+        InputState input = world.Input;
+
+        input.SetKey(Key.F11, true);
+        input.SetKey(Key.F11, false);
+        input.SetGamepadButton(GamepadButton.Start, true);
+        input.SetPointer(new Vector2(5, 5), true);
+        world.Step(1f / 60f);
+        Assert.Equal(
+            [InputEventKind.KeyDown, InputEventKind.KeyUp, InputEventKind.GamepadDown, InputEventKind.PointerDown],
+            seen.Select(e => e.Kind));
+        Assert.Equal(Key.F11, seen[0].Key);
+        Assert.Equal(GamepadButton.Start, seen[2].Button);
+
+        seen.Clear();
+        world.Step(1f / 60f);
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void Gamepad_buttons_go_down_and_up_like_keys_and_B_is_the_back_key()
+    {
+        World world = NewWorld();
+        InputState input = world.Input;
+        bool back = false, held = false;
+        world.CreateObject("Probe").AddComponent<Probe>().OnUpdate = () =>
+        {
+            back = input.BackDown;
+            held = input.GetGamepadButton(GamepadButton.B);
+        };
+        input.SetGamepadConnected(true);
+        input.SetGamepadButton(GamepadButton.B, true);
+        world.Step(1f / 60f);
+        Assert.Equal((true, true), (back, held));
+        world.Step(1f / 60f);
+        Assert.Equal((false, true), (back, held));
+
+        input.SetGamepadConnected(false);
+        world.Step(1f / 60f);
+        Assert.Equal((false, false), (back, held));
+
+        input.SetKey(Key.Escape, true);
+        world.Step(1f / 60f);
+        Assert.True(back);
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, 2f, 1f)]
+    [InlineData(GamepadAxis.LeftY, -3f, -1f)]
+    [InlineData(GamepadAxis.RightTrigger, -0.5f, 0f)]
+    [InlineData(GamepadAxis.LeftTrigger, float.NaN, 0f)]
+    [InlineData(GamepadAxis.RightX, 0.25f, 0.25f)]
+    public void Gamepad_axes_stay_in_their_range(GamepadAxis axis, float fed, float read)
+    {
+        var input = new InputState();
+        input.SetGamepadAxis(axis, fed);
+        Assert.Equal(read, input.GetGamepadAxis(axis));
+    }
+
     private sealed class Probe : Component
     {
         [NonSerialized] public Action? OnUpdate;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
+using Brindle.Game.Content;
 
 namespace Brindle.Game.Tests.Ads;
 
@@ -156,7 +157,7 @@ public class AdScreensTests
         rig.Frames(2);
         Assert.Equal(DesktopAdKind.Interstitial, rig.Sdk.Current?.Kind);
         Assert.True(screen.full!.ActiveSelf);
-        Assert.Equal(DesktopAdScreen.Title(DesktopAdKind.Interstitial), screen.fullTitle!.Content);
+        Assert.Contains(screen.fullTitle!.Content, HouseAds.All.Select(a => a.Headline));
         Assert.True(screen.closeButton!.ActiveSelf);
         Assert.False(screen.skipButton!.ActiveSelf);
         Assert.Equal(0f, rig.World.Time.TimeScale);
@@ -207,6 +208,103 @@ public class AdScreensTests
         Assert.Null(rig.Sdk.Current);
         rig.Seconds(6);
         Assert.False(screen.full.ActiveSelf);
+        Assert.Equal(1, rewards);
+    }
+
+    private static List<T> Under<T>(GameObject root) where T : class
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found);
+        return found;
+    }
+
+    private static IEnumerable<string> ShownTexts(GameObject root) =>
+        Under<Text>(root).Where(t => t.GameObject.ActiveInHierarchy && t.Enabled).Select(t => t.Content);
+
+    [Theory]
+    [InlineData("initBanner", "showBanner", "7712345")]
+    [InlineData("initNativeBanner", "showNativeBanner", "NativeBanner1_7712345")]
+    [InlineData("initNativePatch", "showNativePatch", "NativePatch2_7712345")]
+    [InlineData("initSpecAd", "showSpecAd", "7712345")]
+    [InlineData("initInterstitialAd", "showInterstitialAd", "7712345")]
+    [InlineData("initNativeInterstitialAd", "showNativeInterstitialAd", "NativeStyle1_7712345")]
+    [InlineData("initRewardVideo", "showRewardVideo", "7712345")]
+    public void Every_ad_shows_a_house_ad_with_its_badge_and_leaves_slot_and_unit_ids_to_the_debug_log(string init, string show, string adId)
+    {
+        AdsRig rig = new AdsRig().Start();
+        rig.World.Log.MinimumLevel = LogLevel.Debug;
+        const int slot = 90417;
+        rig.Sdk.Call(init, adId, "", slot, -1);
+        rig.Frames(2);
+        rig.Sdk.Call(show, slot);
+        rig.Frames(2);
+
+        GameObject screen = rig.World.Find(DesktopAdScreen.ObjectName)!;
+        HouseAdView[] views = Under<HouseAdView>(screen).Where(v => v.GameObject.ActiveInHierarchy).ToArray();
+        DesktopAdScreen ads = screen.GetComponent<DesktopAdScreen>()!;
+        bool full = ads.full!.ActiveSelf;
+        Assert.True(full || views.Length == 1, "one ad is up");
+        string[] texts = ShownTexts(screen).ToArray();
+        HouseAd ad = full ? HouseAds.All.Single(a => a.Headline == ads.fullTitle!.Content) : views[0].shown!;
+        Assert.Contains(ad.Headline, texts);
+        if (init != "initSpecAd") Assert.Contains(ad.Action, texts); // the icon is only the creature and its name
+        Assert.Contains(HouseAds.Badge, texts);
+        Image picture = full ? ads.fullPicture! : views[0].picture!;
+        Assert.Equal(ad.Creature.Sprite, picture.Sprite?.Name);
+
+        Assert.DoesNotContain(texts, t => t.Contains("90417") || t.Contains("7712345") || t.Contains("slot", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(rig.Log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("slot 90417") && e.Message.Contains(adId));
+    }
+
+    [Fact]
+    public void The_icon_sits_in_its_frame_at_the_screen_edge_and_a_click_reports_it_and_opens_the_page_it_advertises()
+    {
+        AdsRig rig = new AdsRig().Start();
+        rig.Sdk.Call("initSpecAd", "icon", "", 5, -1);
+        rig.Frames(2);
+        rig.Sdk.Call("showSpecAd", 5);
+        rig.Frames(2);
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        Assert.True(screen.icon!.ActiveSelf);
+        rig.World.UI.UpdateLayout();
+        Assert.Equal(0f, screen.icon.GetComponent<RectTransform>()!.ScreenRect.XMin, 0.5f);
+        Assert.Contains(HouseAds.Badge, ShownTexts(screen.icon));
+
+        rig.Sdk.ClearCalls();
+        Click(rig, screen.icon);
+        Assert.Equal(DesktopAdKind.MoreGames, rig.Sdk.Current?.Kind);
+        Assert.True(screen.full!.ActiveSelf);
+        Assert.Equal(HouseAds.MoreGamesTitle, screen.fullTitle!.Content);
+        Assert.False(screen.fullTag!.ActiveSelf);
+        Assert.True(rig.Sdk.PendingReports > 0 || rig.Logged("onAdClick"));
+
+        Click(rig, screen.closeButton!);
+        Assert.Null(rig.Sdk.Current);
+        Assert.True(screen.icon.ActiveSelf); // the icon stays up
+    }
+
+    [Fact]
+    public void Enter_closes_an_interstitial_but_never_skips_a_rewarded_video()
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"))
+            .With("video", AdsRig.Record("initRewardVideo", "video")).Start();
+        var input = new InputScript(rig.World, 0.1f);
+        int closed = 0, rewards = 0;
+
+        rig.Request("start", _ => closed++);
+        rig.Frames(2);
+        Assert.NotNull(rig.Sdk.Current);
+        input.TapKey(Key.Enter);
+        Assert.Null(rig.Sdk.Current);
+        rig.Frames(2);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+
+        rig.Request("video", ok => rewards += ok ? 1 : 0);
+        rig.Frames(2);
+        input.TapKey(Key.Enter).TapKey(Key.Space);
+        Assert.Equal(DesktopAdKind.RewardVideo, rig.Sdk.Current?.Kind);
+        rig.Seconds(6);
         Assert.Equal(1, rewards);
     }
 }

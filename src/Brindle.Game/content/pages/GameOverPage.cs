@@ -99,6 +99,7 @@ public static class GameOverPage
             PageStyle.Bottom, new Vector2(-150f, 60f), new Vector2(460f, 140f), 58f, PageStyle.Bottom);
         next.AddPersistentListener(buttons, static b => b.PlayButtonSound());
         next.AddPersistentListener(buttons, static b => b.Replay());
+        next.IsDefault = true;
         next.GameObject.AddComponent<ButtonPulse>();
         page.continueButton = next;
         MenuButton(p, buttons);
@@ -115,6 +116,7 @@ public static class GameOverPage
             PageStyle.Bottom, new Vector2(-150f, 60f), new Vector2(460f, 140f), 58f, PageStyle.Bottom);
         replay.AddPersistentListener(buttons, static b => b.PlayButtonSound());
         replay.AddPersistentListener(buttons, static b => b.Replay());
+        replay.IsDefault = true;
         replay.GameObject.AddComponent<ButtonPulse>();
         MenuButton(p, buttons);
         panel.SetActive(false);

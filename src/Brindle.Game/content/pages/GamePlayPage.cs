@@ -35,7 +35,11 @@ public static class GamePlayPage
             PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
-        ExitPopUp(t, buttons, page);
+        Button resume = ExitPopUp(t, buttons, page);
+        PauseKeys keys = root.AddComponent<PauseKeys>();
+        keys.pause = exit;
+        keys.resume = resume;
+        keys.popUp = page.exitPlanelPopUP;
         return root;
     }
 
@@ -192,7 +196,7 @@ public static class GamePlayPage
         card.SetActive(false);
     }
 
-    private static void ExitPopUp(Transform page, UIButton buttons, UIGamePlay ui)
+    private static Button ExitPopUp(Transform page, UIButton buttons, UIGamePlay ui)
     {
         GameObject dim = PageStyle.FillNode(page, "ExitDim");
         Image dimImage = PageStyle.AddImage(dim, null, PageStyle.Overlay.WithAlpha(0f), raycastTarget: true);
@@ -207,6 +211,7 @@ public static class GamePlayPage
         Button resume = PageStyle.PillButton(b, "Resume", "RESUME", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(-190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
         resume.AddPersistentListener(buttons, static x => x.CloseExitPopUp());
+        resume.IsDefault = true;
         Button leave = PageStyle.PillButton(b, "Leave", "LEAVE", "icon/back", PageStyle.Danger, PageStyle.DangerShade,
             PageStyle.Bottom, new Vector2(190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
         leave.AddPersistentListener(buttons, static x => x.ExitGameSession());
@@ -218,6 +223,7 @@ public static class GamePlayPage
         ExitPopUpDim follower = page.GameObject.AddComponent<ExitPopUpDim>();
         follower.box = box;
         follower.dim = dimImage;
+        return resume;
     }
 
     private static void Fit(Text text, float min)

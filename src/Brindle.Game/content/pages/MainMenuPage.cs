@@ -31,6 +31,7 @@ public static class MainMenuPage
         Button play = PageStyle.PillButton(page, "Play", "PLAY", "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Center, new Vector2(0f, -175f), new Vector2(600f, 170f), 88f);
         play.AddPersistentListener(buttons, static b => b.Play());
+        play.IsDefault = true;
         play.GameObject.AddComponent<ButtonPulse>();
         menu.playButtonObj = play.GameObject;
 

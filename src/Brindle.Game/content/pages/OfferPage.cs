@@ -50,6 +50,7 @@ public static class OfferPage
         Button ok = PageStyle.PillButton(t, "Ok", Messages.ok, null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 60f), new Vector2(420f, 130f), 58f);
         ok.AddPersistentListener(popUp, static p => p.ButtonAction());
+        ok.IsDefault = true;
         popUp.buttonTextValue = ok.Transform.Find("Face/Label/Text")?.GameObject.GetComponent<Text>();
         popUp.popUpBox = box;
     }

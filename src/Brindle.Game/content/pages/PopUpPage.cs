@@ -49,9 +49,11 @@ public static class PopUpPage
         Button submit = PageStyle.PillButton(row.Transform, "Submit", "ACCEPT", null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Center, Vector2.Zero, new Vector2(400f, 130f), 52f);
         submit.AddPersistentListener(popUp, static p => p.Submit());
+        submit.IsDefault = true;
         Button cancel = PageStyle.PillButton(row.Transform, "Cancel", "OK", null, PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.Center, Vector2.Zero, new Vector2(400f, 130f), 52f);
         cancel.AddPersistentListener(popUp, static p => p.Cancel());
+        cancel.IsDefault = true;
 
         popUp.popUpBox = box;
         popUp.submit = submit.GameObject;

@@ -1,10 +1,10 @@
 using System.Numerics;
 
-namespace Brindle.Desktop.Input;
+namespace Brindle.Engine;
 
 /// <summary>
-/// Turns the steering keys into joystick input. The stick takes its heading from where a press
-/// began, so a key press first holds the stick at its centre for one frame and only then pushes
+/// Turns the steering keys (or a gamepad's stick) into joystick input. The stick takes its
+/// heading from where a press began, so a key press first holds the stick at its centre for one frame and only then pushes
 /// it the keys' way; letting go of every key releases it. Only changes are reported, so other
 /// sources (an autopilot) may drive the stick while no key is down.
 /// </summary>
@@ -22,10 +22,14 @@ public sealed class KeySteering
         new((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
 
     /// <summary>Advances one frame; true when the stick must be told <paramref name="direction"/> and <paramref name="held"/>.</summary>
-    public bool Update(bool up, bool down, bool left, bool right, out Vector2 direction, out bool held)
+    public bool Update(bool up, bool down, bool left, bool right, out Vector2 direction, out bool held) =>
+        Update(DirectionOf(up, down, left, right), up || down || left || right, out direction, out held);
+
+    /// <summary>As the keys do, for any direction (a stick's tilt); zero lets the stick go.</summary>
+    public bool Update(Vector2 want, out Vector2 direction, out bool held) => Update(want, want != Vector2.Zero, out direction, out held);
+
+    private bool Update(Vector2 want, bool any, out Vector2 direction, out bool held)
     {
-        bool any = up || down || left || right;
-        Vector2 want = DirectionOf(up, down, left, right);
         switch (State)
         {
             case Phase.Idle when any:

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brindle.Desktop.Input;
-
-namespace Brindle.Desktop.Tests.Input;
+namespace Brindle.Engine.Tests.Input;
 
 public class KeySteeringTests
 {

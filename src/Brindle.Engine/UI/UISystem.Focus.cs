@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Brindle.Engine;
+
+/// <summary>Sent to the focused (or default) control when the player presses Enter, Space or a gamepad's A.</summary>
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
+
+/// <summary>
+/// Keyboard and gamepad focus: Tab (Shift+Tab back), the arrow keys and the D-pad move a focus
+/// ring between the buttons a player could click, and Enter, Space or A press the focused
+/// button, or the default button when nothing has the focus. A button counts while it is
+/// interactable, on a screen canvas and the top-most thing at its centre, so a pop-up keeps the
+/// focus to itself. A press of the pointer hides the ring again.
+/// </summary>
+public sealed partial class UISystem
+{
+    private readonly List<Selectable> reachable = new();
+    private readonly List<int> reachableBatch = new();
+    private readonly List<Selectable> focusOrder = new();
+    private Selectable? focused;
+
+    /// <summary>
+    /// Keys and the D-pad work the buttons. The game turns it off while the same keys steer and
+    /// fire; a field being typed into turns it off by itself.
+    /// </summary>
+    public bool KeyNavigation { get; set; } = true;
+
+    /// <summary>The control with the focus ring, or null.</summary>
+    public Selectable? Focused => focused != null ? focused : null;
+
+    /// <summary>Moves the focus ring to <paramref name="control"/> (null hides it).</summary>
+    public void Focus(Selectable? control) => focused = control;
+
+    private void ProcessNavigation(InputState input)
+    {
+        if (Focused is { } f && !IsReachable(f)) focused = null;
+        for (int i = 0; i < input.Events.Length; i++)
+            if (input.Events[i].Kind == InputEventKind.PointerDown) focused = null;
+
+        if (!KeyNavigation || SelectedObject?.GetComponent<InputField>() is { IsFocused: true }) return;
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
+            || input.GetGamepadButtonDown(GamepadButton.A))
+        {
+            Selectable? target = Focused ?? DefaultControl();
+            if (target is not null) Submit(target);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Tab)) Step(input.ShiftHeld ? -1 : 1);
+        else if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) Move(new Vector2(0f, 1f));
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) Move(new Vector2(0f, -1f));
+        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) Move(new Vector2(-1f, 0f));
+        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) Move(new Vector2(1f, 0f));
+    }
+
+    /// <summary>
+    /// The default button the player could press now: on the top-most canvas that has one, the
+    /// first drawn (a pop-up's ACCEPT before its OK, which stands alone when ACCEPT is hidden).
+    /// </summary>
+    public Selectable? DefaultControl()
+    {
+        CollectReachable();
+        int top = -1;
+        for (int i = reachable.Count - 1; i >= 0 && top < 0; i--)
+            if (reachable[i] is Button { IsDefault: true }) top = reachableBatch[i];
+        for (int i = 0; i < reachable.Count; i++)
+            if (reachableBatch[i] == top && reachable[i] is Button { IsDefault: true }) return reachable[i];
+        return null;
+    }
+
+    /// <summary>Buttons the focus can move to now, in reading order (rows from the top, left to right).</summary>
+    public IReadOnlyList<Selectable> FocusOrder()
+    {
+        CollectReachable();
+        focusOrder.Clear();
+        focusOrder.AddRange(reachable);
+        SortReadingOrder(focusOrder);
+        return focusOrder;
+    }
+
+    private void Submit(Selectable target)
+    {
+        target.FlashPressed();
+        Execute<ISubmitHandler, Selectable>(target.GameObject, target, static (h, _) => h.OnSubmit());
+    }
+
+    private void Step(int by)
+    {
+        IReadOnlyList<Selectable> order = FocusOrder();
+        if (order.Count == 0) return;
+        Selectable? from = Focused;
+        int at = from is null ? -1 : IndexOf(order, from);
+        if (at < 0)
+        {
+            focused = DefaultControl() ?? order[by > 0 ? 0 : order.Count - 1];
+            return;
+        }
+        focused = order[((at + by) % order.Count + order.Count) % order.Count];
+    }
+
+    private void Move(Vector2 direction)
+    {
+        Selectable? from = Focused;
+        CollectReachable();
+        if (reachable.Count == 0) return;
+        if (from is null)
+        {
+            focused = DefaultControl() ?? FocusOrder()[0];
+            return;
+        }
+        Vector2 origin = from.RectTransform.ScreenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            Selectable s = reachable[i];
+            if (ReferenceEquals(s, from)) continue;
+            Vector2 v = s.RectTransform.ScreenRect.Center - origin;
+            float along = Vector2.Dot(v, direction);
+            if (along <= 1f) continue;
+            // Straight ahead beats nearer but off to the side.
+            float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            float score = along + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        if (best is not null) focused = best;
+    }
+
+    /// <summary>Every navigable control a click at its centre would reach, in drawing order.</summary>
+    private void CollectReachable()
+    {
+        reachable.Clear();
+        reachableBatch.Clear();
+        ReadOnlySpan<UIBatch> bs = Batches;
+        for (int b = 0; b < bs.Length; b++)
+        {
+            if (bs[b].RenderMode != RenderMode.ScreenSpace) continue;
+            for (int i = bs[b].Start; i < bs[b].Start + bs[b].Count; i++)
+            {
+                Selectable? s = drawItems[i].RectTransform.cSelectable;
+                if (s is null || reachable.Contains(s) || !IsReachable(s)) continue;
+                reachable.Add(s);
+                reachableBatch.Add(b);
+            }
+        }
+    }
+
+    private bool IsReachable(Selectable s)
+    {
+        if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.Navigable || !s.IsInteractable()) return false;
+        RectTransform rt = s.RectTransform;
+        if (!rt.IsLaidOut || rt.layoutCanvas?.RenderMode != RenderMode.ScreenSpace) return false;
+        if (!Raycast(rt.ScreenRect.Center, out RaycastResult hit)) return false;
+        return ReferenceEquals(GetHandler<ISelectHandler>(hit.GameObject), s.GameObject);
+    }
+
+    private static int IndexOf(IReadOnlyList<Selectable> list, Selectable s)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], s)) return i;
+        return -1;
+    }
+
+    // Insertion sort: few controls, and a row test that is not a strict order for a library sort.
+    private static void SortReadingOrder(List<Selectable> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Selectable s = list[i];
+            int j = i - 1;
+            while (j >= 0 && ReadsAfter(list[j], s))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = s;
+        }
+    }
+
+    private static bool ReadsAfter(Selectable a, Selectable b)
+    {
+        Rect ra = a.RectTransform.ScreenRect, rb = b.RectTransform.ScreenRect;
+        float row = 0.5f * MathF.Min(ra.Height, rb.Height);
+        float dy = ra.Center.Y - rb.Center.Y;
+        if (MathF.Abs(dy) > row) return dy < 0f; // lower on the screen reads later
+        return ra.Center.X > rb.Center.X;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Brindle.Engine;
+using Brindle.Game.Match;
+using Brindle.Game.Screens;
+using Brindle.Game.Tests.Fixtures;
+
+namespace Brindle.Game.Tests.Screens;
+
+/// <summary>The whole game played from the keyboard and a gamepad, through the engine's input, as a desktop player would.</summary>
+public class KeyboardAndGamepadTests
+{
+    private static GameObject Page => UI.Instance!.currentActivePage!;
+    private static bool InMatch => GlobalData.isInGamePlay && UIGamePlay.Instance != null;
+
+    private static (GameRun Game, InputScript Input) Menu()
+    {
+        var game = new GameRun().Ready();
+        var input = new InputScript(game.World);
+        input.Frames(5);
+        Assert.NotNull(UIMenu.Instance);
+        return (game, input);
+    }
+
+    /// <summary>Steps, closing any full-screen ad the play button's placement brings up.</summary>
+    private static void Settle(GameRun game, int frames = 40)
+    {
+        for (int i = 0; i < frames; i++) game.StepClosingAds();
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_on_PLAY_starts_the_day()
+    {
+        var (game, input) = Menu();
+        input.QuickClick(SceneSearch.ButtonOf(Page, "Play").RectTransform);
+        Settle(game);
+        Assert.True(InMatch);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_on_the_menu_press_PLAY(Key key)
+    {
+        var (game, input) = Menu();
+        input.TapKey(key);
+        Settle(game);
+        Assert.True(InMatch);
+    }
+
+    [Fact]
+    public void Tab_walks_a_focus_ring_over_the_menu_from_PLAY_and_enter_presses_the_button_it_is_on()
+    {
+        var (game, input) = Menu();
+        Button play = SceneSearch.ButtonOf(Page, "Play"), settings = SceneSearch.ButtonOf(Page, "SettingsButton");
+        IReadOnlyList<Selectable> order = game.World.UI.FocusOrder();
+        Assert.Contains(settings, order);
+
+        input.TapKey(Key.Tab);
+        Assert.Same(play, game.World.UI.Focused);
+        for (int i = 0; i < order.Count && game.World.UI.Focused != settings; i++) input.TapKey(Key.Tab);
+        Assert.Same(settings, game.World.UI.Focused);
+
+        input.TapKey(Key.Enter);
+        Assert.True(UIMenu.Instance!.settingsMoreButton!.ActiveSelf);
+        Assert.False(GlobalData.isInGamePlay);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_gamepad_plays_a_day_the_D_pad_and_A_start_it_the_stick_steers_A_fires_and_Start_pauses()
+    {
+        var (game, input) = Menu();
+        // The first press of the D-pad puts the ring on PLAY; A presses it.
+        input.TapGamepad(GamepadButton.DPadDown);
+        Assert.Same(SceneSearch.ButtonOf(Page, "Play"), game.World.UI.Focused);
+        input.TapGamepad(GamepadButton.A);
+        Settle(game);
+        Assert.True(InMatch);
+        Assert.False(game.World.UI.KeyNavigation);
+
+        Joystick stick = game.World.FindObjectOfType<Joystick>()!;
+        HoldButton fire = game.World.FindObjectOfType<HoldButton>()!;
+        input.LeftStick(new Vector2(0f, 1f)).Frames(2);
+        Assert.True(stick.IsHeld);
+        Assert.True(stick.Direction.Y > 0.9f);
+        input.LeftStick(Vector2.Zero);
+        Assert.False(stick.IsHeld);
+
+        input.HoldGamepad(GamepadButton.A).Frames();
+        Assert.True(fire.IsHeld);
+        Assert.True(Controller.self!.playerController!.playerView!.isFireNow);
+        Assert.Equal(SelectionState.Pressed, fire.LaidOutState);
+        input.HoldGamepad(GamepadButton.A, false);
+        Assert.False(fire.IsHeld);
+
+        input.TapGamepad(GamepadButton.Start).Frames(60);
+        Assert.True(UIGamePlay.Instance!.exitPlanelPopUP!.ActiveSelf);
+        Assert.True(game.World.UI.KeyNavigation);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void In_a_match_the_arrows_steer_instead_of_moving_the_focus_and_space_and_M_hold_FIRE_pressed()
+    {
+        var (game, input) = Menu();
+        input.TapKey(Key.Enter);
+        Settle(game);
+        Joystick stick = game.World.FindObjectOfType<Joystick>()!;
+        HoldButton fire = game.World.FindObjectOfType<HoldButton>()!;
+
+        input.HoldKey(Key.Left).Frames(2);
+        Assert.True(stick.IsHeld);
+        Assert.True(stick.Direction.X < -0.9f);
+        Assert.Null(game.World.UI.Focused);
+        input.ReleaseKey(Key.Left);
+
+        input.HoldKey(Key.Space).Frames();
+        Assert.Equal(SelectionState.Pressed, fire.LaidOutState);
+        input.ReleaseKey(Key.Space).Frames();
+        Assert.NotEqual(SelectionState.Pressed, fire.LaidOutState);
+
+        // M turns fire on until N lets it go.
+        input.TapKey(Key.M).Frames(3);
+        Assert.True(fire.IsHeld);
+        Assert.Equal(SelectionState.Pressed, fire.LaidOutState);
+        input.TapKey(Key.N).Frames();
+        Assert.False(fire.IsHeld);
+        Assert.False(Controller.self!.playerController!.playerView!.isFireNow);
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Pause)]
+    public void P_or_the_pause_key_opens_the_pause_pop_up_and_again_resumes(Key key)
+    {
+        var (game, input) = Menu();
+        input.TapKey(Key.Enter);
+        Settle(game);
+
+        input.TapKey(key).Frames(60);
+        Assert.True(UIGamePlay.Instance!.exitPlanelPopUP!.ActiveSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+
+        input.TapKey(key);
+        Settle(game, 60);
+        Assert.False(UIGamePlay.Instance!.exitPlanelPopUP!.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(InMatch);
+    }
+}
