@@ -5,6 +5,9 @@ public sealed class Application
 {
     private bool hadFocus;
 
+    // Set while the session is recorded.
+    internal Replay.HostTape? tape;
+
     public bool IsQuitRequested { get; private set; }
 
     /// <summary>Asks the host to close after the current frame. Headless worlds just remember it.</summary>
@@ -29,6 +32,7 @@ public sealed class Application
     /// </summary>
     public void ReportFocus(bool focused)
     {
+        if (tape is not null && (focused ? !hadFocus || !HasFocus : hadFocus && HasFocus)) tape.Focus(focused);
         if (focused) hadFocus = true;
         else if (!hadFocus) return;
         if (focused == HasFocus) return;

@@ -19,6 +19,7 @@ public sealed class PlatformServices : IDisposable
     private volatile bool anyPosted;
     private bool attached;
     private IScreenCapture screenCapture = null!;
+    private IConnectivity connectivity = null!;
 
     private readonly record struct Posted(Action? Action, string? ObjectName, string? Method, string? Payload);
 
@@ -62,7 +63,17 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Stand-in of the Android-side share class; registered on the bridge.</summary>
     public NativeShareClass Share { get; init; }
     public IBrowser Browser { get; init; }
-    public IConnectivity Connectivity { get; init; }
+    /// <summary>The connectivity probe; settable before and after the world is made, like the capture.</summary>
+    public IConnectivity Connectivity
+    {
+        get => connectivity;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            connectivity = value;
+            if (World is not null) AttachPart(value);
+        }
+    }
     /// <summary>Set by the host that can read its screen; headless gives a small solid picture.</summary>
     public IScreenCapture ScreenCapture
     {
