@@ -53,4 +53,12 @@ public static class ProcessState
         ScoreManager.ResetRun();
         TaskController.ResetRun();
     }
+
+    /// <summary>Everything a new process starts with, the ad bridge's process-wide state and platform hooks included: for playing a whole game again in one process.</summary>
+    public static void ResetWholeProcess()
+    {
+        Reset();
+        Ads.ZelkProcess.Reset();
+        Ads.ZelkPlatform.Reset();
+    }
 }

@@ -22,9 +22,7 @@ internal sealed class GameRun
     public GameRun(ulong seed = 7, Action<ResourceStore>? records = null, PlatformServices? platform = null,
         IKeyValueStore? store = null, int width = 1280, int height = 720)
     {
-        TestWorld.ResetProcessState();
-        ZelkProcess.Reset();
-        ZelkPlatform.Reset();
+        ProcessState.ResetWholeProcess();
         var log = new Logger { MinimumLevel = LogLevel.Debug };
         log.AddSink(Log);
         Store = store ?? new MemoryKeyValueStore();
