@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindle.Game.Services;
 
 namespace Brindle.Desktop;
 
@@ -14,6 +15,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float? After { get; set; }
     public string? DataDirectory { get; set; }
+
+    /// <summary>The language of the screens; null: the one chosen in the settings, else the system's.</summary>
+    public GameLanguage? Language { get; set; }
+
+    /// <summary>Log info and debug lines too, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>With --headless: the WAV file the days' sound is recorded into.</summary>
     public string? AudioRecordingPath { get; set; }
@@ -56,6 +63,9 @@ public static class CommandLine
           --record-audio PATH with --headless: record what the days sound like into a WAV file (mono, 44.1 kHz)
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
+          --lang en|zh        language of the game (default: the one chosen in the settings, else the system's)
+          --verbose           log info and debug lines too (BRINDLE_LOG=debug does the same; by default only
+                              warnings and errors are shown)
           --version           print the game's version
           --help              show this text
 
@@ -98,6 +108,15 @@ public static class CommandLine
                     break;
                 case "--autopilot":
                     options.Autopilot = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
+                case "--lang":
+                    if (!TakeValue(args, ref i, inline, name, out string lang, out error)) return false;
+                    if (!Brindle.Game.Services.Language.TryParse(lang, out GameLanguage language))
+                        return Fail($"--lang needs en or zh, not \"{lang}\".", out error);
+                    options.Language = language;
                     break;
                 case "--days":
                     if (!TakeValue(args, ref i, inline, name, out string days, out error)) return false;

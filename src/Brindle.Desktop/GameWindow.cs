@@ -3,6 +3,7 @@ using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
 using Brindle.Desktop.Text;
 using Brindle.Engine;
+using Brindle.Game.Services;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -28,6 +29,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly DesktopInput input = new();
     private WindowPlacement? placement;
     private bool open;
+    private int languageVersion = -1;
 
     private GameWindow(Logger log) => this.log = log;
 
@@ -41,7 +43,7 @@ public sealed unsafe class GameWindow : IDisposable
             log.Error($"No window could be opened. {problem}");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(log);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
         if (capFrameRate) flags |= ConfigFlags.VSyncHint;
@@ -118,6 +120,17 @@ public sealed unsafe class GameWindow : IDisposable
     {
         world.UI.TextMeasurer = ui!.Measurer;
         input.Attach(world);
+        FollowLanguage(world);
+    }
+
+    /// <summary>The fonts of the language the game speaks, from the frame it changed on.</summary>
+    private void FollowLanguage(World world)
+    {
+        if (Language.Version == languageVersion) return;
+        languageVersion = Language.Version;
+        fonts!.Chinese = Language.IsChinese;
+        ui!.RenewMeasurer();
+        world.UI.TextMeasurer = ui.Measurer;
     }
 
     /// <summary>
@@ -142,6 +155,7 @@ public sealed unsafe class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
         world.Application.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        FollowLanguage(world);
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
     }
@@ -156,6 +170,8 @@ public sealed unsafe class GameWindow : IDisposable
     public bool DrawFrame(World world, string? screenshotPath = null)
     {
         bool saved = true;
+        // the language may have changed in this frame's step: its labels are drawn in its faces already
+        FollowLanguage(world);
         Raylib.BeginDrawing();
         scene!.Draw(world);
         long overlayStart = Stopwatch.GetTimestamp();

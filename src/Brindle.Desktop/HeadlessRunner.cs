@@ -24,8 +24,7 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options, TextWriter output)
     {
-        var log = new Logger();
-        log.AddSink(new StandardErrorLogSink());
+        Logger log = ConsoleLog.Create(options);
         AudioRecorder? recorder = null;
         if (options.AudioRecordingPath is not null && !TryRecord(options.AudioRecordingPath, log, out recorder)) return 1;
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
@@ -36,6 +35,7 @@ public static class HeadlessRunner
                 Seed = options.Seed ?? (ulong)Environment.TickCount64,
                 Store = store,
                 Log = log,
+                Language = options.Language,
                 AudioBackend = recorder is null ? null : new MixerAudioBackend(recorder.Mixer, recorder),
             });
             int days = options.Days ?? 1;

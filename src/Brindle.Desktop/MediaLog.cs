@@ -1,10 +1,19 @@
+using Brindle.Engine;
+
 namespace Brindle.Desktop;
 
-/// <summary>Where the desktop media code reports degraded modes (no font, no audio device).</summary>
+/// <summary>Where the desktop media code (fonts, sound, raylib, the sound library) reports, before and after the host's log exists.</summary>
 public static class MediaLog
 {
-    /// <summary>Replace to route messages into the host's own log.</summary>
-    public static Action<string> Sink { get; set; } = static message => Console.Error.WriteLine(message);
+    /// <summary>The host's log; until one is set, warnings go straight to standard error and the rest is dropped.</summary>
+    public static Logger? Log { get; set; }
 
-    internal static void Warn(string message) => Sink("[media] " + message);
+    internal static void Warn(string message) => Write(LogLevel.Warning, message);
+
+    internal static void Write(LogLevel level, string message)
+    {
+        Logger? log = Log;
+        if (log is not null) log.Write(level, message, null);
+        else if (level >= LogLevel.Warning) Console.Error.WriteLine($"[warning] {message}");
+    }
 }

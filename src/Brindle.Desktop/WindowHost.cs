@@ -3,6 +3,7 @@ using Brindle.Engine;
 using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game;
+using Brindle.Game.Content;
 
 namespace Brindle.Desktop;
 
@@ -11,9 +12,7 @@ public static class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
-        MediaLog.Sink = message => log.Warning(message);
+        Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
         // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
         WindowPlacement? placement = options.ScreenshotPath is null && probe is null
@@ -35,6 +34,7 @@ public static class WindowHost
                 Platform = DesktopPlatform(options, window, log),
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
+                Language = options.Language,
             });
             window.Attach(world);
             // a screenshot run plays by itself, as a demo does
@@ -83,7 +83,7 @@ public static class WindowHost
         if (kept.Succeeded) log.Info(kept.Toast);
         else log.Warning(kept.Toast);
         // the log has the whole path; a toast that fits on one line names the file
-        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? $"Screenshot saved: {Path.GetFileName(path)}" : kept.Toast);
+        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>

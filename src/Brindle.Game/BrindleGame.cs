@@ -13,6 +13,9 @@ public sealed class GameOptions
     public PlatformServices? Platform { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The language asked for on the command line; null leaves it to the stored choice and then the system.</summary>
+    public Services.GameLanguage? Language { get; init; }
 }
 
 /// <summary>Creates a world with the game scene loaded, for the desktop host, tests and benchmarks alike.</summary>
@@ -33,6 +36,7 @@ public static class BrindleGame
         });
         // Static helpers of the game (wallet, preferences, singletons) reach this world.
         Services.GameWorld.Bind(world);
+        Services.Language.Start(world, options.Language);
         // The ad manager comes first, as on a phone where it is made when the application starts.
         Ads.ZelkInit.AdManageInit(world);
         world.LoadScene(Content.GameScene.Build);

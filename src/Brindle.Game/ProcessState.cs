@@ -52,6 +52,7 @@ public static class ProcessState
         ScoreManager.score = 0;
         ScoreManager.ResetRun();
         TaskController.ResetRun();
+        Language.ResetProcess();
     }
 
     /// <summary>Everything a new process starts with, the ad bridge's process-wide state and platform hooks included: for playing a whole game again in one process.</summary>

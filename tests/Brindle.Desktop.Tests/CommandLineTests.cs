@@ -1,3 +1,6 @@
+using Brindle.Engine;
+using Brindle.Game.Services;
+
 namespace Brindle.Desktop.Tests;
 
 public class CommandLineTests
@@ -24,6 +27,14 @@ public class CommandLineTests
         Assert.Equal("ui.png", o.UiCheckPath);
         Assert.DoesNotContain("--ui-check", CommandLine.HelpText);
 
+        Assert.Null(o.Language);
+        Assert.False(o.Verbose);
+        Assert.True(CommandLine.TryParse(["--lang", "zh", "--verbose"], out o, out error), error);
+        Assert.Equal(GameLanguage.Chinese, o.Language);
+        Assert.True(o.Verbose);
+        Assert.True(CommandLine.TryParse(["--lang=EN"], out o, out error), error);
+        Assert.Equal(GameLanguage.English, o.Language);
+
         Assert.True(CommandLine.TryParse(["--page", "shop", "--screenshot", "shop.png"], out o, out error), error);
         Assert.Equal("shop", o.PageName);
         Assert.False(CommandLine.TryParse(["--page", "shop", "--headless"], out _, out _));
@@ -42,11 +53,33 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir=")]
     [InlineData("--fullscreen")]
+    [InlineData("--lang")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang", "zh-CN")]
     [InlineData("--record-audio", "day.wav")]
     [InlineData("--headless", "--record-audio")]
     public void Mistakes_are_reported_not_thrown(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
+
+public class ConsoleLogTests
+{
+    [Theory]
+    [InlineData(false, null, LogLevel.Warning, true)]
+    [InlineData(false, "", LogLevel.Warning, true)]
+    [InlineData(true, null, LogLevel.Debug, true)]
+    [InlineData(true, "error", LogLevel.Debug, true)]
+    [InlineData(false, "debug", LogLevel.Debug, true)]
+    [InlineData(false, " Info ", LogLevel.Info, true)]
+    [InlineData(false, "warn", LogLevel.Warning, true)]
+    [InlineData(false, "ERROR", LogLevel.Error, true)]
+    [InlineData(false, "loud", LogLevel.Warning, false)]
+    public void Warnings_and_errors_unless_verbose_or_the_variable_asks_for_another_level(bool verbose, string? setting, LogLevel expected, bool understood)
+    {
+        Assert.Equal(expected, ConsoleLog.LevelFor(verbose, setting, out bool read));
+        Assert.Equal(understood, read);
     }
 }

@@ -32,7 +32,9 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         if (_initTried) return IsReady;
         _initTried = true;
-        Raylib.InitAudioDevice();
+        // what the sound libraries say while they look for a device is detail: the line below says what it means
+        AlsaLog.Install();
+        using (RaylibLog.Quietly()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             MediaLog.Warn("no audio device is available; the game runs silent");

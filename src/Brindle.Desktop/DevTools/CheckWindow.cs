@@ -9,6 +9,7 @@ internal static class CheckWindow
     {
         var world = new World(new WorldOptions { Seed = options.Seed ?? 1, Log = log, ScreenWidth = window.Width, ScreenHeight = window.Height });
         window.Attach(world);
+        Brindle.Game.Services.Language.Start(world, options.Language);
         world.LoadScene(scene);
         return world;
     }

@@ -10,8 +10,7 @@ public static class PageCheck
 
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        Logger log = ConsoleLog.Create(options);
         if (!PagePreview.Pages.Contains(options.PageName!))
         {
             Console.Error.WriteLine($"No page \"{options.PageName}\"; pages: {string.Join(", ", PagePreview.Pages)}");

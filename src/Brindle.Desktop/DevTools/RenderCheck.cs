@@ -19,8 +19,7 @@ public static class RenderCheck
 
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        Logger log = ConsoleLog.Create(options);
         using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
         if (window is null) return 1;
 

@@ -17,8 +17,7 @@ public static class UiCheck
 
     public static int Run(DesktopOptions options)
     {
-        var log = new Logger();
-        log.AddSink(new ConsoleLogSink());
+        Logger log = ConsoleLog.Create(options);
         using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
         if (window is null) return 1;
         World world = CheckWindow.NewWorld(window, options, log, Build);

@@ -52,7 +52,13 @@ public sealed unsafe class UiRenderer
     }
 
     /// <summary>Install as the world's <see cref="UISystem.TextMeasurer"/> so layout measures text as it is drawn.</summary>
-    public ITextMeasurer Measurer { get; }
+    public ITextMeasurer Measurer { get; private set; }
+
+    /// <summary>
+    /// A new measurer for the same fonts, after they changed faces: labels keep their fitted sizes
+    /// per measurer, so a new one makes every label fit again.
+    /// </summary>
+    public void RenewMeasurer() => Measurer = new FontTextMeasurer(fonts);
 
     public UiStats Stats => stats;
 

@@ -9,14 +9,18 @@ public enum TextAlignX { Left, Center, Right }
 public enum TextAlignY { Top, Middle, Bottom }
 
 /// <summary>
-/// Draws text with a per-code-point font fallback (Latin face first, then the CJK face), loading
-/// glyphs into each face's atlas as strings first need them. Create it after the window exists;
-/// call <see cref="BeginFrame"/> once per frame before drawing. Main thread only.
+/// Draws text with a per-code-point font fallback, loading glyphs into each face's atlas as
+/// strings first need them. In English the Latin face comes first and the CJK face only serves
+/// what it lacks; in Chinese the CJK face draws everything it has, Latin letters and digits too,
+/// so a line reads in one typeface. A face is opened (mapped, never read whole) the first time a
+/// code point needs it. Create it after the window exists; call <see cref="BeginFrame"/> once per
+/// frame before drawing. Main thread only.
 /// </summary>
 /// <remarks>
-/// Faces are scaled so their em squares match the first face's, and shifted so their baselines
-/// line up, because raylib sizes every face by its own ascender-to-descender box: unadjusted, a
-/// CJK face comes out visibly smaller and higher than the Latin text beside it.
+/// Faces are scaled so their em squares match the reference face's (the Latin one when there is
+/// one), and shifted so their baselines line up, because raylib sizes every face by its own
+/// ascender-to-descender box: unadjusted, a CJK face comes out visibly smaller and higher than the
+/// Latin text beside it, and a switch of language would move every line.
 /// </remarks>
 public sealed class GlyphFontCache : IDisposable
 {
@@ -30,16 +34,30 @@ public sealed class GlyphFontCache : IDisposable
 
     private readonly Face[] _faces;
     private Face? _lastDrawn;
-    private readonly Chain _regular;
-    private readonly Chain _bold;
+    private readonly Chain _englishRegular, _englishBold, _chineseRegular, _chineseBold;
+    private Chain _regular;
+    private Chain _bold;
     private long _frame;
     private bool _disposed;
 
-    private GlyphFontCache(Face[] faces, Chain regular, Chain bold)
+    private GlyphFontCache(Face[] faces, Chain englishRegular, Chain englishBold, Chain chineseRegular, Chain chineseBold)
     {
         _faces = faces;
-        _regular = regular;
-        _bold = bold;
+        _englishRegular = _regular = englishRegular;
+        _englishBold = _bold = englishBold;
+        _chineseRegular = chineseRegular;
+        _chineseBold = chineseBold;
+    }
+
+    /// <summary>Draws with the faces of Chinese (true) or of English; the glyphs of the new faces load as text needs them.</summary>
+    public bool Chinese
+    {
+        get => ReferenceEquals(_regular, _chineseRegular);
+        set
+        {
+            _regular = value ? _chineseRegular : _englishRegular;
+            _bold = value ? _chineseBold : _englishBold;
+        }
     }
 
     /// <summary>
@@ -56,49 +74,41 @@ public sealed class GlyphFontCache : IDisposable
 
     public static GlyphFontCache Create(FontSet fonts)
     {
-        var faces = new List<Face>();
-        var byFile = new Dictionary<FontFile, Face?>();
-        Face? Open(FontFile? file)
+        var byFile = new Dictionary<FontFile, Face>();
+        Face? Slot(FontFile? file)
         {
             if (file is null) return null;
-            if (byFile.TryGetValue(file, out var known)) return known;
-            Face? face = null;
-            try
-            {
-                var info = OpenTypeFace.Parse(File.ReadAllBytes(file.Path), file.Index);
-                face = new Face(file.Path + "#" + file.Index, info);
-                faces.Add(face);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                MediaLog.Warn($"cannot use font {file.Path} (face {file.Index}): {e.Message}");
-            }
-            byFile[file] = face;
+            if (!byFile.TryGetValue(file, out var face)) byFile[file] = face = new Face(file);
             return face;
         }
 
-        var latin = Open(fonts.Latin);
-        var latinBold = Open(fonts.LatinBold) ?? latin;
-        var cjk = Open(fonts.Cjk);
-        var cjkBold = Open(fonts.CjkBold) ?? cjk;
+        var latin = Slot(fonts.Latin);
+        var latinBold = Slot(fonts.LatinBold) ?? latin;
+        var cjk = Slot(fonts.Cjk);
+        var cjkBold = Slot(fonts.CjkBold) ?? cjk;
         latin ??= latinBold;
         cjk ??= cjkBold;
 
-        if (faces.Count == 0)
+        // the first face that opens, Latin before CJK, sets the em size and baseline every other face is matched to
+        OpenTypeFace? reference = null;
+        foreach (var face in new[] { latin, latinBold, cjk, cjkBold })
+        {
+            if (face is null || !face.TryOpen()) continue;
+            reference = face.Info;
+            break;
+        }
+        if (reference is null)
         {
             if (!fonts.IsEmpty) MediaLog.Warn("no font file could be read; text falls back to raylib's built-in font");
             var builtIn = Face.CreateBuiltIn();
             var only = new Chain([builtIn]);
-            return new GlyphFontCache([builtIn], only, only);
+            return new GlyphFontCache([builtIn], only, only, only, only);
         }
+        foreach (var face in byFile.Values) face.MatchTo(reference);
 
-        // the first usable face sets the em size and baseline every other face is matched to
-        var reference = faces[0].Info!;
-        foreach (var face in faces) face.MatchTo(reference);
-
-        var regular = new Chain(Present(latin, cjk));
-        var bold = new Chain(Present(latinBold, cjkBold));
-        var cache = new GlyphFontCache([.. faces], regular, bold);
+        var cache = new GlyphFontCache([.. byFile.Values],
+            new Chain(Present(latin, cjk)), new Chain(Present(latinBold, cjkBold)),
+            new Chain(Present(cjk, latin)), new Chain(Present(cjkBold, latinBold)));
         cache.Preload(PrintableAscii, bold: false);
         cache.Preload(PrintableAscii, bold: true);
         return cache;
@@ -119,7 +129,7 @@ public sealed class GlyphFontCache : IDisposable
     {
         _frame++;
         foreach (var face in _faces)
-            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
+            if (face.IsOpen && face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     /// <summary>Loads the glyphs of a text ahead of time, e.g. the fixed texts of a page, so their first frame is complete.</summary>
@@ -128,7 +138,7 @@ public sealed class GlyphFontCache : IDisposable
         var chain = bold ? _bold : _regular;
         RequestAll(chain, text);
         foreach (var face in chain.Faces)
-            if (face.Glyphs.HasPending) face.Rebuild(_frame, BeforeAtlasSwap);
+            if (face.IsOpen && face.Glyphs.HasPending) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     /// <summary>Height of one line at <paramref name="size"/>.</summary>
@@ -351,7 +361,7 @@ public sealed class GlyphFontCache : IDisposable
             if (!IsInvisible(cp)) missing |= chain.Faces[chain.Fallback.Choose(cp)].Request(cp);
         if (!missing) return;
         foreach (var face in chain.Faces)
-            if (face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
+            if (face.IsOpen && face.Glyphs.CanRebuild(_frame)) face.Rebuild(_frame, BeforeAtlasSwap);
     }
 
     private static float LineWidth(Chain chain, ReadOnlySpan<int> line, float size)
@@ -403,7 +413,7 @@ public sealed class GlyphFontCache : IDisposable
     {
         public Face[] Faces { get; } = faces;
 
-        public GlyphFallback Fallback { get; } = new(Array.ConvertAll(faces, f => f.Coverage));
+        public GlyphFallback Fallback { get; } = new(Array.ConvertAll(faces, f => (Func<CodePointCoverage?>)f.OpenCoverage));
     }
 
     /// <summary>A glyph's padded source rectangle in the atlas and its placement, in atlas pixels.</summary>
@@ -418,13 +428,16 @@ public sealed class GlyphFontCache : IDisposable
         private const float DiscRadius = 60f;
 
         private readonly Dictionary<int, Glyph> _loaded = [];
+        private readonly FontFile? _file;
+        private MappedFont? _mapped;
+        private bool _openTried;
         private bool _failed;
+        private OpenTypeFace? _reference;
 
-        public Face(string name, OpenTypeFace info)
+        public Face(FontFile file)
         {
-            Name = name;
-            Info = info;
-            Coverage = info.Coverage;
+            _file = file;
+            Name = file.Path + "#" + file.Index;
         }
 
         private unsafe Face(Font builtIn)
@@ -446,12 +459,37 @@ public sealed class GlyphFontCache : IDisposable
                 _loaded[info.Value] = new Glyph(source, info.OffsetX - pad, info.OffsetY - pad, info.AdvanceX != 0 ? info.AdvanceX : rec.Width);
             }
             Coverage = CodePointCoverage.FromCodePoints(cps);
+            _openTried = true;
         }
 
         public string Name { get; }
         public bool BuiltIn { get; }
-        public OpenTypeFace? Info { get; }
-        public CodePointCoverage Coverage { get; }
+        public OpenTypeFace? Info => _mapped?.Info;
+        public CodePointCoverage? Coverage { get; private set; }
+
+        /// <summary>Usable: the built-in font, or a font file that was mapped and read.</summary>
+        public bool IsOpen => BuiltIn || _mapped is not null;
+
+        /// <summary>Maps the file the first time it is asked; false (logged once) when it cannot be used.</summary>
+        public bool TryOpen()
+        {
+            if (_openTried) return IsOpen;
+            _openTried = true;
+            try
+            {
+                _mapped = MappedFont.Open(_file!);
+                Coverage = _mapped.Info.Coverage;
+                if (_reference is not null) MatchTo(_reference);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                MediaLog.Warn($"cannot use font {_file!.Path} (face {_file.Index}): {e.Message}");
+            }
+            return IsOpen;
+        }
+
+        /// <summary>The face's coverage, opening it first; null when it cannot be used.</summary>
+        public CodePointCoverage? OpenCoverage() => TryOpen() ? Coverage : null;
         public LazyGlyphSet Glyphs { get; } = new();
         public Texture2D Texture { get; private set; }
         public int AtlasSize { get; private set; } = BaseSize;
@@ -467,7 +505,6 @@ public sealed class GlyphFontCache : IDisposable
 
         public static Face CreateBuiltIn() => new(Raylib.GetFontDefault());
 
-        /// <summary>Scales this face's em to the reference's and moves its baseline onto the reference's.</summary>
         /// <summary>Whether the atlas has its opaque block (built-in font: never).</summary>
         public bool HasSolid => !BuiltIn && Texture.Id != 0;
 
@@ -477,9 +514,12 @@ public sealed class GlyphFontCache : IDisposable
         /// <summary>The square around the disc in the atlas's top-left corner.</summary>
         public Vector4 DiscUv { get; private set; }
 
+        /// <summary>Scales this face's em to the reference's and moves its baseline onto the reference's.</summary>
         public void MatchTo(OpenTypeFace reference)
         {
-            var info = Info!;
+            _reference = reference;
+            var info = Info;
+            if (info is null) return; // matched when it opens
             float emRatio = info.LineBoxEms / reference.LineBoxEms;
             AtlasSize = Math.Max(8, (int)MathF.Round(BaseSize * emRatio));
             Scale = emRatio / AtlasSize;
@@ -489,7 +529,7 @@ public sealed class GlyphFontCache : IDisposable
         }
 
         /// <summary>True when the code point is new to this face and its atlas needs a rebuild.</summary>
-        public bool Request(int codePoint) => !BuiltIn && !_loaded.ContainsKey(codePoint) && Glyphs.Request(codePoint);
+        public bool Request(int codePoint) => !BuiltIn && IsOpen && !_loaded.ContainsKey(codePoint) && Glyphs.Request(codePoint);
 
         public bool TryGetGlyph(int codePoint, out Glyph glyph) => _loaded.TryGetValue(codePoint, out glyph);
 
@@ -501,9 +541,8 @@ public sealed class GlyphFontCache : IDisposable
             if (_failed) return;
             int[] cps = [.. Glyphs.CodePoints];
             GlyphInfo* glyphs;
-            fixed (byte* data = Info!.Data)
             fixed (int* codePoints = cps)
-                glyphs = Raylib.LoadFontData(data, Info.Data.Length, AtlasSize, codePoints, cps.Length, FontType.Default);
+                glyphs = Raylib.LoadFontData(_mapped!.Data, (int)_mapped.Length, AtlasSize, codePoints, cps.Length, FontType.Default);
             if (glyphs == null)
             {
                 Fail("stb_truetype could not read it");
@@ -605,6 +644,8 @@ public sealed class GlyphFontCache : IDisposable
             if (!BuiltIn && Texture.Id != 0) Raylib.UnloadTexture(Texture);
             Texture = default;
             _loaded.Clear();
+            _mapped?.Dispose();
+            _mapped = null;
         }
     }
 }

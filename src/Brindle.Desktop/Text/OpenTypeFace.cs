@@ -4,22 +4,23 @@ namespace Brindle.Desktop.Text;
 
 /// <summary>
 /// The little we need to know about one face of a TrueType/OpenType file before handing it to
-/// raylib: its vertical metrics, which code points it maps, and a standalone copy of the face
-/// when it sits in a collection (.ttc), because raylib's loader only reads a file's first face.
+/// raylib: its vertical metrics, which code points it maps, and where its table directory lies,
+/// because raylib's loader only reads a file's first face and a face of a collection (.ttc) must
+/// be made the first (<see cref="TryMoveToFront"/>).
 /// </summary>
 public sealed class OpenTypeFace
 {
-    private OpenTypeFace(byte[] data, int unitsPerEm, int ascender, int descender, CodePointCoverage coverage)
+    private OpenTypeFace(int unitsPerEm, int ascender, int descender, CodePointCoverage coverage, int directoryOffset, TableRecord[] tables)
     {
-        Data = data;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
         Coverage = coverage;
+        DirectoryOffset = directoryOffset;
+        this.tables = tables;
     }
 
-    /// <summary>A single-face font file (the original bytes, or the face copied out of a collection).</summary>
-    public byte[] Data { get; }
+    private readonly TableRecord[] tables;
 
     public int UnitsPerEm { get; }
 
@@ -31,11 +32,17 @@ public sealed class OpenTypeFace
 
     public CodePointCoverage Coverage { get; }
 
+    /// <summary>Where the face's table directory starts in its file: 0 unless the file is a collection.</summary>
+    public int DirectoryOffset { get; }
+
+    /// <summary>Bytes of the face's table directory.</summary>
+    public int DirectoryLength => 12 + 16 * tables.Length;
+
     /// <summary>Line box height (ascender minus descender) in ems; raylib sizes a font so this box is the pixel size.</summary>
     public float LineBoxEms => (Ascender - Descender) / (float)UnitsPerEm;
 
     /// <summary>Parses face <paramref name="faceIndex"/> of a font file; throws <see cref="InvalidDataException"/> when it is not one we can use.</summary>
-    public static OpenTypeFace Parse(byte[] file, int faceIndex)
+    public static OpenTypeFace Parse(ReadOnlySpan<byte> file, int faceIndex)
     {
         try
         {
@@ -51,9 +58,27 @@ public sealed class OpenTypeFace
         }
     }
 
-    private static OpenTypeFace ParseCore(byte[] file, int faceIndex)
+    /// <summary>
+    /// Makes this face the first of <paramref name="file"/> (the file it was parsed from, or a
+    /// private copy of it) by writing its table directory over the start of the file. Table offsets
+    /// in a collection count from the start of the whole file, so they stay right; the collection's
+    /// own header and the first directories are given up. False when one of the face's tables lies
+    /// where its directory would go; nothing is written then.
+    /// </summary>
+    public bool TryMoveToFront(Span<byte> file)
     {
-        ReadOnlySpan<byte> span = file;
+        if (DirectoryOffset == 0) return true;
+        foreach (TableRecord t in tables)
+            if (t.Offset < DirectoryLength && t.Length > 0) return false;
+        file.Slice(DirectoryOffset, DirectoryLength).CopyTo(file);
+        return true;
+    }
+
+    /// <summary>A standalone copy of this face with a fresh directory: for the rare collection whose tables leave no room at its start.</summary>
+    public byte[] CopyOut(ReadOnlySpan<byte> file) => ExtractFace(file, DirectoryOffset, tables);
+
+    private static OpenTypeFace ParseCore(ReadOnlySpan<byte> span, int faceIndex)
+    {
         int faceOffset = 0;
         if (U32(span, 0) == Tag("ttcf"))
         {
@@ -81,8 +106,7 @@ public sealed class OpenTypeFace
         int descender = (short)U16(span, hhea.Offset + 6);
         var coverage = ReadCoverage(span, cmap.Offset);
 
-        byte[] data = faceOffset == 0 ? file : ExtractFace(span, faceOffset, tables);
-        return new OpenTypeFace(data, unitsPerEm, ascender, descender, coverage);
+        return new OpenTypeFace(unitsPerEm, ascender, descender, coverage, faceOffset, tables);
     }
 
     private readonly record struct TableRecord(uint Tag, int Offset, int Length);
@@ -110,11 +134,7 @@ public sealed class OpenTypeFace
         throw new InvalidDataException($"face has no '{tag}' table");
     }
 
-    /// <summary>
-    /// Table offsets inside a collection count from the start of the whole file, so a face is
-    /// copied into a file of its own with a fresh directory; tables shared between faces are
-    /// simply copied.
-    /// </summary>
+    // Tables shared between faces are simply copied.
     private static byte[] ExtractFace(ReadOnlySpan<byte> span, int faceOffset, TableRecord[] tables)
     {
         int headerSize = 12 + 16 * tables.Length;

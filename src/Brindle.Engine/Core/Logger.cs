@@ -1,10 +1,15 @@
 namespace Brindle.Engine;
 
+/// <summary>
+/// How much a line matters. Debug: tracing (the ad SDK's and services' calls and reports). Info:
+/// what a curious player may like to know. Warning: something did not work and the game works
+/// around it. Error: a fault.
+/// </summary>
 public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception);
 
-/// <summary>Where log lines go. The console sink and a memory sink for tests are provided.</summary>
+/// <summary>Where log lines go. A memory sink for tests is provided; hosts bring their own (the desktop's writes to standard error).</summary>
 public interface ILogSink
 {
     void Write(in LogEntry entry);
@@ -37,16 +42,6 @@ public sealed class Logger
         {
             for (int i = 0; i < sinks.Count; i++) sinks[i].Write(entry);
         }
-    }
-}
-
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogEntry entry)
-    {
-        TextWriter w = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-        w.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
-        if (entry.Exception is not null && entry.Level == LogLevel.Error) w.WriteLine(entry.Exception);
     }
 }
 

@@ -99,7 +99,7 @@ public class DesktopAndroidBridge : IAndroidBridge, IPlatformPart
                 if (list[i].TryInvoke(method, args, out object? result)) return result;
         }
         if (reportedUnhandled.Add((className, method)))
-            platform?.Log?.Info($"android {className}.{method}: nothing answers on this platform");
+            platform?.Log?.Debug($"android {className}.{method}: nothing answers on this platform");
         return null;
     }
 }

@@ -16,7 +16,7 @@ public sealed class SessionPlayer
     private readonly HostTape.Reader reader;
     private readonly ReplayConnectivity connectivity = new();
     private readonly ReplayScreenCapture capture = new();
-    private readonly ReplayTextMeasurer measurer;
+    private readonly MeasureAnswers measured;
     private readonly Dictionary<string, Action<string>> calls = new(StringComparer.Ordinal);
     private World? world;
 
@@ -24,7 +24,7 @@ public sealed class SessionPlayer
     {
         File = file;
         reader = new HostTape.Reader(file.Tape);
-        measurer = new ReplayTextMeasurer(file.Measurements);
+        measured = new MeasureAnswers(file.Measurements);
         var store = new MemoryKeyValueStore();
         store.WriteBatch(w =>
         {
@@ -53,7 +53,7 @@ public sealed class SessionPlayer
     public bool AtEnd => Frame >= File.FrameCount || reader.AtEnd;
 
     /// <summary>Measurements of texts the recording never measured: a sign the playback went its own way.</summary>
-    public int MeasureMisses => measurer.Misses;
+    public int MeasureMisses => measured.Misses;
 
     /// <summary>What the host does for one of its own calls into the game (see <see cref="SessionRecorder.Call"/>).</summary>
     public void Handle(string name, Action<string> action) => calls[name] = action;
@@ -63,7 +63,7 @@ public sealed class SessionPlayer
     {
         world = target;
         Clock.Follow(target.Time);
-        target.UI.TextMeasurer = measurer;
+        target.UI.TextMeasurer = new ReplayTextMeasurer(measured);
     }
 
     /// <summary>Feeds the next frame's input and answers and steps the world through it; false when the tape is done.</summary>
@@ -95,6 +95,7 @@ public sealed class SessionPlayer
                 case HostTape.Op.Focus: w.Application.ReportFocus(reader.Bool()); break;
                 case HostTape.Op.Connectivity: connectivity.Answer(reader.Int(), reader.Bool()); break;
                 case HostTape.Op.Capture: capture.Answer(reader.Int(), reader.Int()); break;
+                case HostTape.Op.Measurer: w.UI.TextMeasurer = new ReplayTextMeasurer(measured); break;
                 case HostTape.Op.Call:
                     string name = reader.Text(), argument = reader.Text();
                     if (calls.TryGetValue(name, out Action<string>? call)) call(argument);

@@ -19,7 +19,7 @@ public sealed class SessionRecorder
     public const string SystemLanguageProperty = "systemLanguage";
 
     private readonly HostTape tape = new();
-    private readonly List<TextMeasurement> measurements = new();
+    private readonly MeasureLog measurements = new();
     private readonly List<ShareAnswer> shares = new();
     private readonly List<ReplayCheckpoint> checkpoints = new();
     private readonly IReadOnlyList<KeyValueEntry> startStore;
@@ -73,10 +73,17 @@ public sealed class SessionRecorder
         world = target;
         Clock.Follow(target.Time);
         target.UI.TextMeasurer = new RecordingTextMeasurer(target.UI.TextMeasurer, measurements);
+        target.recorder = this;
         target.Input.tape = tape;
         target.Screen.tape = tape;
         target.Application.tape = tape;
-        target.recorder = this;
+    }
+
+    /// <summary>The host put in another measurer (its fonts changed): a playback renews its own at the same point, so cached fits are measured again alike.</summary>
+    internal ITextMeasurer Measuring(ITextMeasurer measurer)
+    {
+        tape.Measurer();
+        return new RecordingTextMeasurer(measurer, measurements);
     }
 
     /// <summary>
@@ -109,7 +116,7 @@ public sealed class SessionRecorder
             ScreenWidth = ScreenWidth,
             ScreenHeight = ScreenHeight,
             Store = startStore,
-            Measurements = [.. measurements],
+            Measurements = [.. measurements.Changes],
             Shares = [.. shares],
             Checkpoints = [.. checkpoints],
             FrameCount = tape.FrameCount,

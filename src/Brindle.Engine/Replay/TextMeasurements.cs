@@ -32,44 +32,33 @@ internal sealed class MeasureKeyComparer : IEqualityComparer<MeasureKey>, IAlter
     public MeasureKey Create(MeasureQuery q) => new(q.Text.ToString(), q.Size, q.Kind);
 }
 
-/// <summary>Passes every measurement to the window's measurer and notes each text's answers as they change.</summary>
-internal sealed class RecordingTextMeasurer : ITextMeasurer
+/// <summary>Each text's answers so far in a recording, kept across the measurers the host puts in.</summary>
+internal sealed class MeasureLog
 {
     private sealed class Seen
     {
         public int Count;
-        public float Last;
+        public float Last = float.NaN;
     }
 
-    private readonly ITextMeasurer inner;
-    private readonly List<TextMeasurement> changes;
     private readonly Dictionary<MeasureKey, Seen> seen = new(MeasureKeyComparer.Instance);
     private readonly Dictionary<MeasureKey, Seen>.AlternateLookup<MeasureQuery> lookup;
 
-    public RecordingTextMeasurer(ITextMeasurer inner, List<TextMeasurement> changes)
-    {
-        this.inner = inner;
-        this.changes = changes;
-        lookup = seen.GetAlternateLookup<MeasureQuery>();
-    }
+    public MeasureLog() => lookup = seen.GetAlternateLookup<MeasureQuery>();
 
-    public ITextMeasurer Inner => inner;
+    /// <summary>The answers as they changed, in order.</summary>
+    public List<TextMeasurement> Changes { get; } = new();
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
-        Note(new MeasureQuery(text, fontSize, bold ? MeasureKind.BoldWidth : MeasureKind.Width), inner.MeasureWidth(text, fontSize, bold));
-
-    public float LineHeight(float fontSize) => Note(new MeasureQuery([], fontSize, MeasureKind.LineHeight), inner.LineHeight(fontSize));
-
-    private float Note(MeasureQuery query, float answer)
+    public float Note(MeasureQuery query, float answer)
     {
         if (!lookup.TryGetValue(query, out Seen? s))
         {
-            s = new Seen { Last = float.NaN };
+            s = new Seen();
             lookup[query] = s;
         }
         if (!answer.Equals(s.Last))
         {
-            changes.Add(new TextMeasurement(query.Text.ToString(), query.Size, query.Kind, s.Count, answer));
+            Changes.Add(new TextMeasurement(query.Text.ToString(), query.Size, query.Kind, s.Count, answer));
             s.Last = answer;
         }
         s.Count++;
@@ -77,8 +66,17 @@ internal sealed class RecordingTextMeasurer : ITextMeasurer
     }
 }
 
-/// <summary>Answers each text's measurements in playback with the answers the recording got, in the same order.</summary>
-internal sealed class ReplayTextMeasurer : ITextMeasurer
+/// <summary>Passes every measurement to the host's measurer and notes each text's answers as they change.</summary>
+internal sealed class RecordingTextMeasurer(ITextMeasurer inner, MeasureLog log) : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        log.Note(new MeasureQuery(text, fontSize, bold ? MeasureKind.BoldWidth : MeasureKind.Width), inner.MeasureWidth(text, fontSize, bold));
+
+    public float LineHeight(float fontSize) => log.Note(new MeasureQuery([], fontSize, MeasureKind.LineHeight), inner.LineHeight(fontSize));
+}
+
+/// <summary>The recording's answers for a playback, each text's in the order they were given.</summary>
+internal sealed class MeasureAnswers
 {
     private sealed class Track(TextMeasurement[] answers)
     {
@@ -87,11 +85,10 @@ internal sealed class ReplayTextMeasurer : ITextMeasurer
         public int At;
     }
 
-    private readonly ITextMeasurer fallback = new ApproximateTextMeasurer();
     private readonly Dictionary<MeasureKey, Track> tracks = new(MeasureKeyComparer.Instance);
     private readonly Dictionary<MeasureKey, Track>.AlternateLookup<MeasureQuery> lookup;
 
-    public ReplayTextMeasurer(IReadOnlyList<TextMeasurement> recorded)
+    public MeasureAnswers(IReadOnlyList<TextMeasurement> recorded)
     {
         lookup = tracks.GetAlternateLookup<MeasureQuery>();
         foreach (IGrouping<MeasureKey, TextMeasurement> g in recorded.GroupBy(static m => new MeasureKey(m.Text, m.Size, m.Kind), MeasureKeyComparer.Instance))
@@ -101,12 +98,7 @@ internal sealed class ReplayTextMeasurer : ITextMeasurer
     /// <summary>Measurements of texts the recording never measured (a playback that has gone its own way).</summary>
     public int Misses { get; private set; }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
-        Answer(new MeasureQuery(text, fontSize, bold ? MeasureKind.BoldWidth : MeasureKind.Width)) ?? fallback.MeasureWidth(text, fontSize, bold);
-
-    public float LineHeight(float fontSize) => Answer(new MeasureQuery([], fontSize, MeasureKind.LineHeight)) ?? fallback.LineHeight(fontSize);
-
-    private float? Answer(MeasureQuery query)
+    public float? Answer(MeasureQuery query)
     {
         if (!lookup.TryGetValue(query, out Track? t))
         {
@@ -117,4 +109,17 @@ internal sealed class ReplayTextMeasurer : ITextMeasurer
         while (t.At + 1 < t.Answers.Length && t.Answers[t.At + 1].Nth <= nth) t.At++;
         return t.Answers[t.At].Width;
     }
+}
+
+/// <summary>Measures text in a playback with the recording's answers (a guess for a text it never measured).</summary>
+internal sealed class ReplayTextMeasurer(MeasureAnswers answers) : ITextMeasurer
+{
+    private static readonly ApproximateTextMeasurer Fallback = new();
+
+    public MeasureAnswers Answers => answers;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        answers.Answer(new MeasureQuery(text, fontSize, bold ? MeasureKind.BoldWidth : MeasureKind.Width)) ?? Fallback.MeasureWidth(text, fontSize, bold);
+
+    public float LineHeight(float fontSize) => answers.Answer(new MeasureQuery([], fontSize, MeasureKind.LineHeight)) ?? Fallback.LineHeight(fontSize);
 }

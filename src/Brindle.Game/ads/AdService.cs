@@ -75,7 +75,7 @@ public class AdService : Component
         CURRENT_COUNT++;
         if (ScoreManager.score >= FullScreenAdScore)
         {
-            Log.Info("SHOW AD");
+            Log.Debug("SHOW AD");
             CURRENT_COUNT = 0;
         }
     }

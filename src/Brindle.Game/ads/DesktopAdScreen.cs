@@ -46,10 +46,10 @@ public sealed class DesktopAdScreen : Component
     [NonSerialized] private bool shownRewarded;
     [NonSerialized] private int adsShown;
 
-    // Countdown texts, made once each, so a running countdown allocates nothing per frame.
-    private static readonly string?[] RewardIn = new string?[CachedSeconds];
-    private static readonly string?[] ClosesIn = new string?[CachedSeconds];
-    private static readonly string?[] EarnedClosesIn = new string?[CachedSeconds];
+    // Countdown texts, made once each per language, so a running countdown allocates nothing per frame.
+    private static readonly string?[,] RewardIn = new string?[2, CachedSeconds];
+    private static readonly string?[,] ClosesIn = new string?[2, CachedSeconds];
+    private static readonly string?[,] EarnedClosesIn = new string?[2, CachedSeconds];
 
     private static DesktopAdSdk? Sdk
     {
@@ -96,7 +96,7 @@ public sealed class DesktopAdScreen : Component
     {
         HouseAd ad = HouseAds.For(adsShown++);
         if (Log.IsEnabled(LogLevel.Debug))
-            Log.Debug($"desktop ads: {model.Kind} on slot {model.Param} ({(model.AdId.Length > 0 ? model.AdId : "no id")}) shows the house ad {ad.Headline}");
+            Log.Debug($"desktop ads: {model.Kind} on slot {model.Param} ({(model.AdId.Length > 0 ? model.AdId : "no id")}) shows the house ad {ad.Headline.English}");
         return ad;
     }
 
@@ -112,17 +112,17 @@ public sealed class DesktopAdScreen : Component
             bool dialog = model.Kind is DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames;
             if (dialog)
             {
-                if (fullTitle != null) fullTitle.Content = model.Kind == DesktopAdKind.QuitDialog ? HouseAds.QuitTitle : HouseAds.MoreGamesTitle;
-                if (fullDetail != null) fullDetail.Content = model.Kind == DesktopAdKind.QuitDialog ? HouseAds.QuitDetail : HouseAds.MoreGamesDetail;
+                LocalizedText.Bind(fullTitle, model.Kind == DesktopAdKind.QuitDialog ? Texts.QuitTheGame : Texts.MoreGames);
+                LocalizedText.Bind(fullDetail, model.Kind == DesktopAdKind.QuitDialog ? Texts.QuitDetail : Texts.MoreGamesDetail);
                 if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(model.Kind == DesktopAdKind.QuitDialog ? "icon/back" : "icon/play");
             }
             else
             {
                 HouseAd ad = NextAd(model);
-                if (fullTitle != null) fullTitle.Content = ad.Headline;
-                if (fullDetail != null) fullDetail.Content = ad.Copy;
+                LocalizedText.Bind(fullTitle, ad.Headline);
+                LocalizedText.Bind(fullDetail, ad.Copy);
                 if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(ad.Creature.Sprite);
-                if (fullActionLabel != null) fullActionLabel.Content = ad.Action;
+                LocalizedText.Bind(fullActionLabel, ad.Action);
             }
             if (quitButtons != null) quitButtons.SetActive(model.Kind == DesktopAdKind.QuitDialog);
             if (fullTag != null) fullTag.SetActive(!dialog);
@@ -184,15 +184,15 @@ public sealed class DesktopAdScreen : Component
     private static string Countdown(DesktopAdView v, int seconds)
     {
         if (v.Kind == DesktopAdKind.RewardVideo && !v.Rewarded)
-            return seconds >= 0 ? Cached(RewardIn, seconds, HouseAds.RewardIn) : HouseAds.WatchToTheEnd;
-        if (seconds < 0) return v.Rewarded ? HouseAds.RewardEarned : "";
-        return v.Rewarded ? Cached(EarnedClosesIn, seconds, HouseAds.RewardEarnedClosesIn) : Cached(ClosesIn, seconds, HouseAds.ClosesIn);
+            return seconds >= 0 ? Cached(RewardIn, seconds, Texts.RewardIn) : Texts.WatchToTheEnd.Current;
+        if (seconds < 0) return v.Rewarded ? Texts.RewardEarned.Current : "";
+        return v.Rewarded ? Cached(EarnedClosesIn, seconds, Texts.RewardEarnedClosesIn) : Cached(ClosesIn, seconds, Texts.ClosesIn);
     }
 
-    private static string Cached(string?[] cache, int seconds, string prefix)
+    private static string Cached(string?[,] cache, int seconds, GameText text)
     {
-        if (seconds >= cache.Length) return prefix + seconds.ToString(CultureInfo.InvariantCulture) + HouseAds.Seconds;
-        return cache[seconds] ??= prefix + seconds.ToString(CultureInfo.InvariantCulture) + HouseAds.Seconds;
+        if (seconds >= cache.GetLength(1)) return text.Format(seconds.ToString(CultureInfo.InvariantCulture));
+        return cache[(int)Language.Current, seconds] ??= text.Format(seconds.ToString(CultureInfo.InvariantCulture));
     }
 }
 
@@ -211,8 +211,8 @@ public sealed class HouseAdView : Component
     {
         shown = ad;
         if (picture != null) picture.Sprite = PageStyle.Icon(ad.Creature.Sprite);
-        if (headline != null) headline.Content = ad.Headline;
-        if (copy != null) copy.Content = ad.Copy;
-        if (action != null) action.Content = ad.Action;
+        LocalizedText.Bind(headline, ad.Headline);
+        LocalizedText.Bind(copy, ad.Copy);
+        LocalizedText.Bind(action, ad.Action);
     }
 }

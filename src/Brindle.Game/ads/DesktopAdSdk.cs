@@ -114,7 +114,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         args ??= [];
         if (calls.Count >= MaxCallsKept) calls.RemoveAt(0);
         calls.Add(new DesktopSdkCall(method, (object[])args.Clone()));
-        if (settings.isLog) Log.Info($"desktop ad sdk: {method}({string.Join(", ", args)})");
+        if (settings.isLog) Log.Debug($"desktop ad sdk: {method}({string.Join(", ", args)})");
 
         switch (method)
         {
@@ -417,7 +417,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
     private void Fail(string? code, int param, string why)
     {
         if (code is not null) Post("onAdFailed", Payload(code, param, why));
-        else if (settings.isLog) Log.Info($"desktop ad sdk: slot {param}: {why}");
+        else if (settings.isLog) Log.Debug($"desktop ad sdk: slot {param}: {why}");
     }
 
     public static string Payload(string type, int param, string msg) =>
@@ -452,7 +452,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
         for (int i = 0; i < due.Count; i++)
         {
             Report r = due[i];
-            if (settings.isLog) Log.Info($"desktop ad sdk: report {r.method} {r.payload}");
+            if (settings.isLog) Log.Debug($"desktop ad sdk: report {r.method} {r.payload}");
             GameObject? target = World.Find(ZelkBridge.ObjectName);
             if (target is null || !target.SendMessage(r.method, r.payload))
                 Log.Info($"desktop ad sdk: nobody named {ZelkBridge.ObjectName} takes {r.method}; report dropped");

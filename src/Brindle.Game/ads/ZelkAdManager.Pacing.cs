@@ -68,7 +68,7 @@ public sealed partial class ZelkAdManager
             }
             if (p.isCD)
             {
-                ShowLog("lock!!!，open timekeeper");
+                ShowLog("lock!!!, open timekeeper");
                 SetCooldown(p.key, p.CDTime);
             }
             return;
@@ -119,16 +119,16 @@ public sealed partial class ZelkAdManager
                 {
                     if (left > 0f)
                     {
-                        ShowLog("存在间隔剩余间隔" + left.ToString("0.##", CultureInfo.InvariantCulture) + "秒");
+                        ShowLog("cooldown running: " + left.ToString("0.##", CultureInfo.InvariantCulture) + " s left");
                         return;
                     }
-                    ShowLog("无间隔 ，弹出 ，开始计时");
+                    ShowLog("no cooldown: shown, cooldown starts");
                     SetCooldown(adShow.key, adShow.CDTime);
                     if (adShow.stopCDTime) adShow.isCD = false;
                 }
                 else
                 {
-                    ShowLog("无间隔 ，弹出 ，开始计时");
+                    ShowLog("no cooldown: shown, cooldown starts");
                     SetCooldown(adShow.key, adShow.CDTime);
                 }
             }

@@ -301,7 +301,7 @@ public sealed partial class ZelkAdManager : Component
 
     public void ShowLog(string msg)
     {
-        if (isLog) Log.Info("zelk:::" + msg);
+        if (isLog) Log.Debug("zelk:::" + msg);
     }
 
     public void ShowLog(int msg) => ShowLog(msg.ToString(CultureInfo.InvariantCulture));

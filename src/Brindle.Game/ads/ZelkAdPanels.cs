@@ -337,7 +337,7 @@ public static class ZelkAdPanels
     private static Text ActionButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot,
         DesktopAdScreen screen, Action<DesktopAdScreen> click)
     {
-        Button b = PageStyle.PillButton(parent, "Action", "PLAY NOW", null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
+        Button b = PageStyle.PillButton(parent, "Action", Texts.AdPlayNow, null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
         b.AddPersistentListener(screen, click);
         return b.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>()!;
     }
@@ -352,7 +352,7 @@ public static class ZelkAdPanels
         Surface(card).AddPersistentListener(screen, static s => s.ClickFull());
         Transform c = card.Transform;
         screen.fullTag = AdTag(c, PageStyle.TopLeft, new Vector2(30f, -30f), PageStyle.TopLeft);
-        screen.fullSponsor = PageStyle.PlainLabel(c, "Sponsor", HouseAds.Sponsored, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.TopLeft,
+        screen.fullSponsor = PageStyle.PlainLabel(c, "Sponsor", Texts.AdSponsored, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.TopLeft,
             new Vector2(130f, -54f), new Vector2(300f, 48f), TextAnchor.MiddleLeft, bold: false, PageStyle.TopLeft).GameObject;
 
         // An ad: the creature large on the left, its copy and call to action on the right.
@@ -365,7 +365,7 @@ public static class ZelkAdPanels
         detail.Wrap = true;
         detail.LineSpacing = 1.1f;
         screen.fullDetail = detail;
-        Button action = PageStyle.PillButton(c, "Action", "PLAY NOW", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        Button action = PageStyle.PillButton(c, "Action", Texts.AdPlayNow, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Center, new Vector2(230f, -150f), new Vector2(440f, 130f), 56f);
         action.AddPersistentListener(screen, static s => s.ClickFull());
         screen.fullAction = action.GameObject;
@@ -378,16 +378,16 @@ public static class ZelkAdPanels
         close.IsDefault = true;
         screen.closeButton = close.GameObject;
 
-        Button skip = PageStyle.PillButton(c, "Skip", HouseAds.Skip, null, PageStyle.Secondary, PageStyle.SecondaryShade,
+        Button skip = PageStyle.PillButton(c, "Skip", Texts.Skip, null, PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(280f, 110f), 48f, PageStyle.BottomRight);
         skip.AddPersistentListener(screen, static s => s.SkipFull());
         screen.skipButton = skip.GameObject;
 
         GameObject row = PageStyle.Node(c, "QuitButtons", PageStyle.Bottom, new Vector2(0f, 40f), new Vector2(900f, 120f));
-        Button quit = PageStyle.PillButton(row.Transform, "Quit", HouseAds.Quit, null, PageStyle.Danger, PageStyle.DangerShade,
+        Button quit = PageStyle.PillButton(row.Transform, "Quit", Texts.Quit, null, PageStyle.Danger, PageStyle.DangerShade,
             new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(360f, 120f), 52f, PageStyle.Center);
         quit.AddPersistentListener(screen, static s => s.ConfirmQuit());
-        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", HouseAds.Cancel, null, PageStyle.Reward, PageStyle.RewardShade,
+        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", Texts.Cancel, null, PageStyle.Reward, PageStyle.RewardShade,
             new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(360f, 120f), 52f, PageStyle.Center);
         cancel.AddPersistentListener(screen, static s => s.CloseFull());
         cancel.IsDefault = true;
@@ -404,7 +404,7 @@ public static class ZelkAdPanels
         Vector2 size = small ? new Vector2(56f, 34f) : new Vector2(80f, 48f);
         GameObject tag = PageStyle.Node(parent, "AdTag", anchor, position, size, pivot);
         PageStyle.AddImage(tag, PageStyle.Pill, PageStyle.Gold);
-        PageStyle.PlainLabel(tag.Transform, "Label", HouseAds.Badge, small ? 22f : 30f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, size);
+        PageStyle.PlainLabel(tag.Transform, "Label", Texts.AdBadge, small ? 22f : 30f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, size);
         return tag;
     }
 
@@ -456,7 +456,7 @@ public static class ZelkAdPanels
         GameObject video = PageStyle.FillNode(t, "FullVideo");
         PageStyle.AddImage(video, null, PageStyle.Overlay, raycastTarget: true);
         Picture(video.Transform, PageStyle.Center, new Vector2(0f, 60f), 360f);
-        PageStyle.PillButton(video.Transform, "Play", "PLAY", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        PageStyle.PillButton(video.Transform, "Play", Texts.PlayVideo, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 120f), new Vector2(400f, 130f), 56f).AddPersistentListener(panel, static p => p.PlayVideo());
         CloseButton(video.Transform, "Close", PageStyle.TopRight, new Vector2(-40f, -40f), 96f, PageStyle.TopRight)
             .AddPersistentListener(panel, static p => p.CloseFullVideo());
@@ -478,15 +478,15 @@ public static class ZelkAdPanels
     {
         GameObject column = PageStyle.Node(t, "Controls", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(330f, 560f), new Vector2(0f, 0.5f));
         PageStyle.AddImage(column, PageStyle.Round, PageStyle.Panel);
-        PageStyle.PlainLabel(column.Transform, "Title", "TEST ADS", PageStyle.SmallSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -20f), new Vector2(300f, 50f));
-        ControlButton(column.Transform, "Banner", "BANNER", 0).AddPersistentListener(panel, static p => p.ShowNativeBanner());
-        ControlButton(column.Transform, "Interstitial", "INTERSTITIAL", 1).AddPersistentListener(panel, static p => p.ShowTestInterstitial());
-        ControlButton(column.Transform, "Patch", "PATCH", 2).AddPersistentListener(panel, static p => p.ShowNativePatch());
-        ControlButton(column.Transform, "Video", "VIDEO", 3).AddPersistentListener(panel, static p => p.ShowFullVideo());
+        PageStyle.PlainLabel(column.Transform, "Title", Texts.TestAds, PageStyle.SmallSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -20f), new Vector2(300f, 50f));
+        ControlButton(column.Transform, "Banner", Texts.TestBanner, 0).AddPersistentListener(panel, static p => p.ShowNativeBanner());
+        ControlButton(column.Transform, "Interstitial", Texts.TestInterstitial, 1).AddPersistentListener(panel, static p => p.ShowTestInterstitial());
+        ControlButton(column.Transform, "Patch", Texts.TestPatch, 2).AddPersistentListener(panel, static p => p.ShowNativePatch());
+        ControlButton(column.Transform, "Video", Texts.TestVideo, 3).AddPersistentListener(panel, static p => p.ShowFullVideo());
         return column;
     }
 
-    private static Button ControlButton(Transform column, string name, string label, int row) =>
+    private static Button ControlButton(Transform column, string name, GameText label, int row) =>
         PageStyle.PillButton(column, name, label, null, PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.Top, new Vector2(0f, -90f - row * 115f), new Vector2(290f, 100f), 36f, PageStyle.Top);
 }

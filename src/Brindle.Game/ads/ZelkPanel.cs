@@ -99,7 +99,7 @@ public abstract class ZelkPanel : Component
         if (content != null)
         {
             content.Color = ink;
-            content.Content = look.content ?? "";
+            LocalizedText.Show(content, look.content);
         }
         if (close != null)
         {

@@ -43,28 +43,23 @@ public static class ZelkPlatform
         FindActivity = DefaultActivity;
         BackKeyDown = NoBackKey;
         LoadedSceneName = DefaultSceneName;
-        ZelkLanguage.IsEnglish = ZelkLanguage.SystemIsEnglish;
+        ZelkLanguage.IsEnglish = ZelkLanguage.GameIsEnglish;
     }
 }
 
-/// <summary>The device's system language, as far as the ad bridge's texts care: English or anything else.</summary>
+/// <summary>The language of the ad bridge's texts: the game's (English or Chinese), which the system's language picks unless the player chose.</summary>
 public static class ZelkLanguage
 {
     public const string FailureEnglish = "Advertisement request failed";
     public const string FailureChinese = "广告加载失败";
 
-    /// <summary>The system language is English: by default the run platform's language; tests may script it.</summary>
-    public static Func<bool> IsEnglish = SystemIsEnglish;
+    /// <summary>The texts are English: by default when the game speaks English; tests may script it.</summary>
+    public static Func<bool> IsEnglish = GameIsEnglish;
 
     public static bool IsChinese => !IsEnglish();
 
-    /// <summary>Every language other than English gets the Chinese text.</summary>
+    /// <summary>The failure toast in the language of the screens, so it never mixes Chinese into an English game.</summary>
     public static string RequestFailedText() => IsEnglish() ? FailureEnglish : FailureChinese;
 
-    /// <summary>The system language of the run's platform ("en", "zh"...); the process culture before any run.</summary>
-    public static bool SystemIsEnglish()
-    {
-        string language = ZelkProcess.Owner?.Platform.SystemLanguage ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return language.StartsWith("en", StringComparison.OrdinalIgnoreCase);
-    }
+    public static bool GameIsEnglish() => !Language.IsChinese;
 }

@@ -103,7 +103,7 @@ public sealed class ZelkTestAds : Component
             Log.Info($"zelk::: {ObjectName}: no ad manager takes the close of slot {slot}");
     }
 
-    public void PlayVideo() => Log.Info("播放");
+    public void PlayVideo() => Log.Debug("play video");
 
     /// <summary>
     /// The control's native interstitial: the slot of one waiting for its close if any, else of the

@@ -13,8 +13,11 @@ public sealed class CatalogueCreature
     /// <summary>Item id; the creature's ownership flag is stored under it.</summary>
     public required string Id { get; init; }
 
-    /// <summary>Name shown to the player.</summary>
+    /// <summary>Name of the creature's objects in the scene.</summary>
     public required string Name { get; init; }
+
+    /// <summary>Name shown to the player.</summary>
+    public required GameText Title { get; init; }
 
     public required CreatureCategory Type { get; init; }
 
@@ -75,23 +78,23 @@ public static class Catalogue
     public static readonly IReadOnlyList<CatalogueCreature> Creatures =
     [
         // Dragons. The first is every player's from the first launch on.
-        Make(Preferences.DefaultSkin, "Forest Dragon", CreatureCategory.dragon, slot: 0, of: 3, price: 0,
+        Make(Preferences.DefaultSkin, "Forest Dragon", Texts.ForestDragon, CreatureCategory.dragon, slot: 0, of: 3, price: 0,
             health: 100f, flySpeed: 1.0f, pulseRange: 10f, yaw: -20f, art: CreatureKind.ForestDragon),
-        Make("char1", "Fire Dragon", CreatureCategory.dragon, slot: 1, of: 3, price: 200,
+        Make("char1", "Fire Dragon", Texts.FireDragon, CreatureCategory.dragon, slot: 1, of: 3, price: 200,
             health: 120f, flySpeed: 1.1f, pulseRange: 11f, yaw: 0f, art: CreatureKind.FireDragon),
-        Make("char2", "Ice Dragon", CreatureCategory.dragon, slot: 2, of: 3, price: 450,
+        Make("char2", "Ice Dragon", Texts.IceDragon, CreatureCategory.dragon, slot: 2, of: 3, price: 450,
             health: 150f, flySpeed: 1.15f, pulseRange: 12f, yaw: 20f, art: CreatureKind.IceDragon),
 
         // Mages.
-        Make("mage0", "Wizard", CreatureCategory.mages, slot: 0, of: 2, price: 750,
+        Make("mage0", "Wizard", Texts.Wizard, CreatureCategory.mages, slot: 0, of: 2, price: 750,
             health: 130f, flySpeed: 1.2f, pulseRange: 13f, yaw: -15f, art: CreatureKind.Wizard),
-        Make("mage1", "Battle Mage", CreatureCategory.mages, slot: 1, of: 2, price: 1000,
+        Make("mage1", "Battle Mage", Texts.BattleMage, CreatureCategory.mages, slot: 1, of: 2, price: 1000,
             health: 170f, flySpeed: 1.2f, pulseRange: 14f, yaw: 15f, art: CreatureKind.BattleMage),
 
         // Djinns. The golden djinn is coming soon.
-        Make("djinn0", "Genie", CreatureCategory.dijnns, slot: 0, of: 2, price: 1400,
+        Make("djinn0", "Genie", Texts.Genie, CreatureCategory.dijnns, slot: 0, of: 2, price: 1400,
             health: 160f, flySpeed: 1.3f, pulseRange: 15f, yaw: -15f, art: CreatureKind.Genie),
-        Make("djinn1", "Golden Djinn", CreatureCategory.dijnns, slot: 1, of: 2, price: ComingSoon,
+        Make("djinn1", "Golden Djinn", Texts.GoldenDjinn, CreatureCategory.dijnns, slot: 1, of: 2, price: ComingSoon,
             health: 200f, flySpeed: 1.35f, pulseRange: 16f, yaw: 15f, art: CreatureKind.GoldenDjinn),
     ];
 
@@ -133,7 +136,7 @@ public static class Catalogue
     // category is on show, so every row uses the same strip of ground. The shop camera looks
     // toward -z, which puts +x on its left: the row runs toward -x so that the right arrow's
     // creature stands to the right on screen.
-    private static CatalogueCreature Make(string id, string name, CreatureCategory type, int slot, int of, int price,
+    private static CatalogueCreature Make(string id, string name, GameText title, CreatureCategory type, int slot, int of, int price,
         float health, float flySpeed, float pulseRange, float yaw, CreatureKind art)
     {
         Vector3 stand = IslandCentre + new Vector3(((of - 1) * 0.5f - slot) * RowSpacing, 0f, 0f);
@@ -141,6 +144,7 @@ public static class Catalogue
         {
             Id = id,
             Name = name,
+            Title = title,
             Type = type,
             Price = price,
             Health = health,

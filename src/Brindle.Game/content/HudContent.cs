@@ -90,7 +90,7 @@ public static class HudContent
         GameObject caption = world.CreateObject("Caption", fire.Transform);
         caption.GetOrAddRectTransform().Stretch();
         Text captionText = caption.AddUI<Text>();
-        captionText.Content = "FIRE";
+        LocalizedText.Bind(captionText, Texts.Fire);
         captionText.FontSize = 46f;
         captionText.Bold = true;
         captionText.Alignment = TextAnchor.MiddleCenter;
@@ -104,7 +104,7 @@ public static class HudContent
         stateRect.SizeDelta = new Vector2(FireButtonSize, 36f);
         stateRect.AnchoredPosition = new Vector2(0f, -24f);
         Text stateText = state.AddUI<Text>();
-        stateText.Content = "not firing";
+        LocalizedText.Bind(stateText, Texts.NotFiring);
         stateText.FontSize = 24f;
         stateText.Alignment = TextAnchor.MiddleCenter;
         stateText.Color = Palette.TextMuted;
@@ -131,7 +131,7 @@ public static class HudContent
         GameObject label = world.CreateObject("Label", loader.Transform);
         label.GetOrAddRectTransform().Stretch();
         Text text = label.AddUI<Text>();
-        text.Content = "...";
+        LocalizedText.Bind(text, Texts.Busy);
         text.FontSize = 64f;
         text.Bold = true;
         text.Alignment = TextAnchor.MiddleCenter;
@@ -190,7 +190,7 @@ public sealed class FireButtonLink : Component
     {
         if (button == null) return;
         button.pointerDown = firing;
-        if (button.text != null) button.text.Content = firing ? "firing" : "not firing";
+        LocalizedText.Bind(button.text, firing ? Texts.Firing : Texts.NotFiring);
         Controller? registry = Controller.self;
         if (registry == null || registry.playerController == null) return;
         PlayerView? leader = registry.playerController.playerView;

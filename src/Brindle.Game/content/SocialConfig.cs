@@ -31,5 +31,5 @@ public static class SocialConfig
     public static bool PushEnabled = false;
 
     /// <summary>What the achievements screen calls the achievement of <paramref name="score"/>.</summary>
-    public static string AchievementTitle(int score) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"REACH {score} POINTS");
+    public static string AchievementTitle(int score) => Texts.ReachPoints.Format(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -15,17 +15,17 @@ public static class Tasks
     /// <summary>A fresh copy of the task list (each scene gets its own records).</summary>
     public static List<DailyTask> Create() =>
     [
-        Make("BURN 2 STATIC DRAGONS", taskType.StaticDeagonKill, 2, 150),
-        Make("DEFEAT A RIVAL CLAN LEADER", taskType.OpponentKill, 1, 200),
-        Make("BURN 5 CROSSBOW MEN", taskType.CrossBowManKill, 5, 120),
-        Make("DESTROY 3 CANNONS", taskType.CannonManKill, 3, 120),
-        Make("COLLECT 10 EGGS", taskType.EggCollect, 10, 100),
-        Make("EAT 8 CATTLE", taskType.KillCattle, 8, 100),
-        Make("COLLECT 15 DIAMONDS OR COINS", taskType.DimondCollect, 15, 120),
-        Make("OPEN 2 TREASURE CHESTS", taskType.TreasureBoxCollect, 2, 150),
-        Make("PICK UP 2 VISION BOOSTS", taskType.VisionBoostCollect, 2, 80),
-        Make("PICK UP 2 SPEED BOOSTS", taskType.SpeedBoostCollect, 2, 80),
-        Make("PICK UP 2 SHIELD BOOSTS", taskType.ShieldBoostCollect, 2, 80),
+        Make(Texts.TaskBurnStaticDragons, taskType.StaticDeagonKill, 2, 150),
+        Make(Texts.TaskDefeatRivalLeader, taskType.OpponentKill, 1, 200),
+        Make(Texts.TaskBurnCrossbowMen, taskType.CrossBowManKill, 5, 120),
+        Make(Texts.TaskDestroyCannons, taskType.CannonManKill, 3, 120),
+        Make(Texts.TaskCollectEggs, taskType.EggCollect, 10, 100),
+        Make(Texts.TaskEatCattle, taskType.KillCattle, 8, 100),
+        Make(Texts.TaskCollectTreasure, taskType.DimondCollect, 15, 120),
+        Make(Texts.TaskOpenChests, taskType.TreasureBoxCollect, 2, 150),
+        Make(Texts.TaskVisionBoosts, taskType.VisionBoostCollect, 2, 80),
+        Make(Texts.TaskSpeedBoosts, taskType.SpeedBoostCollect, 2, 80),
+        Make(Texts.TaskShieldBoosts, taskType.ShieldBoostCollect, 2, 80),
     ];
 
     /// <summary>The scene's task controller with the task list; the registry's <c>taskController</c> takes it.</summary>
@@ -39,9 +39,10 @@ public static class Tasks
         return tasks;
     }
 
-    private static DailyTask Make(string description, taskType type, int target, int bonus) => new()
+    // The task keeps the English text, as the design's task records do; the page shows it in the language of the moment.
+    private static DailyTask Make(GameText description, taskType type, int target, int bonus) => new()
     {
-        taskDescription = description,
+        taskDescription = description.English,
         taskType = type,
         targetNumber = target,
         taskCompleteBonus = bonus,

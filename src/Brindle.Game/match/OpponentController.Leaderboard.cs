@@ -37,7 +37,7 @@ public partial class OpponentController
 
     private IEnumerator LeaderBoardTicks()
     {
-        Log.Info("leaderboard");
+        Log.Debug("leaderboard");
         while (UIGamePlay.Instance != null)
         {
             SortLeaderBoard();
@@ -126,7 +126,7 @@ public partial class OpponentController
 
     private void WriteRow(Text name, Text score, int rank, DragonClanInfo clan, bool highlighted)
     {
-        string clanName = clan.GameObject.Name;
+        string clanName = Texts.PlayerName(clan.GameObject.Name);
         if (!shownNames.TryGetValue(name, out var shownName) || shownName.Rank != rank || !ReferenceEquals(shownName.Name, clanName))
         {
             shownName = (rank, clanName, (rank + 1).ToString(CultureInfo.InvariantCulture) + ". " + clanName);

@@ -186,6 +186,8 @@ public class PlayerInputController : Component
 /// </summary>
 public class CustomButton : Component
 {
+    public const string FiringText = "firing", NotFiringText = "not firing";
+
     public bool pointerDown;
     public Text? text;
     public float pointerDownTimer;
@@ -213,7 +215,7 @@ public class CustomButton : Component
 
     public void OnPointerDown()
     {
-        if (text != null) text.Content = "firing";
+        LocalizedText.Bind(text, Texts.Firing);
         pointerDown = true;
         PlayerView? leader = Leader();
         if (leader != null) leader.ToggleFire(true);
@@ -221,7 +223,7 @@ public class CustomButton : Component
 
     public void OnPointerUp()
     {
-        if (text != null) text.Content = "not firing";
+        LocalizedText.Bind(text, Texts.NotFiring);
         pointerDown = false;
         PlayerView? leader = Leader();
         if (leader != null) leader.ToggleFire(false);

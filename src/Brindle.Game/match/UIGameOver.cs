@@ -76,7 +76,7 @@ public class UIGameOver : Component
         if (!died)
         {
             SetActive(continueButtonPanel, true);
-            SetLabel(header, DaySurvivedHeader);
+            LocalizedText.Bind(header, Texts.DaySurvived);
 
             LevelController? level = Controller.self?.levelController;
             int coins = level != null ? level.GetCurrentDayTotalCoin() : 0;
@@ -102,7 +102,7 @@ public class UIGameOver : Component
         if (died)
         {
             SetActive(restartButtonPanel, true);
-            SetLabel(header, PlayerDefeatedHeader);
+            LocalizedText.Bind(header, Texts.PlayerDefeated);
             LevelController.AddCounter(LevelController.counterType.dragon, 0, true);
             LevelController.AddCounter(LevelController.counterType.day, 1, true);
             LevelController.AddCounter(LevelController.counterType.generalScore, FreshStartScore, true);
@@ -218,8 +218,8 @@ public class UIGameOverScore : Component
     {
         UIGameOverScore? live = Instance;
         if (live == null) return;
-        string text = "BEST " + score.ToString(CultureInfo.CurrentCulture);
-        if (live.bestScoreText != null) live.bestScoreText.Content = text;
-        if (live.bestScoreText2 != null) live.bestScoreText2.Content = text;
+        string text = score.ToString(CultureInfo.CurrentCulture);
+        LocalizedText.Bind(live.bestScoreText, Texts.BestScore, text);
+        LocalizedText.Bind(live.bestScoreText2, Texts.BestScore, text);
     }
 }

@@ -106,7 +106,7 @@ public class UIGamePlay : Component
     {
         TaskController.Task? task = tasks != null ? tasks.currentDayTask : null;
         if (task == null || TaskController.isTaskComplete) return;
-        if (taskDescription != null) taskDescription.Content = task.taskDescription;
+        LocalizedText.Show(taskDescription, task.taskDescription);
         if (taskCompleteBonusText != null) taskCompleteBonusText.Content = task.taskCompleteBonus.ToString(CultureInfo.InvariantCulture);
         if (taskCounter != null) taskCounter.Content = TaskController.FormatProgress(TaskController.counter, task.targetNumber);
         if (taskPanel != null) taskPanel.SetActive(true);
@@ -119,8 +119,7 @@ public class UIGamePlay : Component
         ResetPane(shieldCountDownPane, shieldFillImage);
         isDayEnd = false;
         if (nextSpawnFillUPImge != null) nextSpawnFillUPImge.FillAmount = 0f;
-        if (dayCounter != null)
-            dayCounter.Content = DayLabelPrefix + LevelController.GetCounter(LevelController.counterType.day).ToString(CultureInfo.InvariantCulture);
+        LocalizedText.Bind(dayCounter, Texts.DayLabel, LevelController.GetCounter(LevelController.counterType.day).ToString(CultureInfo.InvariantCulture));
         if (dayTimer != null) dayTimer.Content = TimerAtStart;
     }
 

@@ -80,8 +80,7 @@ public sealed class DayPlayback : IDisposable
     /// Makes the world as the recording's began, in a process put back to a fresh start (the
     /// recording's culture on this thread until <see cref="Dispose"/>).
     /// </summary>
-    /// <param name="beforeAttach">What the host does to the world before play begins, as it did when recording (the window's fonts).</param>
-    public World Start(Logger? log = null, IAudioBackend? audio = null, Action<World>? beforeAttach = null)
+    public World Start(Logger? log = null, IAudioBackend? audio = null)
     {
         if (player is not null) throw new InvalidOperationException("A playback starts once.");
         TrySetCulture(File.Property(DayRecording.CultureProperty), File.Property(DayRecording.UICultureProperty));
@@ -97,8 +96,8 @@ public sealed class DayPlayback : IDisposable
             Platform = player.Platform,
             ScreenWidth = File.ScreenWidth,
             ScreenHeight = File.ScreenHeight,
+            Language = Language.TryParse(File.Property(DayRecording.LanguageProperty), out GameLanguage asked) ? asked : null,
         });
-        beforeAttach?.Invoke(world);
         player.Attach(world);
         player.Handle(DayRecording.ToastCall, Ads.ZelkGlobal.ShowToast);
         tracker = new DayTracker(world);

@@ -19,7 +19,7 @@ public sealed class DayRecording
 {
     // What the replay keeps besides the recorder's own facts.
     public const string VersionProperty = "version", RulesProperty = "rules", CultureProperty = "culture", UICultureProperty = "uiCulture";
-    public const string DemoProperty = "demo", DayProperty = "day", WatchFromProperty = "watchFrom";
+    public const string DemoProperty = "demo", LanguageProperty = "lang", DayProperty = "day", WatchFromProperty = "watchFrom";
 
     /// <summary>The host's call that shows a toast (a screenshot taken with F12).</summary>
     public const string ToastCall = "toast";
@@ -31,7 +31,9 @@ public sealed class DayRecording
     /// <param name="store">The player's store, before the game has read it.</param>
     /// <param name="platform">The platform the world will be made with: its probe and capture are taken over.</param>
     /// <param name="demo">The autopilot plays (the window's demo).</param>
-    public DayRecording(ulong seed, IKeyValueStore store, PlatformServices platform, int screenWidth, int screenHeight, bool demo, IClock? wallClock = null)
+    /// <param name="language">The language asked for on the command line, if any.</param>
+    public DayRecording(ulong seed, IKeyValueStore store, PlatformServices platform, int screenWidth, int screenHeight, bool demo,
+        GameLanguage? language = null, IClock? wallClock = null)
     {
         recorder = new SessionRecorder(seed, store, wallClock ?? SystemClockNow.Value, screenWidth, screenHeight);
         recorder.Prepare(platform);
@@ -41,6 +43,7 @@ public sealed class DayRecording
         recorder.Properties[CultureProperty] = CultureInfo.CurrentCulture.Name;
         recorder.Properties[UICultureProperty] = CultureInfo.CurrentUICulture.Name;
         recorder.Properties[DemoProperty] = demo ? "1" : "0";
+        recorder.Properties[LanguageProperty] = language is GameLanguage asked ? Language.CodeOf(asked) : "";
     }
 
     public ulong Seed => recorder.Seed;

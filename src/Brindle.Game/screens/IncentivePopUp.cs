@@ -81,12 +81,12 @@ public class IncentivePopUp : Component
         isSubmitClicked = isButtonClicked;
         if (this.details != null)
         {
-            this.details.Content = details ?? "";
+            LocalizedText.Show(this.details, details);
             this.details.Enabled = true;
         }
         if (characterHolder != null) characterHolder.SetActive(false);
         if (isToActiveCharacterHolder) ActiveCharacterHolder();
-        if (!string.IsNullOrEmpty(buttonTextValue) && this.buttonTextValue != null) this.buttonTextValue.Content = buttonTextValue;
+        if (!string.IsNullOrEmpty(buttonTextValue)) LocalizedText.Show(this.buttonTextValue, buttonTextValue);
 
         Begin(StartToOpen(false), null);
     }

@@ -52,7 +52,7 @@ public class PopUp : Component
         this.isSubmitClicked = isSubmitClicked;
         this.isCancelClicked = isCancelClicked;
         this.cancelAnimation = cancelAnimation;
-        if (this.details != null) this.details.Content = details ?? "";
+        LocalizedText.Show(this.details, details);
 
         SetButton(submit, this.submitTextValue, submitTextValue);
         SetButton(cancel, this.cancelTextValue, cancelTextValue);
@@ -73,7 +73,7 @@ public class PopUp : Component
         if (button == null) return;
         button.SetActive(false);
         if (string.IsNullOrEmpty(value)) return;
-        if (label != null) label.Content = value;
+        LocalizedText.Show(label, value);
         button.SetActive(true);
     }
 

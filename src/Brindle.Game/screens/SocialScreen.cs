@@ -81,7 +81,7 @@ public class SocialScreen : Component
     public void ShowLeaderboard(IReadOnlyList<long> scores)
     {
         string name = World.Store.GetString(Preferences.PlayerName, Preferences.DefaultPlayerName);
-        if (string.IsNullOrEmpty(name)) name = Preferences.DefaultPlayerName;
+        name = Texts.PlayerName(string.IsNullOrEmpty(name) ? Preferences.DefaultPlayerName : name);
         for (int i = 0; i < rows.Count; i++)
         {
             bool used = i < scores.Count;
@@ -90,7 +90,7 @@ public class SocialScreen : Component
                     scores[i].ToString(CultureInfo.InvariantCulture), PageStyle.Gold);
             ShowRow(i, used);
         }
-        Open(ScreenKind.leaderboard, LeaderboardTitle, leaderboardIcon, scores.Count == 0 ? NoScoresText : "");
+        Open(ScreenKind.leaderboard, Texts.Leaderboard, leaderboardIcon, scores.Count == 0 ? Texts.NoScoresYet : null);
     }
 
     /// <summary>Opens the achievements screen: every score achievement with its progress in <paramref name="progress"/>.</summary>
@@ -105,15 +105,15 @@ public class SocialScreen : Component
                 SocialConfig.Achievement a = achievements[i];
                 double percent = PercentOf(progress, a.Id);
                 bool unlocked = percent >= 100.0;
-                string value = unlocked ? UnlockedText
-                    : percent <= 0.0 ? LockedText
+                string value = unlocked ? Texts.Unlocked.Current
+                    : percent <= 0.0 ? Texts.Locked.Current
                     : Math.Floor(percent).ToString(CultureInfo.InvariantCulture) + "%";
                 SetRow(i, unlocked ? unlockedIcon : lockedIcon, "", SocialConfig.AchievementTitle(a.Score), value,
                     unlocked ? PageStyle.Gold : PageStyle.TextMuted);
             }
             ShowRow(i, used);
         }
-        Open(ScreenKind.achievements, AchievementsTitle, achievementsIcon, "");
+        Open(ScreenKind.achievements, Texts.Achievements, achievementsIcon, null);
     }
 
     public void Close()
@@ -125,16 +125,16 @@ public class SocialScreen : Component
         if (layer != null) layer.SetActive(false);
     }
 
-    private void Open(ScreenKind kind, string heading, Sprite? icon, string empty)
+    private void Open(ScreenKind kind, GameText heading, Sprite? icon, GameText? empty)
     {
         showing = kind;
         isRefreshPending = false;
-        if (title != null) title.Content = heading;
+        LocalizedText.Bind(title, heading);
         if (titleIcon != null) titleIcon.Sprite = icon;
         if (emptyText != null)
         {
-            emptyText.Content = empty;
-            emptyText.Enabled = empty.Length > 0;
+            if (empty is not null) LocalizedText.Bind(emptyText, empty);
+            emptyText.Enabled = empty is not null;
         }
         if (layer != null) layer.SetActive(true);
     }

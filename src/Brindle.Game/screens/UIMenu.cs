@@ -100,7 +100,7 @@ public class UIMenu : Component
         // A name stored by something else (an older build, a damaged save) is kept clean for every other reader too.
         if (name != stored) World.Store.SetString(PLAYER_NAME, name);
         SetClanName(name);
-        if (placeHolderText != null) placeHolderText.Content = name;
+        ShowName(name);
 
         TaskController? tasks = Controller.self?.taskController;
         if (tasks != null) tasks.AssignTask();
@@ -153,7 +153,7 @@ public class UIMenu : Component
         string name = CleanPlayerName(typed);
         World.Store.SetString(PLAYER_NAME, name);
         SetClanName(name);
-        if (placeHolderText != null) placeHolderText.Content = name;
+        ShowName(name);
         // Nothing usable typed: the field clears and its placeholder shows the default that was stored.
         if (nameField != null) nameField.SetTextWithoutNotify(typed.Trim().Length == 0 ? "" : name);
     }
@@ -217,6 +217,13 @@ public class UIMenu : Component
     private void ShowCoins(int balance)
     {
         if (coinNumber != null) coinNumber.Content = balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The stored default name follows the language; a typed one shows as typed.
+    private void ShowName(string name)
+    {
+        if (name == Preferences.DefaultPlayerName) LocalizedText.Bind(placeHolderText, Texts.You);
+        else if (placeHolderText != null) placeHolderText.Content = name;
     }
 
     private static void SetClanName(string name)

@@ -371,16 +371,16 @@ public class UIPurchase : Component
 
     private void ShowDetails(Creature c, int indx)
     {
-        if (creatureName != null)
-            creatureName.Content = Catalogue.IsValidIndex(indx) && Catalogue.Creatures[indx].Id == c.ID ? Catalogue.Creatures[indx].Name.ToUpperInvariant() : c.ID;
-        if (creatureStats != null)
-            creatureStats.Content = string.Create(CultureInfo.InvariantCulture, $"HEALTH {c.health:0}   SPEED {c.flySpeed:0.0#}   RANGE {c.pulseRange:0}");
+        if (Catalogue.IsValidIndex(indx) && Catalogue.Creatures[indx].Id == c.ID) LocalizedText.Bind(creatureName, Catalogue.Creatures[indx].Title);
+        else LocalizedText.Show(creatureName, c.ID);
+        LocalizedText.Bind(creatureStats, Texts.CreatureStats, c.health.ToString("0", CultureInfo.InvariantCulture),
+            c.flySpeed.ToString("0.0#", CultureInfo.InvariantCulture), c.pulseRange.ToString("0", CultureInfo.InvariantCulture));
     }
 
     private void SetSelectInteractable(bool interactable)
     {
         if (selectButton != null) selectButton.Interactable = interactable;
-        if (selectButtonText != null) selectButtonText.Content = interactable ? SelectLabel : SelectedLabel;
+        LocalizedText.Bind(selectButtonText, interactable ? Texts.Select : Texts.Selected);
     }
 
     private int LastSelected()

@@ -55,6 +55,9 @@ public static class Preferences
     /// <summary>Integer: 1 once the player liked the studio's page.</summary>
     public const string IncentiveIsLiked = "incentive_is_liked";
 
+    /// <summary>Text: the language the player chose in the settings, "en" or "zh"; empty until one is chosen.</summary>
+    public const string Language = "LANGUAGE";
+
     // An item's ownership flag is stored under the item's own id (integer, 1 = owned), and a
     // shop page's last selection under that page's own key (text).
 

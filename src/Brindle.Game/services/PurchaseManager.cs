@@ -50,7 +50,7 @@ public class PurchaseManager : Component
             StoreManager.OnPurchaseComplete += RefreshCoinDisplays;
         }
         foreach (string id in Preferences.GrantedAtStart) GrantUnlessOwned(id);
-        Log.Info("OnStoreInitialized");
+        Log.Debug("OnStoreInitialized");
     }
 
     private static void RefreshCoinDisplays(string id, bool success)
@@ -151,7 +151,7 @@ public class PurchaseManager : Component
     {
         if (info == null) return;
         Store.SetString(info.key, info.GameObject.Name);
-        Log.Info(info.key + " item name " + info.GameObject.Name);
+        Log.Debug(info.key + " item name " + info.GameObject.Name);
     }
 
     /// <summary>The item name stored under <paramref name="key"/>, or <paramref name="defaultItem"/> when none is.</summary>
@@ -175,7 +175,7 @@ public class PurchaseManager : Component
     public string GetCurrentItemId(string key, string defaultItem)
     {
         string stored = Store.GetString(key);
-        Log.Info("ITEM ID " + stored);
+        Log.Debug("ITEM ID " + stored);
         if (!string.IsNullOrEmpty(stored)) return stored;
         Store.SetString(key, defaultItem);
         return defaultItem;
@@ -185,11 +185,11 @@ public class PurchaseManager : Component
     public ItemInfo? GetCurrentItemInfo(string path, string key, string defaultItem)
     {
         string id = Store.GetString(key);
-        Log.Info("ITEM ID " + id);
+        Log.Debug("ITEM ID " + id);
         if (string.IsNullOrEmpty(id))
         {
             id = defaultItem;
-            Log.Info("ITEM ID " + id);
+            Log.Debug("ITEM ID " + id);
         }
         return GetItemInfo(path, id, key);
     }
@@ -249,7 +249,7 @@ public class PurchaseManager : Component
 
         string id = notPurchasedItemList[World.Random.Range(0, notPurchasedItemList.Count)];
         StoreManager.Buy(id);
-        Log.Info("UnlockRandomCharacter " + id);
+        Log.Debug("UnlockRandomCharacter " + id);
         return GetItemInfo(path, id, key);
     }
 

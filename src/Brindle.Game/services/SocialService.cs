@@ -155,7 +155,7 @@ public class SocialService : Component
     {
         if (!requestPermission || NativeActivity.IsPermitted(NativeActivity.AndroidPermission.WRITE_EXTERNAL_STORAGE))
         {
-            Share(Messages.game_hash_tag, Messages.share_message);
+            Share(Texts.GameHashTag.Current, Texts.ShareMessage.Current);
             return;
         }
         awaitingPermission = true;
@@ -204,7 +204,7 @@ public class SocialService : Component
     private void ShareCompleted(ShareResult result)
     {
         if (!ReferenceEquals(Instance, this)) return;
-        if (result.Succeeded) Ads.ZelkGlobal.ShowToast(result.Toast);
+        if (result.Succeeded) Ads.ZelkGlobal.ShowToast(result.SavedPath is { } path ? Texts.ScreenshotSaved.Format(path) : result.Toast);
         else ShareFailed(result.Toast);
     }
 

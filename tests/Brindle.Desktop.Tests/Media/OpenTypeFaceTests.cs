@@ -6,7 +6,7 @@ namespace Brindle.Desktop.Tests.Media;
 public class OpenTypeFaceTests
 {
     [Fact]
-    public void Face_of_a_collection_is_read_and_copied_out_as_a_standalone_font()
+    public void Face_of_a_collection_is_read_and_made_the_first_face_of_its_file_in_place()
     {
         // two faces: the first maps A-C by format 4, the second 天-数 range and an astral code point by format 12
         var first = Face(ascender: 900, descender: -200, unitsPerEm: 1000, cmap: Format4(('A', 'C')));
@@ -21,14 +21,61 @@ public class OpenTypeFaceTests
         Assert.False(face.Coverage.Contains('A'));
         Assert.False(face.Coverage.Contains(0x5931));
 
-        // the copy stands on its own: read as a plain file it gives the same face
-        var copy = OpenTypeFace.Parse(face.Data, 0);
-        Assert.Equal((1160, -288), (copy.Ascender, copy.Descender));
-        Assert.True(copy.Coverage.Contains(0x20000));
-
         var plain = OpenTypeFace.Parse(collection, 0);
         Assert.True(plain.Coverage.Contains('B'));
         Assert.False(plain.Coverage.Contains('D'));
+
+        // moved to the front, the file reads as a plain file of that face (what raylib's loader reads), tables untouched
+        byte[] mapped = (byte[])collection.Clone();
+        Assert.True(face.TryMoveToFront(mapped));
+        var front = OpenTypeFace.Parse(mapped, 0);
+        Assert.Equal((1160, -288), (front.Ascender, front.Descender));
+        Assert.True(front.Coverage.Contains(0x20000));
+        Assert.Equal(collection[face.DirectoryLength..], mapped[face.DirectoryLength..]);
+
+        // and so does its copy
+        var copy = OpenTypeFace.Parse(face.CopyOut(collection), 0);
+        Assert.True(copy.Coverage.Contains(0x5930));
+    }
+
+    [Fact]
+    public void A_face_whose_table_lies_where_its_directory_would_go_is_left_as_it_is()
+    {
+        Table[] second = [.. Face(1000, -250, 1000, Format4(('X', 'Z'))), new("post", new byte[8])];
+        byte[] collection = Collection(Face(900, -200, 1000, Format4(('A', 'C'))), second);
+        // the second face's last table ("post") is moved into the first bytes of the file
+        int directory = (int)BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(16));
+        BinaryPrimitives.WriteUInt32BigEndian(collection.AsSpan(directory + 12 + 16 * 3 + 8), 4);
+        var face = OpenTypeFace.Parse(collection, 1);
+        byte[] before = (byte[])collection.Clone();
+
+        Assert.False(face.TryMoveToFront(collection));
+        Assert.Equal(before, collection);
+        Assert.True(OpenTypeFace.Parse(face.CopyOut(collection), 0).Coverage.Contains('Y'));
+    }
+
+    [Fact]
+    public void A_mapped_face_of_a_collection_reads_as_its_own_file_and_the_file_on_disk_is_untouched()
+    {
+        byte[] collection = Collection(Face(900, -200, 1000, Format4(('A', 'C'))), Face(1160, -288, 1000, Format12((0x5929, 0x5930))));
+        string path = Path.Combine(Path.GetTempPath(), $"brindle-mapped-{Guid.NewGuid():N}.ttc");
+        File.WriteAllBytes(path, collection);
+        try
+        {
+            using (MappedFont mapped = MappedFont.Open(new FontFile(path, 1)))
+            {
+                Assert.Equal(collection.Length, mapped.Length);
+                var front = OpenTypeFace.Parse(mapped.Bytes, 0);
+                Assert.True(front.Coverage.Contains(0x5930));
+                Assert.Equal(1160, front.Ascender);
+            }
+            Assert.Equal(collection, File.ReadAllBytes(path));
+            Assert.Throws<InvalidDataException>(() => MappedFont.Open(new FontFile(path, 2)).Dispose());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

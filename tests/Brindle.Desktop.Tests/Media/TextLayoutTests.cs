@@ -26,6 +26,23 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_face_further_down_the_chain_is_opened_only_when_a_code_point_needs_it_and_an_unusable_one_is_passed_over()
+    {
+        int cjkOpened = 0;
+        var fallback = new GlyphFallback([() => Latin, () => { cjkOpened++; return Cjk; }]);
+        foreach (char c in "PLAY 0:42") fallback.Choose(c);
+        Assert.Equal(0, cjkOpened);
+        Assert.Equal(1, fallback.Choose(0x5929));
+        Assert.Equal(1, fallback.Choose(0x6570));
+        Assert.Equal(1, cjkOpened);
+
+        // a Chinese chain whose CJK face cannot be read draws with the Latin face, its box included
+        var broken = new GlyphFallback([() => null, () => Latin]);
+        Assert.Equal(1, broken.Choose('A'));
+        Assert.Equal(1, broken.Choose(0x5929));
+    }
+
+    [Fact]
     public void New_glyphs_are_batched_and_an_atlas_rebuilds_at_most_once_a_frame()
     {
         var set = new LazyGlyphSet();

@@ -44,6 +44,8 @@ public sealed class DegradedWindowTests : IDisposable
         {
             ["FONTCONFIG_FILE"] = FontConfig("latin", "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype/liberation"),
             [WindowHost.ShrinkCheckVariable] = "1",
+            // the shrink check reports at info
+            [ConsoleLog.Variable] = "info",
         };
         string png = Path.Combine(temp, "shot.png");
         var result = DesktopProcess.Run(["--screenshot", png, "--after", "4", "--data-dir", data], window: true, environment: env);

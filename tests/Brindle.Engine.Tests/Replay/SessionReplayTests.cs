@@ -83,6 +83,8 @@ public class SessionReplayTests
         Task.Run(() => probe.Pending!(true)).Wait();
         script.HoldKey(Key.W).Frames(20).ReleaseKey(Key.W);
         world.Screen.Resize(1024, 768);
+        // the host's fonts changed (another language): a new measurer, starting cold
+        world.UI.TextMeasurer = new WarmingMeasurer();
         script.Type("hé").Frames(2);
         world.Application.ReportFocus(false);
         script.Frames(5);

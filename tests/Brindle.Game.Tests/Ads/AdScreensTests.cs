@@ -3,6 +3,7 @@ using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
 using Brindle.Game.Content;
+using Brindle.Game.Services;
 
 namespace Brindle.Game.Tests.Ads;
 
@@ -64,15 +65,17 @@ public class AdScreensTests
         Assert.True(opened.ActiveSelf);
     }
 
+    // The toast speaks the game's language, which a system in any language but Chinese makes English.
     [Theory]
     [InlineData("en", "Advertisement request failed")]
     [InlineData("zh", "广告加载失败")]
-    [InlineData("fr", "广告加载失败")]
-    public void The_failure_toast_is_drawn_on_top_in_the_platform_s_language_and_goes_away(string language, string text)
+    [InlineData("fr", "Advertisement request failed")]
+    public void The_failure_toast_is_drawn_on_top_in_the_game_s_language_and_goes_away(string language, string text)
     {
         AdsRig rig = new AdsRig(sdk: AdsRig.EmptySdk).With("video", AdsRig.Record("initRewardVideo", "video")).Start();
-        ZelkLanguage.IsEnglish = ZelkLanguage.SystemIsEnglish;
+        ZelkLanguage.IsEnglish = ZelkLanguage.GameIsEnglish;
         rig.World.Platform.SystemLanguage = language;
+        Language.Start(rig.World);
 
         rig.Request("video");
         rig.Frames(4);
@@ -157,7 +160,7 @@ public class AdScreensTests
         rig.Frames(2);
         Assert.Equal(DesktopAdKind.Interstitial, rig.Sdk.Current?.Kind);
         Assert.True(screen.full!.ActiveSelf);
-        Assert.Contains(screen.fullTitle!.Content, HouseAds.All.Select(a => a.Headline));
+        Assert.Contains(screen.fullTitle!.Content, HouseAds.All.Select(a => a.Headline.Current));
         Assert.True(screen.closeButton!.ActiveSelf);
         Assert.False(screen.skipButton!.ActiveSelf);
         Assert.Equal(0f, rig.World.Time.TimeScale);
@@ -245,10 +248,10 @@ public class AdScreensTests
         bool full = ads.full!.ActiveSelf;
         Assert.True(full || views.Length == 1, "one ad is up");
         string[] texts = ShownTexts(screen).ToArray();
-        HouseAd ad = full ? HouseAds.All.Single(a => a.Headline == ads.fullTitle!.Content) : views[0].shown!;
-        Assert.Contains(ad.Headline, texts);
-        if (init != "initSpecAd") Assert.Contains(ad.Action, texts); // the icon is only the creature and its name
-        Assert.Contains(HouseAds.Badge, texts);
+        HouseAd ad = full ? HouseAds.All.Single(a => a.Headline.Current == ads.fullTitle!.Content) : views[0].shown!;
+        Assert.Contains(ad.Headline.Current, texts);
+        if (init != "initSpecAd") Assert.Contains(ad.Action.Current, texts); // the icon is only the creature and its name
+        Assert.Contains(Texts.AdBadge.Current, texts);
         Image picture = full ? ads.fullPicture! : views[0].picture!;
         Assert.Equal(ad.Creature.Sprite, picture.Sprite?.Name);
 
@@ -268,13 +271,13 @@ public class AdScreensTests
         Assert.True(screen.icon!.ActiveSelf);
         rig.World.UI.UpdateLayout();
         Assert.Equal(0f, screen.icon.GetComponent<RectTransform>()!.ScreenRect.XMin, 0.5f);
-        Assert.Contains(HouseAds.Badge, ShownTexts(screen.icon));
+        Assert.Contains(Texts.AdBadge.Current, ShownTexts(screen.icon));
 
         rig.Sdk.ClearCalls();
         Click(rig, screen.icon);
         Assert.Equal(DesktopAdKind.MoreGames, rig.Sdk.Current?.Kind);
         Assert.True(screen.full!.ActiveSelf);
-        Assert.Equal(HouseAds.MoreGamesTitle, screen.fullTitle!.Content);
+        Assert.Equal(Texts.MoreGames.Current, screen.fullTitle!.Content);
         Assert.False(screen.fullTag!.ActiveSelf);
         Assert.True(rig.Sdk.PendingReports > 0 || rig.Logged("onAdClick"));
 

@@ -24,7 +24,8 @@ internal sealed class AdsRig
         ulong seed = 1, bool shippedResources = false)
     {
         ResetStatics();
-        var logger = new Logger();
+        // the ad manager's own lines are debug
+        var logger = new Logger { MinimumLevel = LogLevel.Debug };
         logger.AddSink(Log);
         World = new World(new WorldOptions { Seed = seed, Log = logger, ResourceDirectory = shippedResources ? null : NoResources });
         Settings = new ZelkAdEditor { channel = channel, isRefresh = isRefresh, setBannerIntervalTime = bannerInterval, isLog = true };

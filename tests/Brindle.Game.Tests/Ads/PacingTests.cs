@@ -44,7 +44,7 @@ public class PacingTests
 
         Assert.Equal(0, rig.Calls("showBanner"));
         Assert.True(rig.Logged("zelk:::lock for first"));
-        Assert.True(rig.Logged("zelk:::lock!!!，open timekeeper"));
+        Assert.True(rig.Logged("zelk:::lock!!!, open timekeeper"));
         Assert.True(rig.Manager.CDTimePool["k"] > 29f);
     }
 
@@ -58,7 +58,7 @@ public class PacingTests
         rig.Request("k"); // sent two frames on, 10 s after the lock
         rig.Frames(2);
         Assert.Equal(0, rig.Calls("showBanner"));
-        Assert.True(rig.Logged("zelk:::存在间隔剩余间隔20秒") || rig.Logged("zelk:::存在间隔剩余间隔20.1秒"));
+        Assert.True(rig.Logged("zelk:::cooldown running: 20 s left") || rig.Logged("zelk:::cooldown running: 20.1 s left"));
 
         // Frozen game time does not hold the cooldown back.
         rig.World.Time.TimeScale = 0f;
@@ -66,7 +66,7 @@ public class PacingTests
         rig.Request("k");
         rig.Frames(2);
         Assert.Equal(1, rig.Calls("showBanner"));
-        Assert.True(rig.Logged("zelk:::无间隔 ，弹出 ，开始计时"));
+        Assert.True(rig.Logged("zelk:::no cooldown: shown, cooldown starts"));
         Assert.True(rig.Manager.CDTimePool["k"] > 29f);
     }
 

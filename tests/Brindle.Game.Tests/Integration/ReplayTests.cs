@@ -28,7 +28,7 @@ public class ReplayTests
         string folder = Path.Combine(Path.GetTempPath(), "brindle-replay-tests-" + Guid.NewGuid().ToString("N"));
         PlatformServices platform = PlatformServices.CreateDesktop(folder, null);
         platform.Connectivity = new FakeConnectivity();
-        var recording = new DayRecording(seed, store, platform, 1280, 720, demo: false, new ManualClock(TestWorld.StartTime));
+        var recording = new DayRecording(seed, store, platform, 1280, 720, demo: false, wallClock: new ManualClock(TestWorld.StartTime));
         var log = new Logger();
         World world = BrindleGame.Create(new GameOptions
         {

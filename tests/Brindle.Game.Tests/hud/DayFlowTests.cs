@@ -14,9 +14,14 @@ public class DayFlowTests
     private const float Frame = 1f / 30f;
     private const float DayLength = 5f;
 
-    [Fact]
-    public void A_run_survives_day_one_keeps_its_clan_on_day_two_and_starts_afresh_after_a_death()
+    // In Chinese the labels are the design's texts as they stand; in English the table's English entries.
+    [Theory]
+    [InlineData("zh-CN", "天数: 1", "天数: 2", "一天过去了", "玩家被击败")]
+    [InlineData("en-US", "DAY 1", "DAY 2", "DAY SURVIVED!", "YOU WERE DEFEATED")]
+    public void A_run_survives_day_one_keeps_its_clan_on_day_two_and_starts_afresh_after_a_death(
+        string culture, string dayOne, string dayTwo, string survived, string defeated)
     {
+        using var _ = new UICulture(culture);
         TestWorld.ResetProcessState();
         var log = new Logger { MinimumLevel = LogLevel.Debug };
         var sink = new MemoryLogSink();
@@ -34,12 +39,12 @@ public class DayFlowTests
         Assert.Equal("MainMenu", Page.Name);
         input.Click(Rect(Page, "Play"));
         RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 30);
-        Assert.Equal("天数: 1", MatchPage.dayCounter!.Content);
+        Assert.Equal(dayOne, MatchPage.dayCounter!.Content);
         Assert.Equal(4, LeaderHub.childDragonList.Count);
         LeaderHub.currentDayCoinCounter += 25f;
         RunUntil(world, () => UIGameOver.Instance != null, (int)((DayLength + 3f) / Frame));
         Settle(world);
-        Assert.Equal("一天过去了", GameOver.header!.Content);
+        Assert.Equal(survived, GameOver.header!.Content);
         Assert.Equal(25, store.GetInt("VIRTUAL_CURRENCY"));
         int children = LeaderHub.childDragonList.Count;
         int score = LeaderHub.GetGeneralScore();
@@ -50,7 +55,7 @@ public class DayFlowTests
         input.Click(Rect(Page, "NextDay"));
         NextScene(world, before);
         RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
-        Assert.Equal("天数: 2", MatchPage.dayCounter!.Content);
+        Assert.Equal(dayTwo, MatchPage.dayCounter!.Content);
         Assert.Equal(children, LeaderHub.childDragonList.Count);
         Assert.Equal(score, LeaderHub.GetGeneralScore());
         Assert.NotSame(before, Registry);
@@ -61,7 +66,7 @@ public class DayFlowTests
         KillLeader();
         RunUntil(world, () => UIGameOver.Instance != null, 10);
         Settle(world);
-        Assert.Equal("玩家被击败", GameOver.header!.Content);
+        Assert.Equal(defeated, GameOver.header!.Content);
         Assert.Equal("2", GameOver.totalDayCounter!.Content);
         Assert.Equal(25, store.GetInt("VIRTUAL_CURRENCY"));
         Assert.Equal([1, 0, 60], new[] { LevelController.dayCounter, LevelController.dragonCounter, LevelController.generalScore });
@@ -71,7 +76,7 @@ public class DayFlowTests
         input.Click(Rect(Page, "Replay"));
         NextScene(world, before);
         RunUntil(world, () => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
-        Assert.Equal("天数: 1", MatchPage.dayCounter!.Content);
+        Assert.Equal(dayOne, MatchPage.dayCounter!.Content);
         Assert.Equal(4, LeaderHub.childDragonList.Count);
         Assert.Equal(60, LeaderHub.GetGeneralScore());
         Assert.False(GlobalData.isPlayerDead);

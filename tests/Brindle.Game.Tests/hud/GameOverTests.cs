@@ -28,7 +28,7 @@ public class GameOverTests
         UIGameOver page = GameOver;
         Assert.Equal(137, store.GetInt("VIRTUAL_CURRENCY"));
         Assert.Equal("137", page.totalCoinNumber!.Content);
-        Assert.Equal("一天过去了", page.header!.Content);
+        Assert.Equal(Texts.DaySurvived.Current, page.header!.Content);
         Assert.Equal("1", page.totalDayCounter!.Content);
         Assert.Equal("4", page.totalDragonNumber!.Content);
         Assert.True(page.continueButtonPanel!.ActiveSelf);
@@ -63,7 +63,7 @@ public class GameOverTests
         UIGameOver page = GameOver;
         Assert.True(GlobalData.isPlayerDead);
         Assert.Equal(50, store.GetInt("VIRTUAL_CURRENCY"));
-        Assert.Equal("玩家被击败", page.header!.Content);
+        Assert.Equal(Texts.PlayerDefeated.Current, page.header!.Content);
         Assert.Equal("4", page.totalDayCounter!.Content);
         Assert.Equal("0", page.totalDragonNumber!.Content);
         Assert.True(page.restartButtonPanel!.ActiveSelf);

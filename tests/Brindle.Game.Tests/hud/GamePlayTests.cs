@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Engine;
+using Brindle.Game.Content;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Tests.Fixtures;
@@ -20,7 +21,7 @@ public class GamePlayTests
         Assert.True(GlobalData.isInGamePlay);
         Assert.False(GlobalData.isGameOver);
         Assert.True(LevelController.isThisNextDay);
-        Assert.Equal("天数: 1", hud.dayCounter!.Content);
+        Assert.Equal(Texts.DayLabel.Format("1"), hud.dayCounter!.Content);
         Assert.Equal("1:00", hud.dayTimer!.Content);
         Assert.Equal("240", Find(Page.Transform, "Coins")!.GameObject.GetComponent<UIGamePlayCurrency>()!.currencyText!.Content);
         Assert.Equal(0f, hud.nextSpawnFillUPImge!.FillAmount);

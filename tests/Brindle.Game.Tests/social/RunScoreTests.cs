@@ -1,8 +1,9 @@
 using Brindle.Engine;
 using Brindle.Engine.Platform;
+using Brindle.Game.Content;
 using Brindle.Game.Match;
-using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Services;
+using Brindle.Game.Tests.Fixtures;
 using Brindle.Game.Units;
 
 namespace Brindle.Game.Tests.Social;
@@ -41,7 +42,7 @@ public class RunScoreTests
         Assert.Equal("50", UIGameOverScore.Instance!.currentScoreText!.Content);
         Assert.Equal("BEST 50", UIGameOverScore.Instance.bestScoreText!.Content);
         Assert.True(ScoreManager.isCelebrated);
-        Assert.Equal("一天过去了", UIGameOver.Instance!.header!.Content);
+        Assert.Equal(Texts.DaySurvived.Current, UIGameOver.Instance!.header!.Content);
 
         // Day 2 goes on from 50; the leader dies at 70, a new best.
         Controller before = Controller.self!;

@@ -24,7 +24,7 @@ public static class GameOverPage
 
         GameObject card = PageStyle.Card(t, "Card", PageStyle.Center, new Vector2(0f, 10f), new Vector2(CardWidth, CardHeight), PageStyle.PanelSolid, border: 10f);
         Transform c = card.Transform;
-        page.header = PageStyle.Label(c, "Header", UIGameOver.DaySurvivedHeader, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -78f), new Vector2(CardWidth - 100f, 116f));
+        page.header = PageStyle.Label(c, "Header", Texts.DaySurvived, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -78f), new Vector2(CardWidth - 100f, 116f));
 
         page.playerIcon = Medallion(c);
         ScoreLabels(c, root);
@@ -37,7 +37,7 @@ public static class GameOverPage
 
         GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(300f, -150f), new Vector2(230f, 76f), PageStyle.Danger, border: 6f);
         best.Transform.LocalRotation = Rotation.Euler(0f, 0f, -8f);
-        PageStyle.Label(best.Transform, "Text", "NEW BEST!", 36f, PageStyle.TextLight, PageStyle.Center, Vector2.Zero, new Vector2(210f, 64f));
+        PageStyle.Label(best.Transform, "Text", Texts.NewBest, 36f, PageStyle.TextLight, PageStyle.Center, Vector2.Zero, new Vector2(210f, 64f));
         best.SetActive(false);
         scores.celebration = best;
 
@@ -63,20 +63,21 @@ public static class GameOverPage
     private static void ScoreLabels(Transform card, GameObject root)
     {
         UIGameOverScore labels = root.AddComponent<UIGameOverScore>();
-        PageStyle.Label(card, "ScoreCaption", "SCORE", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(-290f, -196f), new Vector2(240f, 44f));
+        PageStyle.Label(card, "ScoreCaption", Texts.Score, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(-290f, -196f), new Vector2(240f, 44f));
         labels.currentScoreText = PageStyle.Label(card, "Score", "0", 64f, PageStyle.TextLight, PageStyle.Top, new Vector2(-290f, -256f), new Vector2(240f, 80f));
-        labels.bestScoreText = PageStyle.Label(card, "Best", "BEST 0", 44f, PageStyle.Gold, PageStyle.Top, new Vector2(290f, -244f), new Vector2(250f, 64f));
+        labels.bestScoreText = PageStyle.Label(card, "Best", Texts.BestScore, 44f, PageStyle.Gold, PageStyle.Top, new Vector2(290f, -244f), new Vector2(250f, 64f));
+        LocalizedText.Bind(labels.bestScoreText, Texts.BestScore, "0");
     }
 
     private static void Summary(Transform card, UIGameOver page)
     {
-        page.totalDayCounter = Stat(card, "Day", "DAY", null, -280f);
-        page.totalCoinNumber = Stat(card, "Coins", "COINS", IconArt.Coin.Sprite, 0f);
-        page.totalDragonNumber = Stat(card, "Dragons", "DRAGONS", IconArt.Egg.Sprite, 280f);
+        page.totalDayCounter = Stat(card, "Day", Texts.DayCaption, null, -280f);
+        page.totalCoinNumber = Stat(card, "Coins", Texts.CoinsCaption, IconArt.Coin.Sprite, 0f);
+        page.totalDragonNumber = Stat(card, "Dragons", Texts.ChildrenCaption, IconArt.Egg.Sprite, 280f);
     }
 
     // One figure of the summary: a caption over a big number, with an optional icon before it.
-    private static Text Stat(Transform card, string name, string caption, string? icon, float x)
+    private static Text Stat(Transform card, string name, GameText caption, string? icon, float x)
     {
         GameObject chip = PageStyle.Card(card, name, PageStyle.Top, new Vector2(x, -540f), new Vector2(256f, 160f), PageStyle.Panel, PageStyle.Center, border: 6f);
         Transform t = chip.Transform;
@@ -95,7 +96,7 @@ public static class GameOverPage
         GameObject panel = PageStyle.FillNode(card, "ContinuePanel");
         Transform p = panel.Transform;
         Badge(p, "icon/trophy", PageStyle.Gold);
-        Button next = PageStyle.PillButton(p, "NextDay", "NEXT DAY", "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
+        Button next = PageStyle.PillButton(p, "NextDay", Texts.NextDay, "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Bottom, new Vector2(-150f, 60f), new Vector2(460f, 140f), 58f, PageStyle.Bottom);
         next.AddPersistentListener(buttons, static b => b.PlayButtonSound());
         next.AddPersistentListener(buttons, static b => b.Replay());
@@ -112,7 +113,7 @@ public static class GameOverPage
         GameObject panel = PageStyle.FillNode(card, "RestartPanel");
         Transform p = panel.Transform;
         Badge(p, "icon/skull", PageStyle.Danger);
-        Button replay = PageStyle.PillButton(p, "Replay", "REPLAY", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        Button replay = PageStyle.PillButton(p, "Replay", Texts.Replay, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(-150f, 60f), new Vector2(460f, 140f), 58f, PageStyle.Bottom);
         replay.AddPersistentListener(buttons, static b => b.PlayButtonSound());
         replay.AddPersistentListener(buttons, static b => b.Replay());
@@ -137,7 +138,7 @@ public static class GameOverPage
 
     private static void MenuButton(Transform panel, UIButton buttons)
     {
-        Button menu = PageStyle.PillButton(panel, "Menu", "MENU", "icon/back", PageStyle.Secondary, PageStyle.SecondaryShade,
+        Button menu = PageStyle.PillButton(panel, "Menu", Texts.Menu, "icon/back", PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.Bottom, new Vector2(250f, 60f), new Vector2(260f, 140f), 52f, PageStyle.Bottom);
         menu.AddPersistentListener(buttons, static b => b.PlayButtonSound());
         menu.AddPersistentListener(buttons, static b => b.GameOverResetMenuButton());

@@ -49,7 +49,7 @@ public static class GamePlayPage
         GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(30f, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
         Transform c = card.Transform;
         PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
-        PageStyle.Label(c, "Title", "LEADERBOARD", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
+        PageStyle.Label(c, "Title", Texts.Leaderboard, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
             new Vector2(360f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
         for (int r = 0; r < LeaderBoardRows; r++)
@@ -76,7 +76,7 @@ public static class GamePlayPage
     {
         GameObject clock = PageStyle.Card(page, "DayTimer", PageStyle.Top, new Vector2(0f, -26f), new Vector2(300f, 118f), PageStyle.PanelSolid, border: 7f);
         ui.dayTimer = PageStyle.Label(clock.Transform, "Time", UIGamePlay.TimerAtStart, 84f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 2f), new Vector2(260f, 104f));
-        ui.dayCounter = PageStyle.Label(page, "DayCounter", UIGamePlay.DayLabelPrefix + "1", 44f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -152f), new Vector2(360f, 58f));
+        ui.dayCounter = PageStyle.Label(page, "DayCounter", Texts.DayLabel.Format("1"), 44f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -152f), new Vector2(360f, 58f));
     }
 
     private static void NextChildBar(Transform page, UIGamePlay ui)
@@ -169,7 +169,7 @@ public static class GamePlayPage
     {
         GameObject card = PageStyle.Card(page, "TaskPanel", PageStyle.TopRight, new Vector2(-30f, -168f), new Vector2(TaskWidth, TaskHeight), PageStyle.Panel);
         Transform c = card.Transform;
-        PageStyle.Label(c, "Title", "DAILY TASK", PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(30f, -36f),
+        PageStyle.Label(c, "Title", Texts.DailyTask, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(30f, -36f),
             new Vector2(300f, 44f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
         Text description = PageStyle.PlainLabel(c, "Description", "", 34f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(30f, -66f),
@@ -203,16 +203,16 @@ public static class GamePlayPage
 
         GameObject box = PageStyle.Card(page, "ExitPopUp", PageStyle.Center, Vector2.Zero, new Vector2(860f, 600f), PageStyle.PanelSolid, border: 10f);
         Transform b = box.Transform;
-        PageStyle.Label(b, "Title", "PAUSED", 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(700f, 120f));
-        Text body = PageStyle.PlainLabel(b, "Body", "Leave now and your next game starts again from day 1.", 40f, PageStyle.TextMuted,
+        PageStyle.Label(b, "Title", Texts.Paused, 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(700f, 120f));
+        Text body = PageStyle.PlainLabel(b, "Body", Texts.LeaveWarning, 40f, PageStyle.TextMuted,
             PageStyle.Center, new Vector2(0f, 40f), new Vector2(700f, 120f), bold: false);
         body.LineSpacing = 1.1f;
 
-        Button resume = PageStyle.PillButton(b, "Resume", "RESUME", "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        Button resume = PageStyle.PillButton(b, "Resume", Texts.Resume, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(-190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
         resume.AddPersistentListener(buttons, static x => x.CloseExitPopUp());
         resume.IsDefault = true;
-        Button leave = PageStyle.PillButton(b, "Leave", "LEAVE", "icon/back", PageStyle.Danger, PageStyle.DangerShade,
+        Button leave = PageStyle.PillButton(b, "Leave", Texts.Leave, "icon/back", PageStyle.Danger, PageStyle.DangerShade,
             PageStyle.Bottom, new Vector2(190f, 70f), new Vector2(340f, 130f), 54f, PageStyle.Bottom);
         leave.AddPersistentListener(buttons, static x => x.ExitGameSession());
 

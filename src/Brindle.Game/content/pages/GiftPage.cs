@@ -30,7 +30,7 @@ public static class GiftPage
         Transform page = root.Transform;
 
         PageStyle.AddImage(PageStyle.FillNode(page, "Dim"), null, PageStyle.Overlay.WithAlpha(0.9f), raycastTarget: true);
-        PageStyle.Label(page, "Title", "A GIFT FOR YOU!", 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(1200f, 130f));
+        PageStyle.Label(page, "Title", Texts.GiftForYou, 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(1200f, 130f));
 
         // The cart's rest place is the centre of its track, so "move to zero" parks it there.
         GameObject track = PageStyle.Node(page, "Track", PageStyle.Center, new Vector2(0f, -170f), new Vector2(10f));
@@ -87,12 +87,12 @@ public static class GiftPage
         gift.UICharacterShowCase = showcase;
         gift.UICharacterMeshParent = meshParent;
 
-        Button back = PageStyle.PillButton(page, "Back", "COLLECT", "icon/back", PageStyle.Secondary, PageStyle.SecondaryShade,
+        Button back = PageStyle.PillButton(page, "Back", Texts.Collect, "icon/back", PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.Bottom, new Vector2(-260f, 60f), new Vector2(440f, 130f), 54f);
         back.AddPersistentListener(screen, static s => s.Leave());
         gift.UIBackButton = back.GameObject;
 
-        Button open = PageStyle.PillButton(page, "Open", "OPEN", "icon/gift", PageStyle.Primary, PageStyle.PrimaryShade,
+        Button open = PageStyle.PillButton(page, "Open", Texts.Open, "icon/gift", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Bottom, new Vector2(260f, 60f), new Vector2(440f, 130f), 54f);
         open.AddPersistentListener(gift, static g => g.OpenGiftBox());
         open.GameObject.AddComponent<ButtonPulse>();

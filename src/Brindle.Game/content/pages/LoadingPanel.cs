@@ -31,8 +31,8 @@ public static class LoadingPanel
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
 
-        PageStyle.Label(content.Transform, "Logo", "BRINDLE", 150f, PageStyle.Gold, PageStyle.Center, new Vector2(0f, 60f), new Vector2(1200f, 190f));
-        PageStyle.Label(content.Transform, "Caption", "LOADING...", PageStyle.BodySize, PageStyle.TextMuted, PageStyle.Center, new Vector2(0f, -70f), new Vector2(800f, 70f));
+        PageStyle.Label(content.Transform, "Logo", Texts.GameTitle, 150f, PageStyle.Gold, PageStyle.Center, new Vector2(0f, 60f), new Vector2(1200f, 190f));
+        PageStyle.Label(content.Transform, "Caption", Texts.Loading, PageStyle.BodySize, PageStyle.TextMuted, PageStyle.Center, new Vector2(0f, -70f), new Vector2(800f, 70f));
         PageStyle.IconImage(content.Transform, "Dragon", "icon/dragon-fire", PageStyle.Center, new Vector2(0f, -200f), 140f);
 
         LoadingPanelFade fade = panelNode.AddComponent<LoadingPanelFade>();

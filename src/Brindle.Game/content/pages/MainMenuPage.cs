@@ -28,7 +28,7 @@ public static class MainMenuPage
         menu.logo = Logo(page);
         NameField(page, menu);
 
-        Button play = PageStyle.PillButton(page, "Play", "PLAY", "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
+        Button play = PageStyle.PillButton(page, "Play", Texts.Play, "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
             PageStyle.Center, new Vector2(0f, -175f), new Vector2(600f, 170f), 88f);
         play.AddPersistentListener(buttons, static b => b.Play());
         play.IsDefault = true;
@@ -37,7 +37,7 @@ public static class MainMenuPage
 
         GameObject swipe = PageStyle.Node(page, "SwipeToMove", PageStyle.Bottom, new Vector2(0f, 200f), new Vector2(800f, 90f));
         PageStyle.IconImage(swipe.Transform, "Hand", "icon/play", new Vector2(0f, 0.5f), new Vector2(40f, 0f), 70f);
-        PageStyle.Label(swipe.Transform, "Hint", "SWIPE TO MOVE", PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(40f, 0f), new Vector2(640f, 80f));
+        PageStyle.Label(swipe.Transform, "Hint", Texts.SwipeToMove, PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(40f, 0f), new Vector2(640f, 80f));
         menu.swipeToMove = swipe;
 
         SocialBar(page, buttons);
@@ -89,19 +89,19 @@ public static class MainMenuPage
         Transform t = logo.Transform;
         Image left = PageStyle.IconImage(t, "DragonLeft", "icon/dragon-fire", PageStyle.Center, new Vector2(-585f, 45f), 150f);
         PageStyle.IconImage(t, "DragonRight", "icon/dragon-ice", PageStyle.Center, new Vector2(585f, 45f), 150f);
-        Text title = PageStyle.Label(t, "Title", "BRINDLE", PageStyle.TitleSize, PageStyle.Gold, PageStyle.Center, new Vector2(0f, 50f), new Vector2(1000f, 210f));
+        Text title = PageStyle.Label(t, "Title", Texts.GameTitle, PageStyle.TitleSize, PageStyle.Gold, PageStyle.Center, new Vector2(0f, 50f), new Vector2(1000f, 210f));
         title.AutoSize = true;
         title.MinFontSize = 100f;
         title.MaxFontSize = PageStyle.TitleSize;
         title.Wrap = false;
-        PageStyle.Label(t, "Subtitle", "DRAGON CLANS", 54f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, -75f), new Vector2(900f, 70f));
+        PageStyle.Label(t, "Subtitle", Texts.GameSubtitle, 54f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, -75f), new Vector2(900f, 70f));
         return left;
     }
 
     private static void NameField(Transform page, UIMenu menu)
     {
         GameObject group = PageStyle.Node(page, "Name", PageStyle.Center, new Vector2(0f, 10f), new Vector2(640f, 170f));
-        PageStyle.Label(group.Transform, "Caption", "YOUR NAME", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
+        PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
 
         GameObject field = PageStyle.Node(group.Transform, "Field", PageStyle.Bottom, Vector2.Zero, new Vector2(640f, 112f));
         Image frame = PageStyle.AddImage(field, PageStyle.Pill, PageStyle.PanelBorder, raycastTarget: true);
@@ -110,7 +110,7 @@ public static class MainMenuPage
         body.GetOrAddRectTransform().OffsetMax = new Vector2(-6f);
         PageStyle.AddImage(body, PageStyle.Pill, PageStyle.PanelLight);
 
-        Text placeholder = PageStyle.PlainLabel(field.Transform, "Placeholder", Preferences.DefaultPlayerName, 50f, PageStyle.TextDark.WithAlpha(0.45f),
+        Text placeholder = PageStyle.PlainLabel(field.Transform, "Placeholder", Texts.You, 50f, PageStyle.TextDark.WithAlpha(0.45f),
             PageStyle.Center, Vector2.Zero, new Vector2(560f, 100f));
         Text text = PageStyle.PlainLabel(field.Transform, "Text", "", 50f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(560f, 100f));
         text.Wrap = false;
@@ -149,8 +149,8 @@ public static class MainMenuPage
         GameObject card = PageStyle.Card(page, "GameInfo", PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(560f, 230f), PageStyle.Panel);
         UIGameInfo info = card.AddComponent<UIGameInfo>();
         Transform t = card.Transform;
-        PageStyle.Label(t, "Title", "HOW TO PLAY", 38f, PageStyle.Gold, PageStyle.TopLeft, new Vector2(32f, -20f), new Vector2(420f, 56f), TextAnchor.MiddleLeft);
-        Text body = PageStyle.PlainLabel(t, "Body", "Steer with the stick and hold FIRE to burn rivals. Eat eggs and meat to hatch children. Survive until nightfall!",
+        PageStyle.Label(t, "Title", Texts.HowToPlay, 38f, PageStyle.Gold, PageStyle.TopLeft, new Vector2(32f, -20f), new Vector2(420f, 56f), TextAnchor.MiddleLeft);
+        Text body = PageStyle.PlainLabel(t, "Body", Texts.HowToPlayBody,
             28f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(32f, -80f), new Vector2(500f, 130f), TextAnchor.UpperLeft, bold: false);
         body.LineSpacing = 1.1f;
         Button close = PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(18f, 18f), 72f);
@@ -160,7 +160,7 @@ public static class MainMenuPage
     private static GameObject Bubble(Transform page)
     {
         GameObject bubble = PageStyle.Card(page, "Bubble", PageStyle.Center, new Vector2(470f, 70f), new Vector2(340f, 96f), PageStyle.PanelLight, border: 6f);
-        PageStyle.PlainLabel(bubble.Transform, "Text", "Tap to rename!", 34f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(300f, 80f));
+        PageStyle.PlainLabel(bubble.Transform, "Text", Texts.TapToRename, 34f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(300f, 80f));
         bubble.SetActive(false);
         return bubble;
     }

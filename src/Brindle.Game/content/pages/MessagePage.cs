@@ -18,13 +18,13 @@ public static class MessagePage
         // Notices only inform: touches pass through them to the page.
         PageStyle.ScreenCanvas(canvasNode, PageStyle.MessageOrder).ReceivesPointerEvents = false;
 
-        message.emptyCartWarning = Notice(canvasNode.Transform, "EmptyCartWarning", "NOT ENOUGH COINS!", "icon/coin");
-        message.shareFailedWarning = Notice(canvasNode.Transform, "ShareFailedWarning", ShareFailedText, "icon/share");
+        message.emptyCartWarning = Notice(canvasNode.Transform, "EmptyCartWarning", Texts.NotEnoughCoins, "icon/coin");
+        message.shareFailedWarning = Notice(canvasNode.Transform, "ShareFailedWarning", Texts.ShareFailed, "icon/share");
         return root;
     }
 
     /// <summary>A red pill with an icon and a line of text, inactive until shown.</summary>
-    public static GameObject Notice(Transform parent, string name, string text, string icon)
+    public static GameObject Notice(Transform parent, string name, GameText text, string icon)
     {
         GameObject notice = PageStyle.Node(parent, name, PageStyle.Top, new Vector2(0f, -210f), new Vector2(820f, 120f));
         PageStyle.AddImage(notice, PageStyle.Pill, PageStyle.DangerShade);

@@ -47,11 +47,11 @@ public static class OfferPage
         holder.SetActive(false);
         popUp.characterHolder = holder;
 
-        Button ok = PageStyle.PillButton(t, "Ok", Messages.ok, null, PageStyle.Reward, PageStyle.RewardShade,
+        Button ok = PageStyle.PillButton(t, "Ok", Texts.Ok, null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 60f), new Vector2(420f, 130f), 58f);
         ok.AddPersistentListener(popUp, static p => p.ButtonAction());
         ok.IsDefault = true;
-        popUp.buttonTextValue = ok.Transform.Find("Face/Label/Text")?.GameObject.GetComponent<Text>();
+        popUp.buttonTextValue = PageStyle.LabelOf(ok);
         popUp.popUpBox = box;
     }
 
@@ -63,12 +63,13 @@ public static class OfferPage
         Transform t = box.Transform;
         UIVideoOffer video = box.AddComponent<UIVideoOffer>();
 
-        PageStyle.Label(t, "Title", "NEED MORE COINS?", 76f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(OfferWidth - 160f, 100f));
+        PageStyle.Label(t, "Title", Texts.NeedMoreCoins, 76f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(OfferWidth - 160f, 100f));
         PageStyle.IconImage(t, "CoinLeft", "icon/coin", PageStyle.Center, new Vector2(-120f, 85f), 130f, PageStyle.Gold);
         PageStyle.IconImage(t, "CoinMiddle", "icon/coin", PageStyle.Center, new Vector2(0f, 110f), 160f, PageStyle.Gold);
         PageStyle.IconImage(t, "CoinRight", "icon/coin", PageStyle.Center, new Vector2(120f, 85f), 130f, PageStyle.Gold);
-        PageStyle.Label(t, "Offer", "WATCH A VIDEO FOR " + CoinOffer.Reward + " COINS", 44f, PageStyle.TextLight, PageStyle.Center,
+        Text offer = PageStyle.Label(t, "Offer", Texts.WatchVideoForCoins, 44f, PageStyle.TextLight, PageStyle.Center,
             new Vector2(0f, -10f), new Vector2(OfferWidth - 120f, 70f));
+        LocalizedText.Bind(offer, Texts.WatchVideoForCoins, CoinOffer.RewardText);
 
         Button watch = PageStyle.PillButton(t, "WatchAd", "+" + CoinOffer.Reward, "icon/video", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 136f), new Vector2(460f, 130f), 64f);
@@ -88,7 +89,7 @@ public static class OfferPage
 
         GameObject skip = PageStyle.Node(t, "Skip", PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(400f, 60f));
         PageStyle.AddImage(skip, null, Color.Clear, raycastTarget: true);
-        PageStyle.Label(skip.Transform, "Label", "NO THANKS", 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 60f));
+        PageStyle.Label(skip.Transform, "Label", Texts.NoThanks, 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 60f));
         skip.AddUI<Button>().AddPersistentListener(video, static v => v.Close());
         skip.SetActive(false);
         video.skipButton = skip;
@@ -110,6 +111,7 @@ public sealed class CoinOffer : Component
 {
     public const int Reward = UIMenu.VideoReward;
     public const string RewardedPlacement = "video";
+    public static readonly string RewardText = Reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public IncentivePopUp? popUp;
     public UIVideoOffer? videoOffer;
@@ -137,7 +139,7 @@ public sealed class CoinOffer : Component
     public void PayReward()
     {
         StoreManager.GiveProduct(Preferences.VirtualCurrency, Reward);
-        if (popUp != null) popUp.Open("+" + Reward + " COINS!", Messages.ok, false, static _ => { });
+        if (popUp != null) popUp.Open(Texts.CoinsReward.Format(RewardText), Messages.ok, false, static _ => { });
     }
 
     private void CloseOffer()

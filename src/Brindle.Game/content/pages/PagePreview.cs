@@ -74,7 +74,7 @@ public static class PagePreview
                 ShopPreview(world, cameraObject, screens.UI);
                 break;
             case "reward":
-                screens.Incentive?.Open("+" + CoinOffer.Reward + " COINS!", Messages.ok, false, null);
+                screens.Incentive?.Open(Texts.CoinsReward.Format(CoinOffer.RewardText), Messages.ok, false, null);
                 break;
             case "coin-offer":
                 screens.Incentive?.OpenCoinPopUp();
@@ -148,12 +148,12 @@ public sealed class PreviewHud : Component
         {
             bool mine = Rows[r].Name == "You";
             Text name = page.leaderBoardText[r], score = page.leaderBoardScores[r];
-            name.Content = (r + 1) + ". " + Rows[r].Name;
+            name.Content = (r + 1) + ". " + Texts.PlayerName(Rows[r].Name);
             score.Content = Rows[r].Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
             name.Color = score.Color = mine ? Color.Yellow : Color.White;
             name.Bold = score.Bold = mine;
         }
-        if (page.taskDescription != null) page.taskDescription.Content = "COLLECT 10 EGGS";
+        LocalizedText.Bind(page.taskDescription, Texts.TaskCollectEggs);
         if (page.taskCounter != null) page.taskCounter.Content = "3/10";
         if (page.taskCompleteBonusText != null) page.taskCompleteBonusText.Content = "100";
         if (page.taskPanel != null) page.taskPanel.SetActive(true);

@@ -172,12 +172,30 @@ public static class PageStyle
         return text;
     }
 
+    /// <summary>A shadowed label of the text table, written in the language of now and rewritten when it changes.</summary>
+    public static Text Label(Transform parent, string name, GameText content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        Text text = Label(parent, name, content.Current, size, color, anchor, position, rectSize, alignment, bold, pivot);
+        LocalizedText.Bind(text, content);
+        return text;
+    }
+
     /// <summary>A label without a shadow, for dark text on light cards.</summary>
     public static Text PlainLabel(Transform parent, string name, string content, float size, Color color,
         Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
     {
         GameObject go = Node(parent, name, anchor, position, rectSize, pivot);
         return AddText(go, content, size, color, alignment, bold);
+    }
+
+    /// <summary>A plain label of the text table (see the shadowed one).</summary>
+    public static Text PlainLabel(Transform parent, string name, GameText content, float size, Color color,
+        Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
+    {
+        Text text = PlainLabel(parent, name, content.Current, size, color, anchor, position, rectSize, alignment, bold, pivot);
+        LocalizedText.Bind(text, content);
+        return text;
     }
 
     /// <summary>A rounded card: a dark border with the body inset in it. Returns the body, which holds the content.</summary>
@@ -210,25 +228,24 @@ public static class PageStyle
         Image faceImage = AddImage(faceNode, Pill, face);
 
         float iconSize = MathF.Min(size.Y * 0.56f, 96f);
-        float labelWidth = size.X - 40f;
-        float labelX = 0f;
-        if (icon is not null)
-        {
-            // Icon and label are centred together as one group.
-            float textWidth = MathF.Min(labelWidth - iconSize - 16f, EstimateWidth(label, fontSize));
-            float group = iconSize + (label.Length > 0 ? 16f + textWidth : 0f);
-            float iconX = -group * 0.5f + iconSize * 0.5f;
-            IconImage(faceNode.Transform, "Icon", icon, Center, new Vector2(iconX, 0f), iconSize);
-            labelX = iconX + iconSize * 0.5f + 16f + textWidth * 0.5f;
-            labelWidth = textWidth + 8f;
-        }
+        float room = size.X - 40f;
+        Text? text = null;
         if (label.Length > 0)
         {
-            Text text = Label(faceNode.Transform, "Label", label, fontSize, TextLight, Center, new Vector2(labelX, 0f), new Vector2(labelWidth, size.Y - LipDepth));
+            text = Label(faceNode.Transform, "Label", label, fontSize, TextLight, Center, Vector2.Zero, new Vector2(room, size.Y - LipDepth));
             text.AutoSize = true;
             text.MinFontSize = fontSize * 0.6f;
             text.MaxFontSize = fontSize;
             text.Wrap = false;
+        }
+        if (icon is not null)
+        {
+            IconLabelGroup group = faceNode.AddComponent<IconLabelGroup>();
+            group.icon = IconImage(faceNode.Transform, "Icon", icon, Center, Vector2.Zero, iconSize).GameObject.GetOrAddRectTransform();
+            group.label = text;
+            group.room = room;
+            group.fontSize = fontSize;
+            group.Arrange();
         }
 
         Button button = root.AddUI<Button>();
@@ -236,16 +253,45 @@ public static class PageStyle
         return button;
     }
 
+    /// <summary>A pill button whose label is an entry of the text table (see the plain one).</summary>
+    public static Button PillButton(Transform parent, string name, GameText label, string? icon, Color face, Color shade,
+        Vector2 anchor, Vector2 position, Vector2 size, float fontSize = ButtonSize, Vector2? pivot = null)
+    {
+        Button button = PillButton(parent, name, label.Current, icon, face, shade, anchor, position, size, fontSize, pivot);
+        LocalizedText.Bind(LabelOf(button), label);
+        return button;
+    }
+
+    /// <summary>The label of a pill button (its shadow follows it); null for a button without one.</summary>
+    public static Text? LabelOf(Button button) => button.Transform.Find("Face/Label/Text")?.GameObject.GetComponent<Text>();
+
     /// <summary>A round button with a lip and an icon; the icon's image is returned through <paramref name="iconImage"/>.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Color face, Color shade,
         Vector2 anchor, Vector2 position, float diameter, out Image iconImage, Vector2? pivot = null)
     {
+        Button button = RoundButton(parent, name, face, shade, anchor, position, diameter, pivot, out Transform faceNode);
+        iconImage = IconImage(faceNode, "Icon", icon, Center, Vector2.Zero, diameter * 0.55f);
+        return button;
+    }
+
+    /// <summary>A round button with a short text of the table (a mark such as "EN") in place of an icon.</summary>
+    public static Button RoundButton(Transform parent, string name, GameText mark, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, Vector2? pivot = null)
+    {
+        Button button = RoundButton(parent, name, face, shade, anchor, position, diameter, pivot, out Transform faceNode);
+        Label(faceNode, "Mark", mark, diameter * 0.4f, TextLight, Center, Vector2.Zero, new Vector2(diameter * 0.8f, diameter * 0.6f));
+        return button;
+    }
+
+    private static Button RoundButton(Transform parent, string name, Color face, Color shade,
+        Vector2 anchor, Vector2 position, float diameter, Vector2? pivot, out Transform faceNode)
+    {
         GameObject root = Node(parent, name, anchor, position, new Vector2(diameter), pivot);
         AddImage(root, Circle, shade, raycastTarget: true);
-        GameObject faceNode = FillNode(root.Transform, "Face");
-        faceNode.GetOrAddRectTransform().OffsetMin = new Vector2(0f, LipDepth * 0.8f);
-        Image faceImage = AddImage(faceNode, Circle, face);
-        iconImage = IconImage(faceNode.Transform, "Icon", icon, Center, Vector2.Zero, diameter * 0.55f);
+        GameObject faceObject = FillNode(root.Transform, "Face");
+        faceObject.GetOrAddRectTransform().OffsetMin = new Vector2(0f, LipDepth * 0.8f);
+        Image faceImage = AddImage(faceObject, Circle, face);
+        faceNode = faceObject.Transform;
         Button button = root.AddUI<Button>();
         button.TargetGraphic = faceImage;
         return button;
@@ -256,8 +302,47 @@ public static class PageStyle
         RoundButton(parent, name, icon, face, shade, anchor, position, diameter, out _, pivot);
 
     /// <summary>Width of a bold label, for placing an icon beside it (the desktop's fonts measure close to this).</summary>
-    private static float EstimateWidth(string label, float fontSize) =>
+    internal static float EstimateWidth(string label, float fontSize) =>
         new ApproximateTextMeasurer().MeasureWidth(label, fontSize, true);
+}
+
+/// <summary>
+/// Centres a pill button's icon and label together as one group, and again whenever the label's
+/// text changes (a new language), so the icon keeps beside the words.
+/// </summary>
+public sealed class IconLabelGroup : Component
+{
+    public const float Gap = 16f;
+
+    public RectTransform? icon;
+    public Text? label;
+
+    /// <summary>Width the icon and the label share.</summary>
+    public float room;
+
+    public float fontSize;
+
+    [NonSerialized] private string? arranged;
+
+    protected override void LateUpdate()
+    {
+        if (label != null && !ReferenceEquals(label.Content, arranged)) Arrange();
+    }
+
+    public void Arrange()
+    {
+        if (icon == null) return;
+        string text = label != null ? label.Content : "";
+        arranged = label != null ? label.Content : null;
+        float iconSize = icon.SizeDelta.X;
+        float textWidth = MathF.Min(room - iconSize - Gap, PageStyle.EstimateWidth(text, fontSize));
+        float group = iconSize + (text.Length > 0 ? Gap + textWidth : 0f);
+        float iconX = -group * 0.5f + iconSize * 0.5f;
+        icon.AnchoredPosition = new Vector2(iconX, 0f);
+        if (label == null || label.Transform.Parent?.GameObject.GetOrAddRectTransform() is not { } holder) return;
+        holder.AnchoredPosition = new Vector2(iconX + iconSize * 0.5f + Gap + textWidth * 0.5f, 0f);
+        holder.SizeDelta = new Vector2(textWidth + 8f, holder.SizeDelta.Y);
+    }
 }
 
 /// <summary>Keeps a label's drop shadow showing the same text as the label.</summary>

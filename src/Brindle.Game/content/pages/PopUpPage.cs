@@ -46,11 +46,11 @@ public static class PopUpPage
         layout.Spacing = 40f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
-        Button submit = PageStyle.PillButton(row.Transform, "Submit", "ACCEPT", null, PageStyle.Reward, PageStyle.RewardShade,
+        Button submit = PageStyle.PillButton(row.Transform, "Submit", Texts.Accept, null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Center, Vector2.Zero, new Vector2(400f, 130f), 52f);
         submit.AddPersistentListener(popUp, static p => p.Submit());
         submit.IsDefault = true;
-        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", "OK", null, PageStyle.Secondary, PageStyle.SecondaryShade,
+        Button cancel = PageStyle.PillButton(row.Transform, "Cancel", Texts.Ok, null, PageStyle.Secondary, PageStyle.SecondaryShade,
             PageStyle.Center, Vector2.Zero, new Vector2(400f, 130f), 52f);
         cancel.AddPersistentListener(popUp, static p => p.Cancel());
         cancel.IsDefault = true;
@@ -58,8 +58,8 @@ public static class PopUpPage
         popUp.popUpBox = box;
         popUp.submit = submit.GameObject;
         popUp.cancel = cancel.GameObject;
-        popUp.submitTextValue = LabelOf(submit);
-        popUp.cancelTextValue = LabelOf(cancel);
+        popUp.submitTextValue = PageStyle.LabelOf(submit);
+        popUp.cancelTextValue = PageStyle.LabelOf(cancel);
     }
 
     private static void ReviveBox(Transform layer, PopUp popUp)
@@ -70,7 +70,7 @@ public static class PopUpPage
 
         GameObject box = PageStyle.Card(revive.Transform, "Box", PageStyle.Center, Vector2.Zero, new Vector2(780f, 700f), PageStyle.PanelSolid, border: 10f);
         Transform t = box.Transform;
-        PageStyle.Label(t, "Title", "REVIVE?", 84f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -40f), new Vector2(700f, 110f));
+        PageStyle.Label(t, "Title", Texts.ReviveQuestion, 84f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -40f), new Vector2(700f, 110f));
 
         GameObject ring = PageStyle.Node(t, "Ring", PageStyle.Center, new Vector2(0f, 40f), new Vector2(250f));
         PageStyle.AddImage(ring, PageStyle.Circle, PageStyle.PanelBorder);
@@ -86,23 +86,16 @@ public static class PopUpPage
         PageStyle.IconImage(ring.Transform, "Heart", "icon/heart", PageStyle.Center, Vector2.Zero, 130f, PageStyle.Danger);
         popUp.reviveSliceImage = sliceImage;
 
-        Button yes = PageStyle.PillButton(t, "Revive", "REVIVE", "icon/video", PageStyle.Reward, PageStyle.RewardShade,
+        Button yes = PageStyle.PillButton(t, "Revive", Texts.Revive, "icon/video", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, new Vector2(0f, 120f), new Vector2(460f, 130f), 56f);
         yes.AddPersistentListener(popUp, static p => p.Submit());
 
         GameObject noNode = PageStyle.Node(t, "NoThanks", PageStyle.Bottom, new Vector2(0f, 30f), new Vector2(400f, 70f));
         PageStyle.AddImage(noNode, null, Color.Clear, raycastTarget: true);
-        PageStyle.Label(noNode.Transform, "Label", "NO THANKS", 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 70f));
+        PageStyle.Label(noNode.Transform, "Label", Texts.NoThanks, 38f, PageStyle.TextMuted, PageStyle.Center, Vector2.Zero, new Vector2(400f, 70f));
         noNode.AddUI<Button>().AddPersistentListener(popUp, static p => p.Cancel());
 
         revive.SetActive(false);
         popUp.revivePopUp = revive;
-    }
-
-    /// <summary>The label of a pill button, whose shadow follows it.</summary>
-    private static Text? LabelOf(Button button)
-    {
-        Transform? label = button.Transform.Find("Face/Label/Text");
-        return label?.GameObject.GetComponent<Text>();
     }
 }

@@ -51,15 +51,15 @@ public static class ShopPage
     {
         GameObject row = PageStyle.Node(page, "Tabs", PageStyle.Top, new Vector2(0f, -44f), new Vector2(1020f, 110f));
         Transform t = row.Transform;
-        shop.dragonTabButton = Tab(t, "DragonTab", "DRAGONS", -340f, out shop.dragonTabButtonText);
+        shop.dragonTabButton = Tab(t, "DragonTab", Texts.DragonsTab, -340f, out shop.dragonTabButtonText);
         shop.dragonTabButton.AddPersistentListener(buttons, static b => b.OpenDragonTab());
-        shop.magesTabButton = Tab(t, "MagesTab", "MAGES", 0f, out shop.magesTabButtonText);
+        shop.magesTabButton = Tab(t, "MagesTab", Texts.MagesTab, 0f, out shop.magesTabButtonText);
         shop.magesTabButton.AddPersistentListener(buttons, static b => b.OpenMagesTab());
-        shop.dijnnsTabButton = Tab(t, "DijnnsTab", "DJINNS", 340f, out shop.dijnnsTabButtonText);
+        shop.dijnnsTabButton = Tab(t, "DijnnsTab", Texts.DjinnsTab, 340f, out shop.dijnnsTabButtonText);
         shop.dijnnsTabButton.AddPersistentListener(buttons, static b => b.OpenDijnnsTab());
     }
 
-    private static Button Tab(Transform row, string name, string label, float x, out Text? text)
+    private static Button Tab(Transform row, string name, GameText label, float x, out Text? text)
     {
         GameObject root = PageStyle.Node(row, name, PageStyle.Center, new Vector2(x, 0f), new Vector2(320f, 100f));
         PageStyle.AddImage(root, PageStyle.Pill, PageStyle.PanelBorder, raycastTarget: true);
@@ -124,7 +124,7 @@ public static class ShopPage
     {
         GameObject node = PageStyle.Node(page, "Hint", PageStyle.Bottom, new Vector2(0f, 192f), new Vector2(900f, 60f));
         PageStyle.AddImage(node, null, Color.Clear, raycastTarget: true);
-        Text hint = PageStyle.Label(node.Transform, "Text", NotEnoughHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 60f));
+        Text hint = PageStyle.Label(node.Transform, "Text", Texts.NotEnoughCoinsHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 60f));
         hint.Alpha = 0f;
         shop.hintText = hint;
         // The hint is a way to more coins once it shows; unseen it is not a control.
@@ -139,17 +139,17 @@ public static class ShopPage
         var at = new Vector2(0f, 40f);
         var size = new Vector2(580f, 150f);
 
-        Button select = PageStyle.PillButton(page, "Select", UIPurchase.SelectLabel, null, PageStyle.Reward, PageStyle.RewardShade,
+        Button select = PageStyle.PillButton(page, "Select", Texts.Select, null, PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Bottom, at, size, 66f);
         select.AddPersistentListener(buttons, static b => b.SelectThisDragon());
         shop.selectButton = select;
         shop.selectButtonObject = select.GameObject;
-        shop.selectButtonText = select.Transform.Find("Face/Label/Text")?.GameObject.GetComponent<Text>();
+        shop.selectButtonText = PageStyle.LabelOf(select);
 
         Button unlock = PageStyle.PillButton(page, "Unlock", "", null, PageStyle.Primary, PageStyle.PrimaryShade, PageStyle.Bottom, at, size);
         unlock.AddPersistentListener(buttons, static b => b.SelectThisDragon());
         Transform face = unlock.Transform.Find("Face")!;
-        PageStyle.Label(face, "Caption", "UNLOCK", 42f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 32f), new Vector2(500f, 56f));
+        PageStyle.Label(face, "Caption", Texts.Unlock, 42f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 32f), new Vector2(500f, 56f));
         PageStyle.IconImage(face, "Coin", "icon/coin", PageStyle.Center, new Vector2(-62f, -26f), 64f, PageStyle.Gold);
         shop.unlockCoin = PageStyle.Label(face, "Price", "0", 58f, PageStyle.TextLight, PageStyle.Center, new Vector2(18f, -26f),
             new Vector2(220f, 70f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
@@ -162,7 +162,7 @@ public static class ShopPage
         soonFace.GetOrAddRectTransform().OffsetMin = new Vector2(0f, PageStyle.LipDepth);
         PageStyle.AddImage(soonFace, PageStyle.Pill, ComingSoon);
         PageStyle.IconImage(soonFace.Transform, "Lock", "icon/lock", PageStyle.Center, new Vector2(-222f, 0f), 64f);
-        PageStyle.Label(soonFace.Transform, "Label", "COMING SOON", 56f, PageStyle.TextLight, PageStyle.Center, new Vector2(36f, 0f), new Vector2(420f, 100f));
+        PageStyle.Label(soonFace.Transform, "Label", Texts.ComingSoon, 56f, PageStyle.TextLight, PageStyle.Center, new Vector2(36f, 0f), new Vector2(420f, 100f));
         shop.comingSoonButtonObj = soon;
         soon.SetActive(false);
     }

@@ -29,13 +29,13 @@ public static class SocialPage
         Transform body = card.Transform;
 
         screen.titleIcon = PageStyle.IconImage(body, "TitleIcon", "icon/trophy", PageStyle.Top, new Vector2(-330f, -40f), 96f, PageStyle.Gold);
-        screen.title = PageStyle.Label(body, "Title", SocialScreen.LeaderboardTitle, PageStyle.HeadingSize, PageStyle.Gold,
+        screen.title = PageStyle.Label(body, "Title", Texts.Leaderboard, PageStyle.HeadingSize, PageStyle.Gold,
             PageStyle.Top, new Vector2(30f, -38f), new Vector2(620f, 100f));
         Button close = PageStyle.RoundButton(body, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade,
             PageStyle.TopRight, new Vector2(-24f, -24f), 100f, PageStyle.TopRight);
         close.AddPersistentListener(screen, static s => s.Close());
 
-        screen.emptyText = PageStyle.Label(body, "Empty", SocialScreen.NoScoresText, PageStyle.BodySize, PageStyle.TextMuted,
+        screen.emptyText = PageStyle.Label(body, "Empty", Texts.NoScoresYet, PageStyle.BodySize, PageStyle.TextMuted,
             PageStyle.Center, new Vector2(0f, -20f), new Vector2(CardWidth - 200f, 90f));
 
         screen.leaderboardIcon = PageStyle.Icon("icon/trophy");
