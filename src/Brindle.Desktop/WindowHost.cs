@@ -4,14 +4,21 @@ using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game;
 using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Replays;
 
 namespace Brindle.Desktop;
 
-/// <summary>Plays the game in a window until it is closed, the game quits or the screenshot is taken.</summary>
-public static class WindowHost
+/// <summary>
+/// Plays the game in a window until it is closed, the game quits or the screenshot is taken.
+/// Every day played is recorded and kept as a replay in the data folder (runs that only take a
+/// picture or measure the window are not play, and are not recorded).
+/// </summary>
+public static partial class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.ReplayPath is not null) return Watch(options, options.ReplayPath);
         Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
         // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
@@ -23,22 +30,38 @@ public static class WindowHost
         using var audio = new RaylibAudio();
         audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        ReplayShelf? shelf = null;
         try
         {
+            ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+            PlatformServices platform = DesktopPlatform(options, window);
+            DayRecording? recording = null;
+            if (options.ScreenshotPath is null && probe is null)
+            {
+                recording = new DayRecording(seed, store, platform, window.Width, window.Height, options.Autopilot, options.Language);
+                shelf = new ReplayShelf(DataDirectory.Resolve(options.DataDirectory), DesktopShareClass.PicturesDirectoryFor(options.DataDirectory), log);
+                platform.Replays = shelf;
+                recording.DayRecorded += shelf.Add;
+            }
+            // toasts of the window's own (a screenshot kept, a replay saved) reach a playback too
+            Action<string> toast = recording is null ? Brindle.Game.Ads.ZelkGlobal.ShowToast : recording.Toast;
+            if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, toast, rgb, w, h);
             World world = BrindleGame.Create(new GameOptions
             {
-                Seed = options.Seed ?? (ulong)Environment.TickCount64,
+                Seed = seed,
                 Store = store,
                 Log = log,
+                Clock = recording?.Clock,
                 AudioBackend = new MixerAudioBackend(audio.Mixer),
-                Platform = DesktopPlatform(options, window, log),
+                Platform = platform,
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
                 Language = options.Language,
             });
             window.Attach(world);
+            recording?.Attach(world);
             // a screenshot run plays by itself, as a demo does
-            if (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true) StartAutopilot(world);
+            if (recording is null && (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true)) Autopilot.Demo(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
             var shrink = options.ScreenshotPath is not null && Environment.GetEnvironmentVariable(ShrinkCheckVariable) == "1" ? new ShrinkCheck(log) : null;
@@ -47,6 +70,7 @@ public static class WindowHost
                 shrink?.Step(world, after);
                 long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.BeginFrame(world);
+                if (shelf?.ServeKeep() is { } kept) toast(kept);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
@@ -63,27 +87,27 @@ public static class WindowHost
         }
         finally
         {
+            shelf?.Flush();
             StoreFactory.Close(store);
         }
     }
 
     /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
-    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window, Logger log)
+    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window)
     {
         PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
         platform.ScreenCapture = window.Capture;
-        if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, rgb, w, h);
         return platform;
     }
 
     /// <summary>F12: the frame goes into the pictures folder under a dated name, and a toast names the file.</summary>
-    private static void KeepScreenshot(DesktopShareClass pictures, Logger log, byte[] rgb, int width, int height)
+    private static void KeepScreenshot(DesktopShareClass pictures, Logger log, Action<string> toast, byte[] rgb, int width, int height)
     {
         ShareResult kept = pictures.Keep(PngEncoder.EncodeRgb(rgb, width, height));
         if (kept.Succeeded) log.Info(kept.Toast);
         else log.Warning(kept.Toast);
         // the log has the whole path; a toast that fits on one line names the file
-        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
+        toast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>
@@ -121,12 +145,5 @@ public static class WindowHost
             log.Info($"shrink check: {step}: the game sees {world.Screen.Width}x{world.Screen.Height}");
             done++;
         }
-    }
-
-    /// <summary>Lets the game's autopilot play the world, pressing the menu's play button as a person would.</summary>
-    public static void StartAutopilot(World world)
-    {
-        Brindle.Game.Match.Autopilot pilot = Brindle.Game.Match.Autopilot.Attach(world);
-        pilot.pressPlayAfter = 0.5f;
     }
 }

@@ -43,8 +43,7 @@ public sealed class PlatformServices : IDisposable
     /// </summary>
     public static PlatformServices CreateDesktop(string? dataDir, string? picturesDir)
     {
-        string pictures = picturesDir
-            ?? (string.IsNullOrEmpty(dataDir) ? DesktopShareClass.DefaultPicturesDirectory() : Path.Combine(dataDir, "Pictures"));
+        string pictures = picturesDir ?? DesktopShareClass.PicturesDirectoryFor(dataDir);
         return new PlatformServices
         {
             Haptics = new LoggingHaptics(),
@@ -85,6 +84,9 @@ public sealed class PlatformServices : IDisposable
             if (World is not null) AttachPart(value);
         }
     }
+
+    /// <summary>Where the replay of a finished day can be kept; a host that records days sets its own.</summary>
+    public IReplayKeeper Replays { get; set; } = new NoReplayKeeper();
 
     /// <summary>Two-letter language of the system ("en", "zh", ...); settable to try other languages.</summary>
     public string SystemLanguage { get; set; }
