@@ -64,6 +64,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             Vector3 at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             if (!view.Project(at, out Vector2 screen, out float depth, out float viewDepth)) continue;
             float half = p.Size * scale * 0.5f * view.FocalPixels / viewDepth;
+            // Fire licks: each glowing puff swells and shrinks a little, a few times a second.
+            if (glowing) half *= 1f + FlickerSize * Flicker(k, frames);
             if (half < 0.35f || screen.X + half < 0 || screen.X - half > w || screen.Y + half < 0 || screen.Y - half > h) continue;
 
             float t = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
@@ -135,6 +137,19 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>How much a glowing particle's size wavers, as a share of it.</summary>
+    private const float FlickerSize = 0.22f;
+
+    /// <summary>A steady hash of a particle and the frame, from -1 to 1, changing every other frame.</summary>
+    private static float Flicker(int particle, int frame)
+    {
+        uint h = (uint)particle * 0x9E3779B1u ^ (uint)(frame >> 1) * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (h & 0xFFFF) / 32767.5f - 1f;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

@@ -22,6 +22,9 @@ internal sealed class PoseRig
         dt = deltaTime;
     }
 
+    /// <summary>The matrix to draw <paramref name="r"/> with: its world matrix, bent by its unit's pose unless it keeps out of it.</summary>
+    public Matrix4x4 Apply(MeshRenderer r) => r.Posed ? Apply(r.Transform, r.Transform.LocalToWorldMatrix) : r.Transform.LocalToWorldMatrix;
+
     /// <summary>The matrix to draw a renderer on <paramref name="t"/> with, given its own world matrix.</summary>
     public Matrix4x4 Apply(Transform t, Matrix4x4 world)
     {

@@ -239,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
                 GpuMesh gpu = GpuFor(mesh);
                 if (gpu.IndexCount == 0) continue;
-                Matrix4x4 model = poses.Apply(r.Transform, r.Transform.LocalToWorldMatrix);
+                Matrix4x4 model = poses.Apply(r);
 
                 Vector3 scale = r.Transform.LossyScale;
                 float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
@@ -269,6 +269,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     color = material.Color;
+                    if (kind == ShaderKind.Lit && material.HasProperty(Material.RimProperty))
+                    {
+                        Engine.Color rim = material.GetColor(Material.RimProperty);
+                        item.Params = new Vector4(rim.R, rim.G, rim.B, rim.A);
+                    }
                 }
                 if (material is not null && material.HasProperty("_alpha")) color = color with { A = color.A * material.GetFloat("_alpha") };
                 item.Color = new Vector4(color.R, color.G, color.B, color.A);

@@ -10,7 +10,7 @@ internal static class ShaderLocations
     public const uint TexCoord = 1;
     public const uint Normal = 2;
     public const uint Color = 3;
-    /// <summary>Four rows of the model matrix, then colour, then shader parameters.</summary>
+    /// <summary>Four rows of the model matrix, then colour, then shader parameters (the ring's pulse, the lit shader's rim light).</summary>
     public const uint InstanceFirst = 8;
     public const uint InstanceColor = 12;
     public const uint InstanceParams = 13;
@@ -161,6 +161,10 @@ internal static class ShaderSources
             vec3 c = base.rgb * (ambient + lightColor * diffuse);
             float edge = 1.0 - max(dot(normal, v), 0.0);
             c += edge * edge * edge * 0.22 * (ambientSky + lightColor * 0.4);
+            // The instance's rim (a clan's colour, a burn's glow): its hue laid over the surface as
+            // lit, and a glow along the silhouette, so it reads from above as well as from the side.
+            c = mix(c, instanceParams.rgb * (ambient + lightColor * diffuse), instanceParams.a * 0.5);
+            c += instanceParams.rgb * (instanceParams.a * 1.2 * edge * edge);
             fragColor = vec4(c, base.a);
             float fog = fogAt(dist);
         """;

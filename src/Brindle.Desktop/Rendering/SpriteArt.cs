@@ -30,7 +30,7 @@ public enum SpriteIcon
     Coin, Diamond, Heart, Skull, Arrow, SoundOn, SoundOff, MusicOn, MusicOff, VibrationOn, VibrationOff,
     Settings, Play, Shop, Gift, Video, Close, Back, Trophy, Star, Share, Like, Lock, Vision, Speed, Shield, Fire,
     JoystickBase, JoystickKnob, Dragon, Mage, Djinn,
-    Check, Plus, Pause, Home, Crown, Egg, Chest, Meat,
+    Check, Plus, Pause, Home, Crown, Egg, Chest, Meat, Pointer,
 }
 
 /// <summary>What a sprite resolves to: the kind, the icon, the creature colour of "icon/dragon-*" style names, and whether the name was known.</summary>
@@ -48,6 +48,7 @@ public readonly record struct SpriteArtEntry(SpriteArtKind Kind, SpriteIcon Icon
 /// <item>"ui/rect"; "ui/round" (raised: darker lip below, gloss above), "ui/round-flat", "ui/panel" (flat with a darker rim),
 /// "ui/pill", "ui/pill-flat", "ui/circle", "ui/circle-flat", "ui/ring", "ui/glow" (soft light), "ui/rays" (sunburst).</item>
 /// <item>Icons "icon/…": coin, diamond, heart, skull, arrow (points right; rotate the image for other ways), back,
+/// pointer (a dark-rimmed, notched arrowhead pointing left, for the off-screen arrows),
 /// sound-on, sound-off, music-on, music-off, vibration-on, vibration-off, settings, play, pause, shop, gift, video,
 /// close, trophy, star, share, like, lock, vision, speed, shield, fire, joystick-base, joystick-knob,
 /// check, plus, home, crown, egg, chest, meat.</item>
@@ -73,6 +74,7 @@ public static class SpriteArt
         "icon/like", "icon/lock", "icon/vision", "icon/speed", "icon/shield", "icon/fire", "icon/joystick-base",
         "icon/joystick-knob", "icon/dragon", "icon/mage", "icon/djinn",
         "icon/check", "icon/plus", "icon/pause", "icon/home", "icon/crown", "icon/egg", "icon/chest", "icon/meat",
+        "icon/pointer",
     ];
 
     private static readonly (string Name, Engine.Color Color)[] Palette =
@@ -175,6 +177,7 @@ public static class SpriteArt
             case "icon/egg": return Ic(SpriteIcon.Egg);
             case "icon/chest": return Ic(SpriteIcon.Chest);
             case "icon/meat": return Ic(SpriteIcon.Meat);
+            case "icon/pointer": return Ic(SpriteIcon.Pointer);
         }
         if (Creature(name, "icon/dragon", SpriteIcon.Dragon, 0, out SpriteArtEntry c)) return c;
         if (Creature(name, "icon/mage", SpriteIcon.Mage, 4, out c)) return c;
@@ -439,6 +442,15 @@ public static class SpriteArt
                 g.Round(0.12f, 0.4f, 0.5f, 0.2f, 0.05f, White);
                 RoundedTri(ref g, 0.52f, 0.18f, 0.88f, 0.5f, 0.52f, 0.82f, 0.06f, White);
                 break;
+            case SpriteIcon.Pointer:
+            {
+                // An arrowhead with a notched back; its dark rim keeps a light one readable on a light field.
+                ReadOnlySpan<Vector2> rim = [new(0.02f, 0.5f), new(0.98f, 0.04f), new(0.74f, 0.5f), new(0.98f, 0.96f)];
+                ReadOnlySpan<Vector2> fill = [new(0.16f, 0.5f), new(0.86f, 0.17f), new(0.64f, 0.5f), new(0.86f, 0.83f)];
+                g.Points(Ink, rim, new Vector2(0.5f, 0.5f));
+                g.Points(White, fill, new Vector2(0.5f, 0.5f));
+                break;
+            }
             case SpriteIcon.Back:
                 g.Round(0.38f, 0.4f, 0.5f, 0.2f, 0.05f, White);
                 RoundedTri(ref g, 0.48f, 0.18f, 0.12f, 0.5f, 0.48f, 0.82f, 0.06f, White);

@@ -18,8 +18,9 @@ public struct UiStats
 
 /// <summary>
 /// Draws the world's canvases over the scene, from the layout the UI system made: world canvases
-/// first, farthest first, over the units they belong to and hidden behind nearer scene geometry;
-/// then the screen canvases in their sorting order. Each canvas's items are drawn back to front
+/// first, farthest first, over the units they belong to and hidden behind nearer scene geometry,
+/// except those that would cross a HUD panel (see <see cref="HudClearance"/>); then the screen
+/// canvases in their sorting order. Each canvas's items are drawn back to front
 /// with their colour (canvas groups already folded in), their sprite (see <see cref="SpriteArt"/>),
 /// fill, text and mask clipping. Call between <see cref="OverlayBatch.Begin"/> and its end.
 /// </summary>
@@ -38,6 +39,7 @@ public sealed unsafe class UiRenderer
     private readonly Painter painter;
     private readonly GlyphFontCache fonts;
     private readonly List<TextLine> lines = new();
+    private readonly HudClearance clearance = new();
     private GlyphQuad[] quads = new GlyphQuad[256];
     private int[] order = new int[32];
     private float[] orderDepth = new float[32];
@@ -101,14 +103,22 @@ public sealed unsafe class UiRenderer
         }
         if (worldCount > 0)
         {
+            clearance.Collect(batches, items, width, height);
             overlay.SetDepthTest(true);
             for (int k = 0; k < worldCount; k++)
             {
                 UIBatch b = batches[order[k]];
                 if (!PlaceWorldCanvas(b.RootCanvas, in view, height, out Matrix3x2 planeToScreen, out float depth)) continue;
+                ReadOnlySpan<UIDrawItem> run = items.Slice(b.Start, b.Count);
+                // A bar that would run over a HUD panel is left out, not half hidden under it.
+                if (HudClearance.Bounds(run, in planeToScreen, out Rect onScreen) && clearance.Crosses(onScreen))
+                {
+                    stats.Culled++;
+                    continue;
+                }
                 overlay.Depth = depth;
                 stats.WorldCanvases++;
-                DrawRun(items.Slice(b.Start, b.Count), in planeToScreen, width, height);
+                DrawRun(run, in planeToScreen, width, height);
             }
             overlay.SetScissor(false, 0, 0, 0, 0);
             overlay.Depth = null;

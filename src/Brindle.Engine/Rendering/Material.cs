@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brindle.Engine;
 
 /// <summary>
-/// Named colour and float properties ("_BaseColor", "_Color", "_alpha", "pulseColor", "_pulse")
+/// Named colour and float properties ("_BaseColor", "_Color", "_alpha", "_rim", "pulseColor", "_pulse")
 /// and the shader the host should draw with. Renderers share a material until one asks for its
 /// own copy.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class Material
         Name = name;
         Shader = shader;
     }
+
+    /// <summary>A colour the host adds to a lit mesh as a rim light, most along its silhouette; its alpha says how strongly.</summary>
+    public const string RimProperty = "_rim";
 
     public string Name { get; set; }
     public string Shader { get; set; }

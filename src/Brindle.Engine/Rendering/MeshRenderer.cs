@@ -28,4 +28,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Drawn after opaque meshes, blended by alpha.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// Bent by the host's motion of the animated unit it belongs to (the bank, wing beat and fall
+    /// made from the animator), as a part of the creature is. Off for what must lie flat or stay
+    /// level under a unit whatever the unit does: its range disc, its shadow.
+    /// </summary>
+    public bool Posed { get; set; } = true;
 }

@@ -116,6 +116,9 @@ public static class ClanTemplates
         GameObject clan = world.CreateTemplate(TemplateName(creature));
         clan.Layer = LayerName.Player();
         DragonClanInfo info = clan.AddComponent<DragonClanInfo>();
+        ClanColour colour = clan.AddComponent<ClanColour>();
+        colour.playerColour = Palette.PlayerClan;
+        colour.rivalColours = new List<Color>(Palette.RivalClans);
 
         GameObject children = SceneObjects.Child(world, "Children", clan.Transform, Vector3.Zero);
         PlayerCommonViews leader = Leader(world, assets, clan.Transform, creature);
@@ -152,7 +155,8 @@ public static class ClanTemplates
         unit.thisType = UnitType.Player;
         unit.itsCommonPlayerView = hub;
 
-        MeshRenderer body = UnitTemplates.Model(world, assets, go.Transform, model);
+        UnitTemplates.ModelParts parts = UnitTemplates.Model(world, assets, go.Transform, model);
+        MeshRenderer body = parts.Body;
         ParticleSystem flame = UnitTemplates.Flame(world, go.Transform, model.HeadPosition, UnitTemplates.LeaderFlame);
         BoxCollider fire = UnitTemplates.FireVolume(world, flame, LayerName.PlayerFire(), UnitType.PlayerFire, hub, LeaderFireReach);
         MeshRenderer pointer = SceneObjects.Show(
@@ -171,6 +175,8 @@ public static class ClanTemplates
         UnitTemplates.Health(health, body);
 
         PulseController disc = UnitTemplates.RangeDisc(world, assets, go.Transform, hub, LeaderDisc, PlayerDiscLayers, forItems: true, showRing: true);
+        UnitTemplates.Look(go, health, parts).disc = disc;
+        UnitTemplates.Shadow(world, assets, go.Transform, UnitTemplates.LeaderShadow);
         CapsuleCollider column = disc.GameObject.AddComponent<CapsuleCollider>();
         column.IsTrigger = true;
         column.Direction = 1;
@@ -196,6 +202,7 @@ public static class ClanTemplates
         autoAim.direction = AutoAimDirection;
         autoAim.autoAimTowaredType = new List<UnitType>(AutoAimTypes);
         autoAim.isCheckForCollectables = true;
+        UnitTemplates.Jet(world, assets, flame, fire, attack, UnitTemplates.LeaderJetWidth).aim = autoAim;
 
         view.childGreenZone = ChildGreenZone;
         view.fireParticleSystem = flame;
@@ -237,10 +244,12 @@ public static class ClanTemplates
         unit.thisType = UnitType.PlayerChild;
         unit.itsCommonPlayerView = hub;
 
-        MeshRenderer body = UnitTemplates.Model(world, assets, go.Transform, model);
+        UnitTemplates.ModelParts parts = UnitTemplates.Model(world, assets, go.Transform, model);
+        MeshRenderer body = parts.Body;
         ParticleSystem flame = UnitTemplates.Flame(world, go.Transform, model.HeadPosition, UnitTemplates.ChildFlame);
         BoxCollider fire = UnitTemplates.FireVolume(world, flame, LayerName.PlayerChildFire(), UnitType.PlayerChildFire, hub, ChildFireReach);
         UnitTemplates.AimRig(world, go.Transform, hub, ChildAimRest);
+        UnitTemplates.Jet(world, assets, flame, fire, attack, UnitTemplates.ChildJetWidth);
 
         follower.parentTarget = leader.thisPlayerView;
         follower.childAnim = anim;
@@ -258,6 +267,8 @@ public static class ClanTemplates
         health.healthValue = MathF.Round(creature.Health * ChildHealthShare);
         UnitTemplates.Health(health, body);
         health.opponentUnitType = new List<UnitType>(PlayerChildHostiles);
+        UnitTemplates.Look(go, health, parts);
+        UnitTemplates.Shadow(world, assets, go.Transform, UnitTemplates.ChildShadow);
 
         UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, ChildCanvasHeight, ChildCanvasSize, counter: false, hp: false);
         canvas.Wire(score);

@@ -16,10 +16,11 @@ public static class GameScene
     // ---- the follow camera
     /// <summary>
     /// The camera's downward pitch under its rig. The rig sits 6.33 above and 3.37 behind the
-    /// spawn point, so the leader (at height 10) is 62° below it; 55° puts the leader a little
-    /// below the middle of the screen and shows more of what lies ahead.
+    /// spawn point, so the leader (at height 10) is 62° below it; 59° puts the leader just below
+    /// the middle of the screen and keeps the ground under it in view, where its shadow falls;
+    /// the far edge of the view comes nearer, so what stands there reads larger.
     /// </summary>
-    public const float CameraPitch = 55f;
+    public const float CameraPitch = 59f;
     public const float CameraFieldOfView = 60f;
     /// <summary>
     /// Units per second the rig may move while following. The component's default of 2 loses the

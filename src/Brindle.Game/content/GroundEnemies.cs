@@ -52,8 +52,17 @@ public static class GroundEnemies
     /// <summary>Static dragons only fear the player's fire, matching the clans they fight.</summary>
     public static readonly UnitType[] StaticDragonHostiles = [UnitType.PlayerFire, UnitType.PlayerChildFire];
 
-    /// <summary>Radius of the pulsing ground ring.</summary>
+    /// <summary>Radius of the pulsing ground ring: the radius of the sensing capsule.</summary>
     public const float RingRadius = 3f;
+    /// <summary>
+    /// How near (on the ground) the player's clan comes before a defender's ring shows: about the
+    /// ring plus the children's reach, so the ring is up before the clan flies into it.
+    /// </summary>
+    public const float RangeShowDistance = 12f;
+    /// <summary>Overhead canvas heights, above each defender's drawn head.</summary>
+    public const float ManCanvasHeight = 2.3f, CannonCanvasHeight = 1.9f, WitchCanvasHeight = 2.6f;
+    /// <summary>Shadow radii of the defenders as drawn.</summary>
+    public const float ManShadow = 0.6f, CannonShadow = 0.95f, WitchShadow = 0.65f;
     /// <summary>Flame reach of a static dragon: from its crag up to the clans flying over it.</summary>
     public const float StaticDragonFireReach = 10f;
     /// <summary>Static dragons sit larger than flying leaders, so they read as the island's big beasts.</summary>
@@ -98,10 +107,12 @@ public static class GroundEnemies
             GameObject go = world.CreateTemplate("StaticDragon-" + creature.Id);
             go.Layer = LayerName.Opponent();
             go.Transform.LocalScale = new Vector3(StaticDragonScale);
-            PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.StaticDragon, StaticDragonHostiles, StaticDragonTargets, PerchedDisc);
+            PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.StaticDragon, StaticDragonHostiles, StaticDragonTargets, PerchedDisc, 0f, 0f);
             hub.anim = UnitTemplates.Animator(go, assets.DragonAnimator);
-            MeshRenderer body = UnitTemplates.Model(world, assets, go.Transform, model);
-            UnitTemplates.Health(go.GetComponent<HealthHandler>()!, body);
+            UnitTemplates.ModelParts parts = UnitTemplates.Model(world, assets, go.Transform, model);
+            HealthHandler health = go.GetComponent<HealthHandler>()!;
+            UnitTemplates.Health(health, parts.Body);
+            UnitTemplates.Look(go, health, parts);
             UnitTemplates.Body(go, ClanTemplates.LeaderBodyRadius, 0.3f);
 
             AttackHandler attack = go.GetComponent<AttackHandler>()!;
@@ -109,6 +120,7 @@ public static class GroundEnemies
             attack.fireParticleSystem = flame;
             attack.fireCollider = UnitTemplates.FireVolume(world, flame, LayerName.OpponentFire(), UnitType.OpponentFire, hub,
                 StaticDragonFireReach / StaticDragonScale);
+            UnitTemplates.Jet(world, assets, flame, attack.fireCollider, attack, UnitTemplates.GroundJetWidth);
 
             // A static dragon shows its hit points over its head.
             UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, 1.2f, 1f, counter: false, hp: true);
@@ -122,13 +134,16 @@ public static class GroundEnemies
     {
         GameObject post = world.CreateObject("Post" + index, parent);
         GameObject go = Unit(world, "CrossBowMan", post.Transform, guard, LayerName.CrossBow());
-        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.CrossBow, GroundHostiles, ShooterTargets, SensingDisc);
+        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.CrossBow, GroundHostiles, ShooterTargets, SensingDisc, ManCanvasHeight, ManShadow);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.35f, 1.1f);
-        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("crossbow-man", EnemyArt.CrossbowMan), assets.Lit, Vector3.Zero));
+        MeshRenderer model = SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("crossbow-man", EnemyArt.CrossbowMan), assets.Lit, Vector3.Zero);
+        HealthHandler health = go.GetComponent<HealthHandler>()!;
+        UnitTemplates.Health(health, model);
 
         MeshRenderer bow = SceneObjects.Prop(world, "Crossbow", go.Transform, assets.Mesh("crossbow", EnemyArt.Crossbow), assets.Lit, EnemyArt.CrossbowGrip);
-        Transform holder = SceneObjects.Child(world, "ShotHolder", bow.Transform, new Vector3(0f, 0.03f, 0.1f)).Transform;
+        UnitTemplates.Look(go, health, [model, bow], []);
+        Transform holder = SceneObjects.Child(world, "ShotHolder", bow.Transform, EnemyArt.CrossbowNock).Transform;
         Loaded(world, assets, go, holder, "Bolt", LayerName.Bow(), UnitType.Bow, assets.Mesh("bolt", EnemyArt.Bolt), new Vector3(0.15f, 0.15f, 0.9f), hub);
 
         // The loop he walks: its own object, so the points stay put while he moves.
@@ -148,13 +163,16 @@ public static class GroundEnemies
     {
         GameObject go = Unit(world, "Cannon", parent, guard, LayerName.Cannon());
         go.Name = "Cannon" + index;
-        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Cannon, GroundHostiles, ShooterTargets, SensingDisc);
+        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Cannon, GroundHostiles, ShooterTargets, SensingDisc, CannonCanvasHeight, CannonShadow);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.6f, 1.2f);
-        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Carriage", go.Transform, assets.Mesh("cannon-carriage", EnemyArt.CannonCarriage), assets.Lit, Vector3.Zero));
+        MeshRenderer carriage = SceneObjects.Prop(world, "Carriage", go.Transform, assets.Mesh("cannon-carriage", EnemyArt.CannonCarriage), assets.Lit, Vector3.Zero);
+        HealthHandler health = go.GetComponent<HealthHandler>()!;
+        UnitTemplates.Health(health, carriage);
         // The barrel looks up at the sky it guards.
         GameObject barrel = SceneObjects.Child(world, "Barrel", go.Transform, EnemyArt.CannonPivot, Rotation.Euler(-35f, 0f, 0f));
-        SceneObjects.Show(barrel, assets.Mesh("cannon-barrel", EnemyArt.CannonBarrel), assets.Lit);
+        MeshRenderer tube = SceneObjects.Show(barrel, assets.Mesh("cannon-barrel", EnemyArt.CannonBarrel), assets.Lit);
+        UnitTemplates.Look(go, health, [carriage, tube], []);
         Transform holder = SceneObjects.Child(world, "ShotHolder", barrel.Transform, EnemyArt.CannonMuzzle).Transform;
         (GameObject ball, _) = Loaded(world, assets, go, holder, "Ball", LayerName.CannonBall(), UnitType.CannonBall, assets.Mesh("cannon-ball", EnemyArt.CannonBall), new Vector3(0.5f), hub);
         Trail(world, ball.Transform, new Color(0.75f, 0.75f, 0.75f, 0.7f));
@@ -165,11 +183,14 @@ public static class GroundEnemies
     {
         GameObject go = Unit(world, "Witch", parent, guard, LayerName.Witch());
         go.Name = "Witch" + index;
-        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Witch, GroundHostiles, ShooterTargets, SensingDisc);
+        PlayerCommonViews hub = StaticUnit(world, assets, go, UnitType.Witch, GroundHostiles, ShooterTargets, SensingDisc, WitchCanvasHeight, WitchShadow);
         hub.anim = UnitTemplates.Animator(go, assets.SoldierAnimator);
         Capsule(go, 0.4f, 1.5f);
-        UnitTemplates.Health(go.GetComponent<HealthHandler>()!, SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("witch", EnemyArt.Witch), assets.Lit, Vector3.Zero));
-        Transform holder = SceneObjects.Child(world, "ShotHolder", go.Transform, new Vector3(0f, 0.6f, 0.45f)).Transform;
+        MeshRenderer model = SceneObjects.Prop(world, "Model", go.Transform, assets.Mesh("witch", EnemyArt.Witch), assets.Lit, Vector3.Zero);
+        HealthHandler health = go.GetComponent<HealthHandler>()!;
+        UnitTemplates.Health(health, model);
+        UnitTemplates.Look(go, health, [model], []);
+        Transform holder = SceneObjects.Child(world, "ShotHolder", go.Transform, EnemyArt.WitchHands).Transform;
         (GameObject orb, MeshRenderer orbMesh) = Loaded(world, assets, go, holder, "Magic", LayerName.Magic(), UnitType.Magic, assets.Mesh("magic-orb", EnemyArt.MagicOrb), new Vector3(0.6f), hub);
         orbMesh.SharedMaterial = assets.Glow;
         Trail(world, orb.Transform, Palette.Magic with { A = 0.8f });
@@ -184,9 +205,13 @@ public static class GroundEnemies
         return go;
     }
 
-    /// <summary>The hub and components every ground unit carries, its sensing disc and ground ring, aim rig and overhead canvas.</summary>
+    /// <summary>
+    /// The hub and components every ground unit carries, its sensing disc and the ring that shows its
+    /// reach as the player's clan comes near, aim rig, overhead canvas (at <paramref name="canvasHeight"/>,
+    /// not for static dragons) and a shadow of <paramref name="shadow"/> (none at 0).
+    /// </summary>
     private static PlayerCommonViews StaticUnit(World world, SceneAssets assets, GameObject go, UnitType type, UnitType[] hostiles, int[] targets,
-        UnitTemplates.DiscShape disc)
+        UnitTemplates.DiscShape disc, float canvasHeight, float shadow)
     {
         PlayerCommonViews hub = go.AddComponent<PlayerCommonViews>();
         AttackHandler attack = go.AddComponent<AttackHandler>();
@@ -202,15 +227,24 @@ public static class GroundEnemies
 
         UnitTemplates.RangeDisc(world, assets, go.Transform, hub, disc, targets, forItems: false, showRing: false);
         GameObject ring = SceneObjects.Child(world, "Ring", go.Transform, new Vector3(0f, 0.06f, 0f), null, new Vector3(RingRadius));
-        SceneObjects.Show(ring, assets.RangeDisc, assets.EnemyRing, transparent: true);
+        MeshRenderer ringShown = SceneObjects.Show(ring, assets.RangeDisc, assets.EnemyRing, transparent: true);
+        // Flat on the ground, even while its unit falls.
+        ringShown.Posed = false;
         ring.AddComponent<EnemyPulseController>();
+        RangeMarker marker = ring.AddComponent<RangeMarker>();
+        marker.defender = hub;
+        marker.ring = ringShown;
+        marker.calmColour = UnitTemplates.EnemyDiscColor;
+        marker.alarmColour = UnitTemplates.DiscAlarmColor;
+        marker.showDistance = RangeShowDistance;
 
         UnitTemplates.AimRig(world, go.Transform, hub, new Vector3(0f, 8f, 2f));
         if (type != UnitType.StaticDragon)
         {
-            UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, 1.8f, 1f, counter: false, hp: true);
+            UnitTemplates.Overhead canvas = UnitTemplates.OverheadCanvas(world, go.Transform, canvasHeight, 1f, counter: false, hp: true);
             canvas.Wire(score);
         }
+        if (shadow > 0f) UnitTemplates.Shadow(world, assets, go.Transform, shadow);
         return hub;
     }
 

@@ -141,6 +141,7 @@ public static class ItemSpots
         view.skinMesh = shown.GameObject;
 
         MeshRenderer flying = SceneObjects.Prop(world, "Piece", item.Transform, piece, assets.Lit, Vector3.Zero);
+        UnitTemplates.Shadow(world, assets, flying.Transform, UnitTemplates.ItemShadow).body = flying;
         flying.GameObject.SetActive(false);
         view.afterCollectObj = flying.GameObject;
         view.afterCollectMat = assets.Lit;

@@ -32,6 +32,12 @@ public sealed class SceneAssets
         EnemyRing.SetColor("pulseColor", UnitTemplates.EnemyDiscColor);
         EnemyRing.SetFloat("_pulse", 0.1f);
 
+        // Black: the shadow mesh's vertex alpha makes it soft, the material's how dark.
+        Shadow = new Material("blob-shadow", Shaders.Unlit) { Color = new Color(0f, 0f, 0f, 0.5f) };
+
+        // The jet's colours are in its vertices; each jet flickers its own copy's alpha.
+        FlameJet = new Material("flame-jet", Shaders.Unlit) { Color = Color.White };
+
         FirePointer = new Material("fire-pointer", Shaders.Unlit) { Color = Color.White };
         // Hidden until the leader fires; each leader gets its own copy (see FirePointerMaterial).
         FirePointer.SetFloat("_alpha", 0f);
@@ -53,6 +59,8 @@ public sealed class SceneAssets
     public Material PulseRing { get; }
     public Material EnemyRing { get; }
     public Material FirePointer { get; }
+    public Material Shadow { get; }
+    public Material FlameJet { get; }
 
     public AnimatorController DragonAnimator { get; }
     public AnimatorController DragonAnimatorSimple { get; }
@@ -84,6 +92,8 @@ public sealed class SceneAssets
     public Mesh Sea => Mesh("sea", IslandArt.Sea);
     public Mesh RangeDisc => Mesh("range-disc", MarkerArt.RangeDisc);
     public Mesh FirePointerMesh => Mesh("fire-pointer", MarkerArt.FirePointer);
+    public Mesh BlobShadow => Mesh("blob-shadow", MarkerArt.BlobShadow);
+    public Mesh FlameCone => Mesh("flame-cone", MarkerArt.FlameCone);
 
     private static AnimatorController Declare(AnimatorController c) => c
         .AddBool("Fly")

@@ -20,6 +20,9 @@ public static class UnitTemplates
     // ---- flames: bright core to deep red, fading out, so the stream reads against grass and sea
     public static readonly Color FlameStart = new(1f, 0.78f, 0.25f, 0.95f);
     public static readonly Color FlameEnd = new(0.9f, 0.12f, 0.04f, 0f);
+    /// <summary>Sparks where fire hits: white-yellow, cooling to orange as they fall.</summary>
+    public static readonly Color SparkStart = new(1f, 0.95f, 0.6f, 1f);
+    public static readonly Color SparkEnd = new(1f, 0.4f, 0.05f, 0f);
 
     // ---- health
     /// <summary>The hit flash: a warm red the eye catches on any creature's colours.</summary>
@@ -53,13 +56,54 @@ public static class UnitTemplates
     public static readonly FlameLook ChildFlame = new(Reach: 4.5f, Lifetime: 0.5f, Size: 0.28f, Rate: 40f);
     public static readonly FlameLook GroundFlame = new(Reach: 9f, Lifetime: 0.6f, Size: 0.5f, Rate: 60f);
 
+    /// <summary>The renderers of a creature's model.</summary>
+    public readonly record struct ModelParts(MeshRenderer Body, MeshRenderer WingLeft, MeshRenderer WingRight);
+
     /// <summary>The creature's body and the two wings at their shoulder pivots, so the host can flap them.</summary>
-    public static MeshRenderer Model(World world, SceneAssets assets, Transform unit, CreatureModel model)
+    public static ModelParts Model(World world, SceneAssets assets, Transform unit, CreatureModel model)
     {
         MeshRenderer body = SceneObjects.Show(SceneObjects.Child(world, "Body", unit, Vector3.Zero), model.Body, assets.Lit);
-        SceneObjects.Show(SceneObjects.Child(world, "WingL", unit, model.WingLeftPivot), model.WingLeft, assets.Lit);
-        SceneObjects.Show(SceneObjects.Child(world, "WingR", unit, model.WingRightPivot), model.WingRight, assets.Lit);
-        return body;
+        MeshRenderer left = SceneObjects.Show(SceneObjects.Child(world, "WingL", unit, model.WingLeftPivot), model.WingLeft, assets.Lit);
+        MeshRenderer right = SceneObjects.Show(SceneObjects.Child(world, "WingR", unit, model.WingRightPivot), model.WingRight, assets.Lit);
+        return new ModelParts(body, left, right);
+    }
+
+    // ---- looks beyond the model
+    /// <summary>
+    /// How strongly a clan's colour lies on its dragons' bodies and on their wings (the widest part
+    /// seen from above): the player's stand out from the grass, a rival's tell whose they are.
+    /// </summary>
+    public const float ClanRimStrength = 0.35f, ClanWingStrength = 0.9f;
+
+    /// <summary>A creature's look: its clan's colour on its body and wings, and the flicker of fire burning it.</summary>
+    public static UnitLook Look(GameObject unit, HealthHandler health, ModelParts parts) =>
+        Look(unit, health, [parts.Body], [parts.WingLeft, parts.WingRight]);
+
+    /// <summary>A unit's look over the renderers of its <paramref name="body"/> and <paramref name="wings"/>.</summary>
+    public static UnitLook Look(GameObject unit, HealthHandler health, MeshRenderer[] body, MeshRenderer[] wings)
+    {
+        UnitLook look = unit.AddComponent<UnitLook>();
+        look.health = health;
+        look.rimStrength = ClanRimStrength;
+        look.wingStrength = ClanWingStrength;
+        look.renderers.AddRange(body);
+        look.wings.AddRange(wings);
+        return look;
+    }
+
+    // ---- shadows
+    /// <summary>Shadow radii on the ground, in each unit's own units: about half its span.</summary>
+    public const float LeaderShadow = 0.75f, ChildShadow = 0.55f, ItemShadow = 0.4f;
+
+    /// <summary>A soft shadow on the ground under <paramref name="unit"/>, following it (see <see cref="BlobShadow"/>).</summary>
+    public static BlobShadow Shadow(World world, SceneAssets assets, Transform unit, float radius)
+    {
+        GameObject go = SceneObjects.Child(world, "Shadow", unit, Vector3.Zero);
+        MeshRenderer shown = SceneObjects.Show(go, assets.BlobShadow, assets.Shadow, transparent: true);
+        shown.Posed = false;
+        BlobShadow shadow = go.AddComponent<BlobShadow>();
+        shadow.radius = radius;
+        return shadow;
     }
 
     /// <summary>The flame at <paramref name="at"/>, pointing along the unit's forward; stopped until fired.</summary>
@@ -84,6 +128,44 @@ public static class UnitTemplates
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.MaxParticles = (int)MathF.Ceiling(look.Rate * look.Lifetime) + 8;
         return ps;
+    }
+
+    /// <summary>Widths of the fire's jet at its widest, about the fire volume's.</summary>
+    public const float LeaderJetWidth = 1.1f, ChildJetWidth = 0.55f, GroundJetWidth = 1.1f;
+
+    /// <summary>
+    /// The fire's look (see <see cref="FlameCone"/>): a jet from the mouth along the aim to where
+    /// <paramref name="fire"/> reaches or its target or the ground stops it, and sparks there.
+    /// </summary>
+    public static FlameCone Jet(World world, SceneAssets assets, ParticleSystem flame, Collider fire, AttackHandler attack, float width)
+    {
+        GameObject go = SceneObjects.Child(world, "FlameJet", flame.Transform, Vector3.Zero);
+        SceneObjects.Show(go, assets.FlameCone, assets.FlameJet, transparent: true).Posed = false;
+        FlameCone jet = go.AddComponent<FlameCone>();
+        jet.flame = flame;
+        jet.volume = fire;
+        jet.attack = attack;
+        jet.width = width;
+
+        // Not under the jet, whose length is its scale: the sparks' spread stays as built.
+        ParticleSystem sparks = SceneObjects.Child(world, "Sparks", flame.Transform, Vector3.Zero).AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Loop = true;
+        sparks.Duration = 1f;
+        sparks.EmissionRate = 45f;
+        sparks.StartLifetime = 0.35f;
+        sparks.StartSpeed = 3.5f;
+        sparks.StartSize = 0.16f;
+        sparks.EndSize = 0.03f;
+        sparks.StartColor = SparkStart;
+        sparks.EndColor = SparkEnd;
+        sparks.Shape = ParticleShape.Sphere;
+        sparks.ShapeRadius = 0.2f;
+        sparks.GravityModifier = 0.5f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.MaxParticles = 24;
+        jet.sparks = sparks;
+        return jet;
     }
 
     /// <summary>
@@ -172,6 +254,8 @@ public static class UnitTemplates
         {
             GameObject ring = SceneObjects.Child(world, "Ring", disc.Transform, Vector3.Zero, null, new Vector3(shape.RingScale));
             pulse.pulseMesh = SceneObjects.Show(ring, assets.RangeDisc, assets.PulseRing, transparent: true);
+            // Level however its dragon banks or falls.
+            pulse.pulseMesh.Posed = false;
         }
         return pulse;
     }

@@ -6,7 +6,8 @@ namespace Brindle.Game.Match;
 /// <summary>
 /// The live leaderboard of the in-match page: every 1.5 s the clan list is re-sorted by score in
 /// place (its order is the ranking), placeholder clans creep upward, and the page's rows are
-/// rewritten with the player's clan in yellow bold, in the last row when it is not among the top.
+/// rewritten with each real clan in its clan's colour and the player's in bold, in the last row when
+/// it is not among the top.
 /// </summary>
 public partial class OpponentController
 {
@@ -140,7 +141,8 @@ public partial class OpponentController
             shownScores[score] = shownScore;
         }
         score.Content = shownScore.Text;
-        Color colour = highlighted ? Color.Yellow : Color.White;
+        // A real clan's row in its clan's colour (the player's clan's in the player's), placeholders plain.
+        Color colour = ClanColour.Of(clan) ?? (highlighted ? Color.Yellow : Color.White);
         name.Color = score.Color = colour;
         name.Bold = score.Bold = highlighted;
     }

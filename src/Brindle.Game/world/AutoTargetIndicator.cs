@@ -2,9 +2,13 @@ namespace Brindle.Game.WorldObjects;
 
 /// <summary>
 /// One arrow per clan of the clan director's list: a rival leader off screen has its arrow at the
-/// screen edge, turned toward it. Arrows belong to list indexes, not to clans: when the list is
-/// re-sorted, arrow i shows whatever clan is at index i. Arrows are screen-canvas images; their
-/// art points left (-x) when unturned, since a leader straight above turns its arrow to -90.
+/// screen edge, turned toward it, in its clan's colour. Arrows belong to list indexes, not to
+/// clans: when the list is re-sorted, arrow i shows whatever clan is at index i, and an index a
+/// placeholder holds hides its arrow (a rival that moved on leaves no stale arrow behind). Arrows
+/// are screen-canvas images; their art points left (-x) when unturned, since a leader straight
+/// above turns its arrow to -90. They keep <see cref="edgeBuffer"/> inside the holder's rectangle
+/// (the screen, or the part of it the in-match page is given). Made at the start of play from
+/// <see cref="indicator"/> when the scene gives no ready list, one more for each clan the list gains.
 /// </summary>
 public class AutoTargetIndicator : Component
 {
@@ -25,10 +29,13 @@ public class AutoTargetIndicator : Component
     public float tmpRot;
     public bool isInScreen;
 
+    [NonSerialized] private RectTransform? holderRect;
+
     protected override void Start()
     {
         Controller? registry = Controller.self;
         if (registry != null && registry.cameraController != null) cam = registry.cameraController.mainCam;
+        if (indicatorImageList.Count == 0) InitializeIndicator();
     }
 
     public void InitializeIndicator()
@@ -62,25 +69,27 @@ public class AutoTargetIndicator : Component
         if (cam == null) return;
         List<DragonClanInfo>? clans = ClanList();
         if (clans == null) return;
+        // Clans the list has gained (a fresh pair of rivals) get arrows of their own.
+        if (indicator != null)
+            for (int i = indicatorImageList.Count; i < clans.Count; i++) InstainateTargetIcon(clans[i] != null && clans[i].isThisPlaceHolder);
         int count = Math.Min(clans.Count, indicatorImageList.Count);
         for (int i = 0; i < count; i++)
         {
-            DragonClanInfo clan = clans[i];
-            if (clan == null || clan.isThisPlaceHolder) continue;
             Image arrow = indicatorImageList[i];
             if (arrow == null) continue;
-            PlayerCommonViews? leader = clan.thisClanParentCommonView;
+            DragonClanInfo clan = clans[i];
+            PlayerCommonViews? leader = clan != null && !clan.isThisPlaceHolder ? clan.thisClanParentCommonView : null;
             if (leader == null)
             {
                 if (arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(false);
                 continue;
             }
             if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
-            PlaceArrow(arrow, leader.Transform.Position);
+            PlaceArrow(arrow, leader.Transform.Position, ClanColour.Of(clan) ?? inCameraFieldColor);
         }
     }
 
-    private void PlaceArrow(Image arrow, Vector3 leader)
+    private void PlaceArrow(Image arrow, Vector3 leader, Color colour)
     {
         Vector3 v = cam!.WorldToViewportPoint(leader);
         // A leader behind the camera projects mirrored into the view; it is off screen all the same.
@@ -98,17 +107,31 @@ public class AutoTargetIndicator : Component
             v = new Vector3(mirrored.X, mirrored.Y, 0f);
         }
         int w = World.Screen.Width, h = World.Screen.Height;
+        Rect within = Bounds(w, h);
         tmpPos = new Vector3(
-            Mathx.Clamp(v.X * w, edgeBuffer, w - edgeBuffer),
-            Mathx.Clamp(v.Y * h, edgeBuffer, h - edgeBuffer),
+            Mathx.Clamp(v.X * w, within.XMin + edgeBuffer, within.XMax - edgeBuffer),
+            Mathx.Clamp(v.Y * h, within.YMin + edgeBuffer, within.YMax - edgeBuffer),
             0f);
         Transform t = arrow.Transform;
         t.Position = tmpPos;
-        arrow.Color = inCameraFieldColor;
+        arrow.Color = colour;
 
         Vector3 local = cam.Transform.InverseTransformPoint(leader);
         tmpRot = MathF.Atan2(local.X, local.Y) * Mathx.Rad2Deg;
         t.Rotation = Rotation.Euler(0f, 0f, -tmpRot - 90f);
+    }
+
+    /// <summary>Where the arrows may go: the holder's rectangle on screen once laid out, else the whole screen.</summary>
+    private Rect Bounds(int width, int height)
+    {
+        if (holderRect == null && indicatorHolder != null) holderRect = indicatorHolder.GameObject.GetComponent<RectTransform>();
+        RectTransform? holder = holderRect;
+        if (holder != null && holder.IsLaidOut)
+        {
+            Rect r = holder.ScreenRect;
+            if (r.Width > 2f * edgeBuffer && r.Height > 2f * edgeBuffer) return r;
+        }
+        return new Rect(0f, 0f, width, height);
     }
 
     private static List<DragonClanInfo>? ClanList()

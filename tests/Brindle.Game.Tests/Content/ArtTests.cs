@@ -107,6 +107,33 @@ public class ArtTests
             Assert.StartsWith("icon/", IconArt.For(kind).Sprite, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_soft_marks_are_opaque_at_their_heart_and_fade_to_nothing_at_their_rims()
+    {
+        Mesh shadow = MarkerArt.BlobShadow(), jet = MarkerArt.FlameCone();
+        foreach (Mesh m in new[] { shadow, jet })
+        {
+            Assert.Equal(m.Positions.Length, m.Normals.Length);
+            Assert.Equal(m.Positions.Length, m.Colors.Length);
+            foreach (ushort i in m.Indices) Assert.True(i < m.Positions.Length, $"{m.Name} index {i} out of range");
+            foreach (Color c in m.Colors) Assert.InRange(c.A, 0f, 1f);
+        }
+        for (int i = 0; i < shadow.Positions.Length; i++)
+        {
+            float r = new Vector2(shadow.Positions[i].X, shadow.Positions[i].Z).Length();
+            Assert.Equal(0f, shadow.Positions[i].Y);
+            if (r < 1e-4f) Assert.True(shadow.Colors[i].A > 0.9f);
+            if (r > 0.999f) Assert.Equal(0f, shadow.Colors[i].A);
+        }
+        // The jet: hottest at the mouth, gone at the tip, never past 1 along its length.
+        for (int i = 0; i < jet.Positions.Length; i++)
+        {
+            Assert.InRange(jet.Positions[i].Z, 0f, 1f);
+            if (jet.Positions[i].Z == 1f) Assert.Equal(0f, jet.Colors[i].A);
+            if (jet.Positions[i].Z == 0f) Assert.True(jet.Colors[i].A >= 0.8f);
+        }
+    }
+
     private static void AssertWellFormed(Mesh m)
     {
         Assert.True(m.Positions.Length > 0, $"{m.Name} is empty");

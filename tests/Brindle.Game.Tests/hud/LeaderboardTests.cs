@@ -1,6 +1,8 @@
 using System.Globalization;
 using Brindle.Engine;
+using Brindle.Game.Content;
 using Brindle.Game.Match;
+using Brindle.Game.WorldObjects;
 using Brindle.Game.Tests.Fixtures;
 using static Brindle.Game.Tests.Fixtures.MatchScene;
 
@@ -10,13 +12,16 @@ public class LeaderboardTests
 {
     private static OpponentController Director => Registry.opponentController!;
 
-    private static void AssertRow(int row, string name, string score, bool highlighted)
+    private static void AssertRow(int row, string name, string score, bool highlighted, DragonClanInfo clan)
     {
         Text n = MatchPage.leaderBoardText[row], s = MatchPage.leaderBoardScores[row];
         Assert.Equal(name, n.Content);
         Assert.Equal(score, s.Content);
-        Assert.Equal(highlighted ? Color.Yellow : Color.White, n.Color);
-        Assert.Equal(highlighted ? Color.Yellow : Color.White, s.Color);
+        // Placeholders plain; a real clan in its own colour, the player's always the player's.
+        Color colour = clan.isThisPlaceHolder ? Color.White
+            : clan.isThisMainPlayerClan ? Palette.PlayerClan : clan.GetComponent<ClanColour>()!.Colour;
+        Assert.Equal(colour, n.Color);
+        Assert.Equal(colour, s.Color);
         Assert.Equal(highlighted, n.Bold);
         Assert.Equal(highlighted, s.Bold);
         Assert.True(n.Enabled && s.Enabled);
@@ -36,8 +41,8 @@ public class LeaderboardTests
         Assert.Equal(n - 1, Director.mainPlayerLeaderBoardNumber);
         Assert.Equal("You", clans[n - 1].GameObject.Name);
 
-        for (int r = 0; r < 4; r++) AssertRow(r, Label(r + 1, clans[r]), clans[r].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false);
-        AssertRow(4, n.ToString(CultureInfo.InvariantCulture) + ". You", "0", true);
+        for (int r = 0; r < 4; r++) AssertRow(r, Label(r + 1, clans[r]), clans[r].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false, clans[r]);
+        AssertRow(4, n.ToString(CultureInfo.InvariantCulture) + ". You", "0", true, clans[n - 1]);
         Assert.False(Director.isShownMainPlayerScoreInUI);
         Assert.Single(game.LogSink.Entries, e => e.Message == "leaderboard");
     }
@@ -50,10 +55,25 @@ public class LeaderboardTests
         LeaderHub.generalScore = 100_000f;
         game.Run(95);
         List<DragonClanInfo> clans = Director.activeClanParentList;
-        AssertRow(0, "1. You", "100000", true);
-        AssertRow(4, Label(5, clans[4]), clans[4].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false);
+        AssertRow(0, "1. You", "100000", true, clans[0]);
+        AssertRow(4, Label(5, clans[4]), clans[4].GetThisClanGeneralScore().ToString(CultureInfo.InvariantCulture), false, clans[4]);
         Assert.True(Director.isShownMainPlayerScoreInUI);
         Assert.Equal(0, Director.mainPlayerLeaderBoardNumber);
+    }
+
+    [Fact]
+    public void Each_rival_clan_has_a_row_in_a_colour_of_its_own()
+    {
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f, PlaceHolders = false });
+        Play(game);
+        List<DragonClanInfo> rivals = Opponents();
+        Assert.Equal(2, rivals.Count);
+        Color first = rivals[0].GetComponent<ClanColour>()!.Colour, second = rivals[1].GetComponent<ClanColour>()!.Colour;
+        Assert.NotEqual(first, second);
+        Assert.DoesNotContain(Palette.PlayerClan, new[] { first, second });
+        List<DragonClanInfo> clans = Director.activeClanParentList;
+        for (int r = 0; r < clans.Count; r++)
+            Assert.Equal(ClanColour.Of(clans[r]), MatchPage.leaderBoardText[r].Color);
     }
 
     [Fact]

@@ -8,16 +8,30 @@ namespace Brindle.Game.Content;
 /// moving parts (the crossbow, the cannon barrel) are separate meshes placed at the offsets
 /// given here and turned about their own origin. Shots are centred and fly along +z.
 /// </summary>
+/// <remarks>
+/// The defenders are drawn larger than life (<see cref="ManScale"/>, <see cref="CannonScale"/>,
+/// <see cref="WitchScale"/>): from the follow camera, some twenty units above them, a soldier of
+/// true size is a speck. Only the look grows; their bodies for hits keep their size.
+/// </remarks>
 public static class EnemyArt
 {
+    public const float ManScale = 1.8f, CannonScale = 1.4f, WitchScale = 1.4f;
+
     /// <summary>Where a crossbow man holds his <see cref="Crossbow"/>, from his origin.</summary>
-    public static readonly Vector3 CrossbowGrip = new(0f, 0.66f, 0.2f);
+    public static readonly Vector3 CrossbowGrip = new Vector3(0f, 0.66f, 0.2f) * ManScale;
+    /// <summary>Where a loaded bolt sits in the <see cref="Crossbow"/>, from its grip.</summary>
+    public static readonly Vector3 CrossbowNock = new Vector3(0f, 0.03f, 0.1f) * ManScale;
     /// <summary>Where the <see cref="CannonBarrel"/> turns on its carriage, from the carriage's origin.</summary>
-    public static readonly Vector3 CannonPivot = new(0f, 0.58f, 0.05f);
+    public static readonly Vector3 CannonPivot = new Vector3(0f, 0.58f, 0.05f) * CannonScale;
     /// <summary>Where a shot leaves the barrel, in the barrel's own space.</summary>
-    public static readonly Vector3 CannonMuzzle = new(0f, 0f, 0.78f);
+    public static readonly Vector3 CannonMuzzle = new Vector3(0f, 0f, 0.78f) * CannonScale;
+    // The muzzle in the barrel's own drawing, before the barrel is scaled.
+    private static readonly Vector3 Muzzle = CannonMuzzle / CannonScale;
+    /// <summary>Where a witch's magic gathers before she casts it, from her origin: at her outstretched hands.</summary>
+    public static readonly Vector3 WitchHands = new Vector3(0f, 0.6f, 0.45f) * WitchScale;
 
     private static readonly Color Tabard = Color.FromHex("#3F6FD8");
+    private static readonly Color CarriagePaint = Color.FromHex("#C8402E");
     private static readonly Color TabardTrim = Color.FromHex("#FFD54A");
     private static readonly Color Trousers = Color.FromHex("#6B4A33");
     private static readonly Color WitchDress = Color.FromHex("#7B3FC4");
@@ -48,7 +62,7 @@ public static class EnemyArt
         b.Ball(new Vector3(0, 1.045f, 0), 0.03f, Palette.Danger, 0);
         // Quiver on the back.
         b.Limb(new Vector3(0.08f, 0.45f, -0.2f), new Vector3(-0.06f, 0.85f, -0.17f), 0.05f, 0.05f, Palette.WoodDark, 5);
-        return b.Build("crossbow-man", 0.03f, 101);
+        return b.Build("crossbow-man", ManScale, 0.03f, 101);
     }
 
     /// <summary>A crossbow pointing +z, its origin at the grip: stock, bow, string and a loaded bolt, 0.6 long.</summary>
@@ -66,26 +80,30 @@ public static class EnemyArt
         });
         b.Limb(new Vector3(0, 0.05f, 0.08f), new Vector3(0, 0.05f, 0.4f), 0.012f, 0.012f, Palette.WoodLight, 4);
         b.Spike(new Vector3(0, 0.05f, 0.4f), new Vector3(0, 0.05f, 0.46f), 0.025f, Palette.Steel);
-        return b.Build("crossbow", 0.02f, 103);
+        return b.Build("crossbow", ManScale, 0.02f, 103);
     }
 
-    /// <summary>A cannon's carriage: wooden cheeks on two spoked wheels and a trail, 1.4 long; the barrel sits at <see cref="CannonPivot"/>.</summary>
+    /// <summary>
+    /// A cannon's carriage: red-painted cheeks on two spoked wheels with brass hubs and a trail, 1.4
+    /// long; the barrel sits at <see cref="CannonPivot"/>. The paint parts it from the grey rock of
+    /// the strong points, so a black barrel on red reads as a cannon from above.
+    /// </summary>
     public static Mesh CannonCarriage()
     {
         var b = new ModelBuilder();
         b.Mirrored(h =>
         {
-            h.Block(new Vector3(0.2f, 0.42f, 0f), new Vector3(0.1f, 0.34f, 0.8f), Palette.Wood);
+            h.Block(new Vector3(0.2f, 0.42f, 0f), new Vector3(0.1f, 0.34f, 0.8f), CarriagePaint);
             h.Limb(new Vector3(0.32f, 0.32f, 0.12f), new Vector3(0.42f, 0.32f, 0.12f), 0.32f, 0.32f, Palette.WoodDark, 10);
-            h.Limb(new Vector3(0.42f, 0.32f, 0.12f), new Vector3(0.46f, 0.32f, 0.12f), 0.1f, 0.1f, Palette.Iron, 6);
+            h.Limb(new Vector3(0.42f, 0.32f, 0.12f), new Vector3(0.46f, 0.32f, 0.12f), 0.1f, 0.1f, Palette.Gold, 6);
             h.Limb(new Vector3(0.3f, 0.32f, 0.12f), new Vector3(0.44f, 0.32f, 0.12f), 0.34f, 0.34f, Palette.Iron, 10);
         });
         b.Limb(new Vector3(-0.45f, 0.32f, 0.12f), new Vector3(0.45f, 0.32f, 0.12f), 0.05f, 0.05f, Palette.Iron, 6);
-        b.Block(new Vector3(0, 0.2f, -0.45f), new Vector3(0.3f, 0.14f, 0.7f), Palette.Wood, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
+        b.Block(new Vector3(0, 0.2f, -0.45f), new Vector3(0.3f, 0.14f, 0.7f), CarriagePaint, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
         // Two balls stacked by the wheel, so a cannon reads as one even with the barrel turned away.
         b.Ball(new Vector3(0.55f, 0.13f, -0.35f), 0.13f, Palette.IronDark);
         b.Ball(new Vector3(0.55f, 0.13f, -0.62f), 0.13f, Palette.IronDark);
-        return b.Build("cannon-carriage", 0.05f, 107);
+        return b.Build("cannon-carriage", CannonScale, 0.05f, 107);
     }
 
     /// <summary>The cannon barrel pointing +z from its pivot (the trunnions), 1.1 long, with a muzzle ring at <see cref="CannonMuzzle"/>.</summary>
@@ -93,13 +111,13 @@ public static class EnemyArt
     {
         var b = new ModelBuilder();
         b.Limb(new Vector3(0, 0, -0.32f), new Vector3(0, 0, 0.7f), 0.22f, 0.16f, Palette.Iron, 10);
-        b.Limb(new Vector3(0, 0, 0.66f), CannonMuzzle, 0.2f, 0.2f, Palette.IronDark, 10);
+        b.Limb(new Vector3(0, 0, 0.66f), Muzzle, 0.2f, 0.2f, Palette.Gold, 10);
         b.Limb(new Vector3(0, 0, 0.05f), new Vector3(0, 0, 0.12f), 0.23f, 0.22f, Palette.IronDark, 10);
         b.Limb(new Vector3(0, 0, -0.34f), new Vector3(0, 0, -0.3f), 0.2f, 0.22f, Palette.IronDark, 10);
         b.Ball(new Vector3(0, 0, -0.4f), 0.09f, Palette.IronDark, 0);
         b.Limb(new Vector3(-0.26f, 0, 0), new Vector3(0.26f, 0, 0), 0.06f, 0.06f, Palette.IronDark, 6);
-        b.Limb(CannonMuzzle, CannonMuzzle + new Vector3(0, 0, 0.01f), 0.1f, 0.1f, Palette.Pupil, 8);
-        return b.Build("cannon-barrel", 0.03f, 109);
+        b.Limb(Muzzle, Muzzle + new Vector3(0, 0, 0.01f), 0.1f, 0.1f, Palette.Pupil, 8);
+        return b.Build("cannon-barrel", CannonScale, 0.03f, 109);
     }
 
     /// <summary>A witch riding her broom low over the ground, 1.5 tall to the hat tip: green face, big black hat, purple dress.</summary>
@@ -111,7 +129,7 @@ public static class EnemyArt
         b.Limb(new Vector3(0, broomY, -0.45f), new Vector3(0, broomY - 0.04f, -0.95f), 0.07f, 0.2f, Palette.Thatch, 7);
         b.Limb(new Vector3(0, broomY, -0.47f), new Vector3(0, broomY - 0.005f, -0.53f), 0.08f, 0.085f, Palette.Danger, 7);
         // Sitting astride: dress spreading over the stick, striped legs, pointed boots.
-        b.Limb(new Vector3(0, broomY - 0.1f, -0.05f), new Vector3(0, broomY + 0.35f, 0f), 0.26f, 0.12f, WitchDress, 8);
+        b.Limb(new Vector3(0, broomY - 0.1f, -0.05f), new Vector3(0, broomY + 0.35f, 0f), 0.32f, 0.12f, WitchDress, 8);
         b.Mirrored(h =>
         {
             h.Limb(new Vector3(0.12f, broomY - 0.05f, 0.05f), new Vector3(0.16f, broomY - 0.3f, 0.15f), 0.04f, 0.035f, Palette.Pupil, 5);
@@ -131,11 +149,12 @@ public static class EnemyArt
         b.Limb(head + new Vector3(0, 0.02f, -0.09f), head + new Vector3(0, -0.25f, -0.2f), 0.08f, 0.03f, WitchHair, 5);
         // The hat: brim wider than the shoulders, crown bent back at the tip.
         b.Limb(head + new Vector3(0, 0.08f, 0), head + new Vector3(0, 0.105f, 0), 0.32f, 0.3f, WitchHat, 12);
-        b.Limb(head + new Vector3(0, 0.1f, 0), head + new Vector3(0, 0.16f, -0.01f), 0.15f, 0.14f, Palette.Magic, 8);
+        // A broad band of her magic's colour round the crown: what shows of her from above.
+        b.Limb(head + new Vector3(0, 0.1f, 0), head + new Vector3(0, 0.18f, -0.01f), 0.2f, 0.15f, Palette.Magic, 8);
         b.Block(head + new Vector3(0, 0.13f, 0.14f), new Vector3(0.07f, 0.07f, 0.03f), Palette.Gold);
         b.Limb(head + new Vector3(0, 0.16f, -0.01f), head + new Vector3(0, 0.38f, -0.06f), 0.14f, 0.07f, WitchHat, 8);
         b.Spike(head + new Vector3(0, 0.38f, -0.06f), head + new Vector3(0, 0.5f, -0.2f), 0.07f, WitchHat, 8);
-        return b.Build("witch", 0.03f, 113);
+        return b.Build("witch", WitchScale, 0.03f, 113);
     }
 
     /// <summary>A crossbow bolt, 0.9 long along +z: steel head, wooden shaft, red and white fletching.</summary>

@@ -82,10 +82,6 @@ public static class IslandArt
     public static Mesh Island()
     {
         var d = new MeshData();
-        var h = new float[(Cells + 1) * (Cells + 1)];
-        for (int iz = 0; iz <= Cells; iz++)
-            for (int ix = 0; ix <= Cells; ix++)
-                h[iz * (Cells + 1) + ix] = Corner(ix, iz);
         for (int iz = 0; iz < Cells; iz++)
         {
             for (int ix = 0; ix < Cells; ix++)
@@ -105,7 +101,7 @@ public static class IslandArt
         }
         return d.ToMesh("island");
 
-        Vector3 Point(int ix, int iz) => new(ix * CellSize - Extent * 0.5f, h[iz * (Cells + 1) + ix], iz * CellSize - Extent * 0.5f);
+        Vector3 Point(int ix, int iz) => new(ix * CellSize - Extent * 0.5f, Corner(ix, iz), iz * CellSize - Extent * 0.5f);
     }
 
     /// <summary>
@@ -138,7 +134,19 @@ public static class IslandArt
         return d.ToMesh("sea");
     }
 
-    private static float Corner(int ix, int iz) => HeightAt(ix * CellSize - Extent * 0.5f, iz * CellSize - Extent * 0.5f);
+    // Worked out once: the height under a moving shadow is asked for every frame.
+    private static readonly float[] Corners = BuildCorners();
+
+    private static float Corner(int ix, int iz) => Corners[iz * (Cells + 1) + ix];
+
+    private static float[] BuildCorners()
+    {
+        var h = new float[(Cells + 1) * (Cells + 1)];
+        for (int iz = 0; iz <= Cells; iz++)
+            for (int ix = 0; ix <= Cells; ix++)
+                h[iz * (Cells + 1) + ix] = HeightAt(ix * CellSize - Extent * 0.5f, iz * CellSize - Extent * 0.5f);
+        return h;
+    }
 
     /// <summary>Cells split along alternating diagonals by a hash, so the faceting does not line up.</summary>
     private static bool SplitsUp(int ix, int iz) => Noise.Hash(ix, iz, Seed + 9) < 0.5f;

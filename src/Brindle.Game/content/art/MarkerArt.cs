@@ -9,6 +9,95 @@ public static class MarkerArt
     /// <summary>A flat white disc of radius 1 facing +y with UVs 0..1 across, for the "pulse-ring" shader; scale it to the range.</summary>
     public static Mesh RangeDisc() => MeshBuilder.Disc(1f, 48, Color.White);
 
+    /// <summary>
+    /// A soft round shadow of radius 1 lying on y = 0: black, opaque in the middle and fading to
+    /// nothing at the rim in the vertex alpha, for an unlit blended material.
+    /// </summary>
+    public static Mesh BlobShadow()
+    {
+        // Few triangles: a shadow lies under every unit of a big fight.
+        const int segments = 16;
+        ReadOnlySpan<float> radii = [0.45f, 0.78f, 1f];
+        ReadOnlySpan<float> alphas = [0.85f, 0.4f, 0f];
+        var d = new MeshData();
+        int centre = d.AddVertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f), new Color(0f, 0f, 0f, 1f));
+        for (int ring = 0; ring < radii.Length; ring++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                d.AddVertex(dir * radii[ring], Vector3.UnitY, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f), new Color(0f, 0f, 0f, alphas[ring]));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            d.AddTriangle(centre, centre + 1 + j, centre + 1 + i);
+            for (int ring = 1; ring < radii.Length; ring++)
+            {
+                int inner = centre + 1 + (ring - 1) * segments, outer = inner + segments;
+                d.AddTriangle(inner + i, inner + j, outer + j);
+                d.AddTriangle(inner + i, outer + j, outer + i);
+            }
+        }
+        return d.ToMesh("blob-shadow");
+    }
+
+    /// <summary>
+    /// A flame's jet from the mouth (the origin) along +z to z = 1, 1 wide at its widest: a white-hot
+    /// narrow core inside an orange sheath that reddens and fades toward the tip, in the vertex
+    /// colours and alpha, for an unlit blended material. Scale z to the reach, x and y to the width.
+    /// </summary>
+    public static Mesh FlameCone()
+    {
+        const int sides = 10;
+        var d = new MeshData();
+        // (z, radius, colour) rings from mouth to tip.
+        ReadOnlySpan<(float Z, float R, Color C)> sheath =
+        [
+            (0f, 0.06f, new Color(1f, 0.86f, 0.45f, 0.8f)),
+            (0.12f, 0.3f, new Color(1f, 0.7f, 0.22f, 0.6f)),
+            (0.4f, 0.44f, new Color(1f, 0.5f, 0.1f, 0.4f)),
+            (0.75f, 0.5f, new Color(0.95f, 0.3f, 0.06f, 0.2f)),
+            (1f, 0.3f, new Color(0.85f, 0.16f, 0.04f, 0f)),
+        ];
+        ReadOnlySpan<(float Z, float R, Color C)> core =
+        [
+            (0f, 0.03f, new Color(1f, 1f, 0.9f, 0.95f)),
+            (0.1f, 0.13f, new Color(1f, 0.97f, 0.75f, 0.9f)),
+            (0.35f, 0.18f, new Color(1f, 0.85f, 0.4f, 0.6f)),
+            (0.6f, 0.1f, new Color(1f, 0.65f, 0.2f, 0f)),
+        ];
+        Tube(d, sheath, sides);
+        Tube(d, core, sides);
+        return d.ToMesh("flame-cone");
+    }
+
+    private static void Tube(MeshData d, ReadOnlySpan<(float Z, float R, Color C)> rings, int sides)
+    {
+        int first = d.VertexCount;
+        for (int r = 0; r < rings.Length; r++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                float a = MathF.Tau * i / sides;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                d.AddVertex(dir * rings[r].R + new Vector3(0f, 0f, rings[r].Z), dir, new Vector2((float)i / sides, rings[r].Z), rings[r].C);
+            }
+        }
+        for (int r = 0; r + 1 < rings.Length; r++)
+        {
+            for (int i = 0; i < sides; i++)
+            {
+                int j = (i + 1) % sides;
+                int a = first + r * sides, b = a + sides;
+                d.AddTriangle(a + i, b + i, b + j);
+                d.AddTriangle(a + i, b + j, a + j);
+            }
+        }
+    }
+
     /// <summary>A small flat arrow lying on y = 0 and pointing +z, 0.7 long: shows where the fire goes.</summary>
     public static Mesh FirePointer()
     {

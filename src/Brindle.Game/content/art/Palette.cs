@@ -40,6 +40,16 @@ public static class Palette
     public static readonly Color Friendly = Color.FromHex("#4ED8FF");
     public static readonly Color HealthBack = Color.FromHex("#262338");
 
+    // Clans
+    /// <summary>The player's clan, on every day: the sky blue of the player's markers.</summary>
+    public static readonly Color PlayerClan = Friendly;
+    /// <summary>
+    /// Rival clans' colours in the order they are handed out (vermilion, reddish purple, yellow,
+    /// blue): with the player's they stay well apart for red-, green- and blue-blind eyes alike.
+    /// </summary>
+    public static readonly IReadOnlyList<Color> RivalClans =
+        [Color.FromHex("#D55E00"), Color.FromHex("#CC79A7"), Color.FromHex("#F0E442"), Color.FromHex("#0072B2")];
+
     // Sky, light and sea
     public static readonly Color SkyDay = Color.FromHex("#8FD6FF");
     public static readonly Color SkyDusk = Color.FromHex("#F7A77A");

@@ -35,6 +35,7 @@ public static class GamePlayPage
             PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
+        FieldHud.TargetArrows(t);
         Button resume = ExitPopUp(t, buttons, page);
         PauseKeys keys = root.AddComponent<PauseKeys>();
         keys.pause = exit;
@@ -47,6 +48,7 @@ public static class GamePlayPage
     {
         float height = BoardTop + LeaderBoardRows * RowHeight + 22f;
         GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(30f, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
+        FieldHud.FadesOverRivals(card);
         Transform c = card.Transform;
         PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
         PageStyle.Label(c, "Title", Texts.Leaderboard, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
@@ -193,6 +195,7 @@ public static class GamePlayPage
         ui.taskCompleteBonusText = bonusText;
 
         ui.taskPanel = card;
+        FieldHud.FadesOverRivals(card);
         card.SetActive(false);
     }
 
