@@ -127,6 +127,13 @@ public sealed unsafe class GameWindow : IDisposable
         FollowLanguage(world);
     }
 
+    /// <summary>What the settings asked of the window: full screen on or off, or a window of a preset size.</summary>
+    private static void Carry(WindowRequest asked)
+    {
+        if (asked.IsSize) WindowPlacement.Resize(asked.Width, asked.Height);
+        else if (asked.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>The fonts of the language the game speaks, from the frame it changed on (a playback keeps measuring as its recording did).</summary>
     private void FollowLanguage(World world)
     {
@@ -186,6 +193,8 @@ public sealed unsafe class GameWindow : IDisposable
     {
         input.Poll();
         if (input.FullScreenKeyPressed) Raylib.ToggleBorderlessWindowed();
+        if (world.Application.TakeWindowRequest() is { } asked) Carry(asked);
+        world.Application.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         if (input.ScreenshotKeyPressed && ScreenshotTaken is { } taken) Capture.Capture(taken);
         placement?.Track();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();

@@ -34,12 +34,9 @@ public static class ProcessState
         IncentiveService.Instance = null;
         UIGameOver.Instance = null;
         SoundManager.Instance = null;
-        LevelController.dayCounter = 1;
-        LevelController.nextTargetScore = 0;
-        LevelController.dragonCounter = 0;
-        LevelController.generalScore = 0;
-        LevelController.lastPosition = LevelController.DefaultLastPosition;
-        LevelController.isThisNextDay = false;
+        SoundManager.musicVolume = SoundManager.soundVolume = Preferences.FullVolume;
+        UISettings.Instance = null;
+        LevelController.ResetRun();
         SocialService.Instance = null;
         NativeActivity.ResetProcess();
         PushNotification.Instance = null;

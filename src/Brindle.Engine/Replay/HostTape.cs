@@ -6,7 +6,7 @@ namespace Brindle.Engine.Replay;
 
 /// <summary>
 /// Everything a host fed one world, in order: each frame's length, and between frames the
-/// pointer, keys, typed text, wheel and gamepad, the screen's size, the window's focus, a new
+/// pointer, keys, typed text, wheel and gamepad, the screen's size, the window's focus and full screen, a new
 /// text measurer (its fonts changed) and the answers from outside (the connectivity probe, screen captures, the host's own calls into
 /// the game). A world that starts the same and is fed the same tape plays the same. Written as
 /// compact bytes that grow as the session goes; only changes are written (a mouse that stands
@@ -17,7 +17,7 @@ public sealed class HostTape
     internal enum Op : byte
     {
         Frame = 1, Pointer, Touch, Key, KeyRepeat, Char, Wheel, ReleaseAll,
-        GamepadConnected, GamepadButton, GamepadAxis, Resize, Focus, Connectivity, Capture, Call, Measurer,
+        GamepadConnected, GamepadButton, GamepadAxis, Resize, Focus, Connectivity, Capture, Call, Measurer, FullScreen,
     }
 
     private byte[] bytes;
@@ -78,6 +78,8 @@ public sealed class HostTape
     internal void Call(string name, string argument) { Put(Op.Call); PutText(name); PutText(argument); }
 
     internal void Measurer() => Put(Op.Measurer);
+
+    internal void FullScreen(bool on) { Put(Op.FullScreen); PutBool(on); }
 
     private void Put(Op op) => PutByte((byte)op);
 
@@ -141,7 +143,7 @@ public sealed class HostTape
         public Op NextOp()
         {
             byte b = Byte();
-            if (b < (byte)Op.Frame || b > (byte)Op.Measurer) throw new ReplayFormatException($"the tape holds an unknown entry ({b}) at byte {at - 1}");
+            if (b < (byte)Op.Frame || b > (byte)Op.FullScreen) throw new ReplayFormatException($"the tape holds an unknown entry ({b}) at byte {at - 1}");
             return (Op)b;
         }
 

@@ -93,6 +93,7 @@ public sealed class SessionPlayer
                 case HostTape.Op.GamepadAxis: input.SetGamepadAxis((GamepadAxis)reader.Int(), reader.Float()); break;
                 case HostTape.Op.Resize: w.Screen.Resize(reader.Int(), reader.Int()); break;
                 case HostTape.Op.Focus: w.Application.ReportFocus(reader.Bool()); break;
+                case HostTape.Op.FullScreen: w.Application.ReportFullScreen(reader.Bool()); break;
                 case HostTape.Op.Connectivity: connectivity.Answer(reader.Int(), reader.Bool()); break;
                 case HostTape.Op.Capture: capture.Answer(reader.Int(), reader.Int()); break;
                 case HostTape.Op.Measurer: w.UI.TextMeasurer = new ReplayTextMeasurer(measured); break;

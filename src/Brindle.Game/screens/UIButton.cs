@@ -142,6 +142,24 @@ public class UIButton : Component
 
     public void ToggleVibration() => Sound()?.ToggleVibration(static on => { Click(); UISound.UpdateVibrationIcon(on); });
 
+    // The desktop's rows of the settings panel.
+    public void MusicVolumeDown() => DesktopSettings(static s => s.ChangeMusicVolume(-1));
+    public void MusicVolumeUp() => DesktopSettings(static s => s.ChangeMusicVolume(1));
+    public void SoundVolumeDown() => DesktopSettings(static s => s.ChangeSoundVolume(-1));
+    public void SoundVolumeUp() => DesktopSettings(static s => s.ChangeSoundVolume(1));
+    public void ToggleFullScreen() => DesktopSettings(static s => s.ToggleFullScreen());
+    public void WindowSmaller() => DesktopSettings(static s => s.ChangeWindowSize(-1));
+    public void WindowLarger() => DesktopSettings(static s => s.ChangeWindowSize(1));
+    public void ResetProgress() => DesktopSettings(static s => s.AskResetProgress());
+
+    private void DesktopSettings(Action<UISettings> call)
+    {
+        Click();
+        UISettings? settings = Live(UISettings.Instance);
+        if (settings != null) call(settings);
+        else Missing("a settings button", "the settings panel");
+    }
+
     // ------------------------------------------------------------ social
 
     public void Leaderboard()

@@ -36,7 +36,7 @@ public class SessionReplayTests
             if (World.Time.FrameCount % 10 == 0)
             {
                 World.Store.SetString("trace", string.Create(CultureInfo.InvariantCulture,
-                    $"{at} {World.Screen.Width}x{World.Screen.Height} {World.Application.HasFocus} {online} {width} {World.Clock.Now:O}"));
+                    $"{at} {World.Screen.Width}x{World.Screen.Height} {World.Application.HasFocus} {World.Application.IsFullScreen} {online} {width} {World.Clock.Now:O}"));
                 trace.Add(World.Store.GetString("trace"));
             }
         }
@@ -87,6 +87,7 @@ public class SessionReplayTests
         world.UI.TextMeasurer = new WarmingMeasurer();
         script.Type("hé").Frames(2);
         world.Application.ReportFocus(false);
+        world.Application.ReportFullScreen(true);
         script.Frames(5);
         world.Application.ReportFocus(true);
         recorder.Call("toast", "hello");
@@ -122,7 +123,7 @@ public class SessionReplayTests
         Assert.Equal(["hello"], calls);
         Assert.Equal(0, player.MeasureMisses);
         // the trace shows the things a replay must carry: the probe's late answer, the new size, the lost focus, the clock past midnight
-        Assert.Contains(witness.trace, t => t.Contains("1024x768 False True", StringComparison.Ordinal));
+        Assert.Contains(witness.trace, t => t.Contains("1024x768 False True True", StringComparison.Ordinal));
         Assert.Contains(witness.trace, t => t.Contains("2024-03-08T00:00:00", StringComparison.Ordinal));
         Assert.Contains(witness.trace, t => t.StartsWith("typed é", StringComparison.Ordinal));
     }
