@@ -21,8 +21,11 @@ public class UISettings : Component
     public Text? musicVolumeText, soundVolumeText, windowSizeText;
     public Image? musicVolumeFill, soundVolumeFill;
 
-    /// <summary>Shows while the window fills the screen.</summary>
-    public GameObject? fullScreenMark;
+    /// <summary>Lit while the window fills the screen, faint while it does not.</summary>
+    public Image? fullScreenTick;
+
+    /// <summary>How much of the tick shows while the window does not fill the screen.</summary>
+    public float tickOffAlpha = 0.25f;
 
     // What the labels show now, so they are written only when it changes.
     [NonSerialized] private int shownMusic = -1, shownSound = -1, shownWidth, shownHeight;
@@ -91,7 +94,7 @@ public class UISettings : Component
         if (force || full != shownFullScreen)
         {
             shownFullScreen = full;
-            if (fullScreenMark != null) fullScreenMark.SetActive(full);
+            if (fullScreenTick != null) fullScreenTick.Alpha = full ? 1f : tickOffAlpha;
         }
         int w = World.Screen.Width, h = World.Screen.Height;
         if (force || w != shownWidth || h != shownHeight)

@@ -25,8 +25,10 @@ public static partial class Texts
     public static readonly GameText SteerControl = new("Steer", "飞行");
     public static readonly GameText SteerKeys = new("WASD, arrows", "WASD、方向键");
     public static readonly GameText SteerPad = new("left stick", "左摇杆");
-    public static readonly GameText FireControl = new("Breathe fire", "喷火");
-    public static readonly GameText FireKeys = new("Space (M on, N off)", "空格（M 开，N 关）");
+    public static readonly GameText FireControl = new("Fire", "喷火");
+    public static readonly GameText FireKeys = new("hold Space", "按住空格");
+    public static readonly GameText FireOnOffControl = new("Fire on, off", "持续喷火");
+    public static readonly GameText FireOnOffKeys = new("M, N", "M 开，N 关");
     public static readonly GameText FirePad = new("A, right trigger", "A、右扳机");
     public static readonly GameText PauseControl = new("Pause", "暂停");
     public static readonly GameText PauseKeys = new("P, Pause", "P、Pause");
@@ -37,8 +39,10 @@ public static partial class Texts
     public static readonly GameText BackControl = new("Back", "返回");
     public static readonly GameText BackKeys = new("Escape", "Esc");
     public static readonly GameText BackPad = new("B", "B");
-    public static readonly GameText WindowControl = new("Full screen, picture", "全屏、截图");
-    public static readonly GameText WindowKeys = new("F11, F12", "F11、F12");
+    public static readonly GameText FullScreenControl = new("Full screen", "全屏");
+    public static readonly GameText FullScreenKey = new("F11", "F11");
+    public static readonly GameText ScreenshotControl = new("Screenshot", "截图");
+    public static readonly GameText ScreenshotKey = new("F12", "F12");
 
     public static readonly GameText SaveReplay = new("SAVE REPLAY", "保存回放");
     public static readonly GameText ReplaySaved = new("Replay saved: {0}", "回放已保存：{0}");
