@@ -37,6 +37,18 @@ public sealed class DesktopOptions
     /// <summary>Hidden developer option: draw this page preview and save it to the screenshot path.</summary>
     public string? PageName { get; set; }
 
+    /// <summary>
+    /// Hidden developer option: audit the layout of every page and pop-up at the window sizes the
+    /// game supports, banner up and down, in both languages, and print each problem (--page, --size,
+    /// --banner and --lang narrow it).
+    /// </summary>
+    public bool LayoutAudit { get; set; }
+
+    /// <summary>Hidden developer option: the window size of --page and --ui-check, or the one size --layout-audit checks.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>Hidden developer option: --page shows the standing banner (on); --layout-audit checks only with it (on) or without it (off).</summary>
+    public bool? Banner { get; set; }
     /// <summary>Hidden, for the release build: write the menu icons into this folder.</summary>
     public string? IconDirectory { get; set; }
 
@@ -165,6 +177,20 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inline, name, out string page, out error)) return false;
                     options.PageName = page;
                     break;
+                case "--layout-audit":
+                    options.LayoutAudit = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, inline, name, out string size, out error)) return false;
+                    if (!TryParseSize(size, out int width, out int height))
+                        return Fail($"--size needs a width and a height in pixels such as 1024x768 (each 200 to 8192), not \"{size}\".", out error);
+                    options.WindowSize = (width, height);
+                    break;
+                case "--banner":
+                    if (!TakeValue(args, ref i, inline, name, out string banner, out error)) return false;
+                    if (banner is not ("on" or "off")) return Fail($"--banner is on or off, not \"{banner}\".", out error);
+                    options.Banner = banner == "on";
+                    break;
                 case "--store-writer":
                     if (!TakeValue(args, ref i, inline, name, out string writer, out error)) return false;
                     options.StoreWriterDirectory = writer;
@@ -184,7 +210,10 @@ public static class CommandLine
         if (options.AudioRecordingPath is not null && !options.Headless) return Fail("--record-audio records a run without a window: add --headless.", out error);
         if (options.Headless && options.Autopilot) return Fail("--headless already plays with the autopilot; --autopilot is for the window.", out error);
         if (options.After is not null && options.ScreenshotPath is null) return Fail("--after goes with --screenshot.", out error);
-        if (options.PageName is not null && options.Headless) return Fail("--page needs the window: drop --headless.", out error);
+        if (options.PageName is not null && options.Headless && !options.LayoutAudit) return Fail("--page needs the window: drop --headless.", out error);
+        bool isCheck = options.PageName is not null || options.UiCheckPath is not null || options.LayoutAudit;
+        if (options.WindowSize is not null && !isCheck) return Fail("--size goes with --page, --ui-check or --layout-audit.", out error);
+        if (options.Banner is not null && options.PageName is null && !options.LayoutAudit) return Fail("--banner goes with --page or --layout-audit.", out error);
         if (options.ReplayPath is not null)
         {
             // a replay starts as its recording did: its own seed, language, days and player
@@ -219,6 +248,16 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 200 and <= 8192 && height is >= 200 and <= 8192;
     }
 
     private static bool Fail(string message, out string? error)

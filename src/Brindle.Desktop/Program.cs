@@ -22,6 +22,7 @@ public static class Program
         if (options.IconDirectory is not null) return Packaging.AppIcon.WriteMenuIcons(options.IconDirectory, Console.Out, Console.Error);
         if (options.RenderCheckPath is not null) return DevTools.RenderCheck.Run(options);
         if (options.UiCheckPath is not null) return DevTools.UiCheck.Run(options);
+        if (options.LayoutAudit) return DevTools.PageCheck.Audit(options, Console.Out);
         if (options.PageName is not null) return DevTools.PageCheck.Run(options);
         if (options.StoreWriterDirectory is not null) return DevTools.StoreWriter.Run(options.StoreWriterDirectory, Console.Out, Console.Error);
         return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);

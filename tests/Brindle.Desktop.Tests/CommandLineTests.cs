@@ -43,6 +43,14 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(["--page", "shop", "--screenshot", "shop.png"], out o, out error), error);
         Assert.Equal("shop", o.PageName);
         Assert.False(CommandLine.TryParse(["--page", "shop", "--headless"], out _, out _));
+
+        Assert.True(CommandLine.TryParse(["--page", "menu", "--size", "1024x768", "--banner", "on"], out o, out error), error);
+        Assert.Equal((1024, 768), o.WindowSize);
+        Assert.True(o.Banner);
+        Assert.True(CommandLine.TryParse(["--layout-audit", "--headless", "--page", "gift", "--banner=off"], out o, out error), error);
+        Assert.True(o.LayoutAudit);
+        Assert.False(o.Banner);
+        Assert.DoesNotContain("--layout-audit", CommandLine.HelpText);
     }
 
     [Theory]
@@ -58,6 +66,11 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir=")]
     [InlineData("--fullscreen")]
+    [InlineData("--page", "menu", "--size", "1024")]
+    [InlineData("--page", "menu", "--size", "100x100")]
+    [InlineData("--size", "1024x768")]
+    [InlineData("--page", "menu", "--banner", "yes")]
+    [InlineData("--banner", "on")]
     [InlineData("--lang")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang", "zh-CN")]

@@ -9,6 +9,8 @@ internal static class DesktopProcess
 
     internal static readonly Lazy<string> Dll = new(FindDll);
 
+    private static int launches;
+
     /// <summary>
     /// How a window can be had here: "xvfb-run" (preferred: nothing pops up on a desktop),
     /// "direct" (a display is already there) or null.
@@ -16,6 +18,19 @@ internal static class DesktopProcess
     public static readonly string? DisplayLauncher = FindLauncher();
 
     public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+    {
+        // A virtual display another run took between xvfb-run's look for a free number and its server's start
+        // leaves the game without one; that is the launcher's race, not the game's failure, so it is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            Result result = RunOnce(args, window, environment, timeoutSeconds);
+            bool lostDisplay = window && DisplayLauncher == "xvfb-run" && result.ExitCode != 0
+                && (result.Errors.Contains("Failed to open display", StringComparison.Ordinal) || result.Output.Contains("Failed to open display", StringComparison.Ordinal));
+            if (!lostDisplay || attempt == 3) return result;
+        }
+    }
+
+    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo
         {
@@ -26,10 +41,12 @@ internal static class DesktopProcess
         if (window && DisplayLauncher == "xvfb-run")
         {
             psi.FileName = "xvfb-run";
-            // Start the search for a free display at a number of our own, so runs side by side don't race for :99.
+            // Start the search for a free display at a number of our own, so runs side by side don't race for :99;
+            // each launch of this process steps further, so two tests starting in the same millisecond don't race either.
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add((100 + (Environment.ProcessId + Environment.TickCount64) % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            long start = Environment.ProcessId + Environment.TickCount64 + 53L * Interlocked.Increment(ref launches);
+            psi.ArgumentList.Add((100 + start % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add("dotnet");

@@ -18,7 +18,7 @@ public static class UiCheck
     public static int Run(DesktopOptions options)
     {
         Logger log = ConsoleLog.Create(options);
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: false);
+        using GameWindow? window = CheckWindow.Open(log, options);
         if (window is null) return 1;
         World world = CheckWindow.NewWorld(window, options, log, Build);
         bool ok = CheckWindow.PlayAndSave(window, world, Frames, options.UiCheckPath!);

@@ -11,6 +11,16 @@ public enum RenderMode
     WorldSpace,
 }
 
+/// <summary>How a scaled canvas follows a screen whose shape differs from its reference.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blend between matching the width and the height (<see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>Scale so the whole reference fits: the canvas is never smaller than the reference either way, and grows along the longer side.</summary>
+    Expand,
+}
+
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is <see cref="Canvas.ConstantScaleFactor"/> pixels whatever the screen.</summary>
@@ -42,6 +52,14 @@ public sealed class Canvas : UIBehaviour
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>
+    /// A root screen canvas lays out in the screen's safe area (true, the default) or on the whole
+    /// screen (the canvas that draws the docked bands themselves).
+    /// </summary>
+    public bool FitsSafeArea { get; set; } = true;
+
     /// <summary>0 matches the width to the reference, 1 the height; values between blend them (on a log scale).</summary>
     public float MatchWidthOrHeight
     {
@@ -58,7 +76,25 @@ public sealed class Canvas : UIBehaviour
     public bool ReceivesPointerEvents { get; set; } = true;
 
     /// <summary>Screen pixels per canvas unit (1 for a world canvas).</summary>
-    public float ScaleFactor => RenderMode == RenderMode.WorldSpace ? 1f : ScaleFor(World.Screen.Width, World.Screen.Height);
+    public float ScaleFactor
+    {
+        get
+        {
+            if (RenderMode == RenderMode.WorldSpace) return 1f;
+            Rect area = ScreenArea;
+            return ScaleFor(area.Width, area.Height);
+        }
+    }
+
+    /// <summary>The part of the screen a screen canvas covers, in pixels: the safe area, or the whole screen when it does not fit the safe area.</summary>
+    public Rect ScreenArea
+    {
+        get
+        {
+            Screen screen = World.Screen;
+            return FitsSafeArea ? screen.SafeArea : new Rect(0f, 0f, screen.Width, screen.Height);
+        }
+    }
 
     /// <summary>Canvas units across and up: the screen divided by the scale for a screen canvas, the rectangle's size for a world canvas.</summary>
     public Vector2 Size => RootRect(RectTransform).Size;
@@ -87,11 +123,12 @@ public sealed class Canvas : UIBehaviour
     /// <summary>A point on a world canvas's plane (canvas units, relative to the canvas's pivot) in world space.</summary>
     public Vector3 PlaneToWorld(Vector2 plane) => Transform.TransformPoint(new Vector3(plane, 0f));
 
-    internal float ScaleFor(int width, int height)
+    internal float ScaleFor(float width, float height)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return MathF.Max(ConstantScaleFactor, 1e-4f);
         Vector2 reference = ReferenceResolution;
         if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+        if (MatchMode == ScreenMatchMode.Expand) return MathF.Max(MathF.Min(width / reference.X, height / reference.Y), 1e-4f);
         float logW = MathF.Log2(width / reference.X);
         float logH = MathF.Log2(height / reference.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);
@@ -102,8 +139,9 @@ public sealed class Canvas : UIBehaviour
     {
         if (RenderMode == RenderMode.ScreenSpace)
         {
-            float s = ScaleFactor;
-            float w = World.Screen.Width / s, h = World.Screen.Height / s;
+            Rect area = ScreenArea;
+            float s = ScaleFor(area.Width, area.Height);
+            float w = area.Width / s, h = area.Height / s;
             return new Rect(-w * 0.5f, -h * 0.5f, w, h);
         }
         Vector2 size = rt.SizeDelta, p = rt.Pivot;

@@ -82,7 +82,9 @@ public sealed partial class UISystem
 {
     private readonly World world;
     private readonly List<Canvas> canvases = new();
+    private readonly List<DockedBand> bands = new();
     private readonly List<BatchBuild> builds = new();
+    private int buildsInUse;
     private int[] order = new int[16];
     // Room for the in-match page in one go, so the first busy frame does not regrow it.
     private readonly List<UIDrawItem> drawItems = new(1024);
@@ -123,19 +125,38 @@ public sealed partial class UISystem
 
     internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
 
+    internal void RegisterBand(DockedBand b)
+    {
+        if (!bands.Contains(b)) bands.Add(b);
+    }
+
+    internal void UnregisterBand(DockedBand b) => bands.Remove(b);
+
     // ------------------------------------------------------------ layout
 
-    /// <summary>Lays out every active canvas and rebuilds the draw list. Allocates nothing once the lists have grown.</summary>
+    /// <summary>
+    /// Lays out every active canvas and rebuilds the draw list. Allocates nothing once the lists have grown.
+    /// The canvases that use the whole screen go first: the docked bands on them set the screen's
+    /// safe area, in which the other screen canvases are then laid out.
+    /// </summary>
     public void UpdateLayout()
     {
         LayoutPass++;
         int used = 0;
-        for (int i = 0; i < canvases.Count; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            Canvas c = canvases[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
-            LayoutRoot(c, ref used);
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                Canvas c = canvases[i];
+                if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+                bool whole = c.RenderMode == RenderMode.ScreenSpace && !c.FitsSafeArea;
+                if (whole == (pass == 0)) LayoutRoot(c, ref used);
+            }
+            if (pass == 0) UpdateSafeArea();
         }
+        // Builds a busier frame used let go of their canvases: a scene removed since would live on through them.
+        for (int i = used; i < buildsInUse; i++) builds[i].Release();
+        buildsInUse = used;
 
         // World canvases first, then screen canvases by order; equal orders keep the order they were enabled in.
         // The order is sorted, not the builds, so each build keeps serving the same canvas from frame to
@@ -189,6 +210,22 @@ public sealed partial class UISystem
         return used++;
     }
 
+    // The bands laid out in this pass's first half; bands on canvases that fit the safe area do not count.
+    private void UpdateSafeArea()
+    {
+        Screen screen = world.Screen;
+        var insets = new ScreenInsets();
+        for (int i = 0; i < bands.Count; i++)
+        {
+            DockedBand band = bands[i];
+            if (band.IsDestroyed || !band.IsActiveAndEnabled) continue;
+            RectTransform rt = band.RectTransform;
+            if (rt.layoutPass != LayoutPass || rt.layoutCanvas is not { RenderMode: RenderMode.ScreenSpace, FitsSafeArea: false }) continue;
+            insets = band.Take(insets, screen.Width, screen.Height);
+        }
+        if (insets != screen.Insets) screen.SetInsets(insets);
+    }
+
     private void LayoutRoot(Canvas canvas, ref int used)
     {
         RectTransform rt = canvas.RectTransform;
@@ -197,12 +234,13 @@ public sealed partial class UISystem
         Matrix3x2 plane;
         if (canvas.RenderMode == RenderMode.ScreenSpace)
         {
-            int w = world.Screen.Width, h = world.Screen.Height;
-            float s = canvas.ScaleFor(w, h);
-            rect = new Rect(-w * 0.5f / s, -h * 0.5f / s, w / s, h / s);
+            Rect area = canvas.ScreenArea;
+            float s = canvas.ScaleFor(area.Width, area.Height);
+            rect = new Rect(-area.Width * 0.5f / s, -area.Height * 0.5f / s, area.Width / s, area.Height / s);
             if (rt.SizeDelta != rect.Size) rt.SizeDelta = rect.Size;
-            PlaceScreenCanvas(canvas.Transform, new Vector3(w * 0.5f, h * 0.5f, 0f), s);
-            plane = new Matrix3x2(s, 0f, 0f, s, w * 0.5f, h * 0.5f);
+            Vector2 centre = area.Center;
+            PlaceScreenCanvas(canvas.Transform, new Vector3(centre, 0f), s);
+            plane = new Matrix3x2(s, 0f, 0f, s, centre.X, centre.Y);
         }
         else
         {
@@ -414,5 +452,11 @@ public sealed partial class UISystem
         public bool World;
         public int Order, Sequence;
         public readonly List<UIDrawItem> Items = new();
+
+        public void Release()
+        {
+            Canvas = Root = null;
+            Items.Clear();
+        }
     }
 }

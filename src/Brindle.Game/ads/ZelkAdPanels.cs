@@ -19,6 +19,9 @@ public static class ZelkAdPanels
 
     public const float BannerHeight = 150f;
 
+    /// <summary>The reference the overlay's match is worked out for.</summary>
+    public static readonly Vector2 ToolsReference = new(1920f, 1080f);
+
     public static readonly Vector2 PanelSize = new(1000f, 680f);
 
     private static readonly Sprite CloseSprite = new("icon/close", new Vector2(80f));
@@ -70,8 +73,10 @@ public static class ZelkAdPanels
     public static GameObject BuildTools(World world, GameObject privacyPolicy, GameObject ageTips, GameObject toast)
     {
         GameObject root = world.CreateTemplate(ZelkAdManager.ToolsTemplateName);
-        // The tools set their canvas's match from the screen when they are made.
-        PageStyle.ScreenCanvas(root, ToolsOrder);
+        // The tools set their canvas's width-or-height match (against 1920 × 1080) from the screen when they are made.
+        Canvas canvas = PageStyle.ScreenCanvas(root, ToolsOrder);
+        canvas.MatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        canvas.ReferenceResolution = ToolsReference;
         ZelkTools tools = root.AddComponent<ZelkTools>();
         tools.privacyPolicy = privacyPolicy;
         tools.AgeAppropriateTips = ageTips;
@@ -109,7 +114,7 @@ public static class ZelkAdPanels
 
         // The policy is long: it scrolls inside the mask, which the look's insets place.
         GameObject maskNode = PageStyle.FillNode(background.Transform, "Mask");
-        Image mask = PageStyle.AddImage(maskNode, PageStyle.Round, Color.Black.WithAlpha(0.06f), raycastTarget: true);
+        Image mask = PageStyle.AddImage(maskNode, PageStyle.RoundFlat, Color.Black.WithAlpha(0.06f), raycastTarget: true);
         maskNode.AddUI<RectMask>();
         ScrollRect scroll = maskNode.AddUI<ScrollRect>();
         scroll.Horizontal = false;
@@ -164,7 +169,7 @@ public static class ZelkAdPanels
         root.GetOrAddRectTransform().Stretch();
         PageStyle.AddImage(root, null, PageStyle.Overlay.WithAlpha(0.7f), raycastTarget: true);
         GameObject panelNode = PageStyle.Node(root.Transform, "Panel", PageStyle.Center, Vector2.Zero, PanelSize);
-        background = PageStyle.AddImage(panelNode, PageStyle.Round, ZelkPanel.LightPicture, raycastTarget: true);
+        background = PageStyle.AddImage(panelNode, PageStyle.RoundFlat, ZelkPanel.LightPicture, raycastTarget: true);
         GameObject closeNode = PageStyle.Node(panelNode.Transform, "Close", PageStyle.TopRight, new Vector2(-22f, -22f), CloseSprite.Size, PageStyle.TopRight);
         close = PageStyle.AddImage(closeNode, CloseSprite, Color.Black, raycastTarget: true);
         close.PreserveAspect = true;
@@ -193,7 +198,8 @@ public static class ZelkAdPanels
         {
             ZelkPanelConfig look = make();
             look.content = content;
-            look.panel = new Sprite(PageStyle.Round.Name, shapes[i].size, SpriteShape.RoundedRectangle);
+            // Flat: the raised look's gloss would lay a light band across the text.
+            look.panel = new Sprite(PageStyle.RoundFlat.Name, shapes[i].size, SpriteShape.RoundedRectangle);
             look.close = CloseSprite;
             look.top = shapes[i].top;
             look.bottom = shapes[i].bottom;
@@ -228,7 +234,8 @@ public static class ZelkAdPanels
     public static GameObject BuildDesktopAdScreen(World world)
     {
         GameObject root = world.CreateTemplate(DesktopAdScreen.ObjectName);
-        PageStyle.ScreenCanvas(root, DesktopAdsOrder);
+        // The ads are what takes the bands out of the safe area, so they use the whole screen.
+        PageStyle.ScreenCanvas(root, DesktopAdsOrder).FitsSafeArea = false;
         DesktopAdScreen screen = root.AddComponent<DesktopAdScreen>();
         Transform t = root.Transform;
 
@@ -242,6 +249,7 @@ public static class ZelkAdPanels
         brt.AnchoredPosition = Vector2.Zero;
         PageStyle.AddImage(banner, null, PageStyle.PanelLight, raycastTarget: true);
         Surface(banner).AddPersistentListener(screen, static s => s.ClickBanner());
+        banner.AddUI<DockedBand>();
         screen.bannerAd = Strip(banner.Transform, screen, 1f, static s => s.ClickBanner());
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), 90f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseBanner());
@@ -251,6 +259,7 @@ public static class ZelkAdPanels
         // Native banner, a card at the bottom centre.
         GameObject native = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
         Surface(native).AddPersistentListener(screen, static s => s.ClickNativeBanner());
+        native.AddUI<DockedBand>();
         screen.nativeBannerAd = Strip(native.Transform, screen, 0.85f, static s => s.ClickNativeBanner());
         CloseButton(native.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseNativeBanner());
@@ -263,8 +272,8 @@ public static class ZelkAdPanels
         Transform pt = patch.Transform;
         AdTag(pt, PageStyle.TopLeft, new Vector2(20f, -20f), PageStyle.TopLeft);
         HouseAdView patchAd = patch.AddComponent<HouseAdView>();
-        patchAd.picture = PageStyle.IconImage(pt, "Picture", "icon/dragon", PageStyle.Top, new Vector2(0f, -95f), 120f);
-        patchAd.headline = Fitted(PageStyle.PlainLabel(pt, "Headline", "", 38f, PageStyle.TextDark, PageStyle.Center, new Vector2(0f, -45f), new Vector2(400f, 50f)));
+        patchAd.picture = PageStyle.IconImage(pt, "Picture", "icon/dragon", PageStyle.Top, new Vector2(0f, -76f), 110f);
+        patchAd.headline = Fitted(PageStyle.PlainLabel(pt, "Headline", "", 38f, PageStyle.TextDark, PageStyle.Center, new Vector2(0f, -35f), new Vector2(400f, 50f)));
         patchAd.action = ActionButton(pt, PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(300f, 96f), PageStyle.Bottom,
             screen, static s => s.ClickNativePatch());
         CloseButton(pt, "Close", PageStyle.TopRight, new Vector2(-16f, -16f), 72f, PageStyle.TopRight)
@@ -419,13 +428,14 @@ public static class ZelkAdPanels
     public static GameObject BuildTestAds(World world)
     {
         GameObject root = world.CreateTemplate(ZelkTestAds.ObjectName);
-        PageStyle.ScreenCanvas(root, TestAdsOrder);
+        PageStyle.ScreenCanvas(root, TestAdsOrder).FitsSafeArea = false;
         ZelkTestAds panel = root.AddComponent<ZelkTestAds>();
         Transform t = root.Transform;
         for (int i = 0; i < TestPictures.Length; i++) panel.ads.Add(new Sprite(TestPictures[i], new Vector2(256f)));
 
         // Native banner: in landscape the panel itself puts it at the bottom centre.
         GameObject banner = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
+        banner.AddUI<DockedBand>();
         Picture(banner.Transform, new Vector2(0f, 0.5f), new Vector2(150f, 0f), 110f);
         AdTag(banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))

@@ -3,15 +3,17 @@ namespace Brindle.Game.Ads;
 /// <summary>
 /// Draws a toast from its <see cref="ZelkToastLabel"/>: a dark pill sized to the text, which fades
 /// in, drifts up a little and fades out over the toast's life; newer toasts stack under older ones.
+/// The lowest sits in the pages' notice strip, shrunk to fit it, whatever the overlay's scale.
 /// </summary>
 public sealed class ZelkToastView : Component
 {
-    public const float FadeIn = 0.15f, FadeOut = 0.4f, Rise = 40f, Spacing = 20f, Padding = 60f, MaxWidth = 1700f;
+    public const float FadeIn = 0.15f, FadeOut = 0.4f, Spacing = 20f, Padding = 60f, MaxWidth = 1700f;
+
+    /// <summary>How far a toast drifts up over its life, in page units: it stays inside the notice strip.</summary>
+    public const float Rise = 16f;
 
     public Text? label;
     public CanvasGroup? group;
-    /// <summary>Height of the lowest toast's centre above the overlay's bottom.</summary>
-    public float baseY = 260f;
 
     [NonSerialized] private ZelkToastLabel? model;
     [NonSerialized] private string? shownText;
@@ -28,9 +30,15 @@ public sealed class ZelkToastView : Component
         float alpha = Math.Min(Mathx.Clamp01(t / FadeIn), Mathx.Clamp01((life - t) / FadeOut));
         if (group != null) group.Alpha = alpha;
 
+        // The notice strip is given in page units of a 1080-high page; the overlay's units differ.
         RectTransform rt = GameObject.GetOrAddRectTransform();
-        float height = rt.SizeDelta.Y;
-        float y = baseY + NewerToasts() * (height + Spacing) + Rise * Mathx.Clamp01(t / life);
+        float perPage = OverlayHeight() / PageStyle.ReferenceResolution.Y;
+        Vector2 size = rt.SizeDelta;
+        float fit = MathF.Min(1f, MathF.Min((PageStyle.NoticeHeight - Rise) * perPage / MathF.Max(size.Y, 1f), PageStyle.NoticeWidth * perPage / MathF.Max(size.X, 1f)));
+        if (Transform.LocalScale.X != fit) Transform.LocalScale = new Vector3(fit, fit, 1f);
+        float height = size.Y * fit;
+        float baseY = (PageStyle.NoticeBottom + (PageStyle.NoticeHeight - Rise) * 0.5f) * perPage;
+        float y = baseY + NewerToasts() * (height + Spacing) + Rise * perPage * Mathx.Clamp01(t / life);
         Vector2 at = rt.AnchoredPosition;
         if (at.Y != y) rt.AnchoredPosition = new Vector2(at.X, y);
     }
@@ -48,6 +56,12 @@ public sealed class ZelkToastView : Component
         float width = MathF.Min(MaxWidth, measurer.MeasureWidth(m.text, size, text.Bold) + 2f * Padding);
         Vector2 textSize = TextLayout.Measure(m.text, size, text.Bold, width - 2f * Padding, text.LineSpacing, measurer, null);
         GameObject.GetOrAddRectTransform().SizeDelta = new Vector2(width, textSize.Y + Padding);
+    }
+
+    private float OverlayHeight()
+    {
+        Canvas? root = GameObject.GetOrAddRectTransform().Canvas;
+        return root != null ? root.Size.Y : PageStyle.ReferenceResolution.Y;
     }
 
     /// <summary>Toasts made after this one, which take the lower places.</summary>

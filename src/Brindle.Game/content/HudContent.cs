@@ -6,14 +6,13 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The screen canvases the scene owns: the night overlay, the steering HUD (joystick and fire
 /// button) and the purchase busy overlay. Pages draw between them: the night falls over the
-/// world only, the controls stay on top of the night, the busy overlay above everything.
+/// world only, the controls stay on top of the night, the busy overlay above everything. The
+/// controls are there only while the in-match page is up.
 /// </summary>
 public static class HudContent
 {
     /// <summary>Screen canvas orders: below the pages (which sort from 0 up), above the world.</summary>
     public const int NightOrder = -20, ControlsOrder = -10, LoaderOrder = 100;
-
-    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
 
     /// <summary>Deep blue; the overlay's alpha is what the day/night routine fades.</summary>
     public static readonly Color NightColor = new(0.03f, 0.05f, 0.18f, 0f);
@@ -50,12 +49,16 @@ public static class HudContent
     /// <summary>What the steering HUD hands to the input controller and the fire button.</summary>
     public sealed record Controls(Joystick Joystick, HoldButton Fire, CustomButton FireButton);
 
-    /// <summary>The joystick bottom-left and the fire button bottom-right.</summary>
+    /// <summary>The joystick bottom-left and the fire button bottom-right, shown only while a day is played.</summary>
     public static Controls Steering(World world, Transform parent)
     {
         Canvas canvas = ScreenCanvas(world, "ControlsCanvas", parent, ControlsOrder);
+        GameObject controls = world.CreateObject("InMatch", canvas.Transform);
+        controls.GetOrAddRectTransform().Stretch();
+        controls.SetActive(false);
+        canvas.GameObject.AddComponent<InMatchOnly>().controls = controls;
 
-        GameObject stick = world.CreateObject("Joystick", canvas.Transform);
+        GameObject stick = world.CreateObject("Joystick", controls.Transform);
         RectTransform stickRect = stick.GetOrAddRectTransform();
         stickRect.AnchorMin = stickRect.AnchorMax = Vector2.Zero;
         stickRect.SizeDelta = new Vector2(JoystickSize);
@@ -75,7 +78,7 @@ public static class HudContent
         knobImage.RaycastTarget = false;
         joystick.Handle = knobRect;
 
-        GameObject fire = world.CreateObject("FireButton", canvas.Transform);
+        GameObject fire = world.CreateObject("FireButton", controls.Transform);
         RectTransform fireRect = fire.GetOrAddRectTransform();
         fireRect.AnchorMin = fireRect.AnchorMax = new Vector2(1f, 0f);
         fireRect.SizeDelta = new Vector2(FireButtonSize);
@@ -97,12 +100,12 @@ public static class HudContent
         captionText.Color = Palette.Text;
         captionText.RaycastTarget = false;
 
-        // The fire state label the button writes, small under the button.
+        // The fire state label the button writes, small under the caption, inside the button.
         GameObject state = world.CreateObject("State", fire.Transform);
         RectTransform stateRect = state.GetOrAddRectTransform();
-        stateRect.AnchorMin = stateRect.AnchorMax = new Vector2(0.5f, 0f);
-        stateRect.SizeDelta = new Vector2(FireButtonSize, 36f);
-        stateRect.AnchoredPosition = new Vector2(0f, -24f);
+        stateRect.AnchorMin = stateRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        stateRect.SizeDelta = new Vector2(FireButtonSize * 0.7f, 32f);
+        stateRect.AnchoredPosition = new Vector2(0f, -FireButtonSize * 0.24f);
         Text stateText = state.AddUI<Text>();
         LocalizedText.Bind(stateText, Texts.NotFiring);
         stateText.FontSize = 24f;
@@ -141,16 +144,24 @@ public static class HudContent
         return loader;
     }
 
-    private static Canvas ScreenCanvas(World world, string name, Transform parent, int order)
+    // Scaled as the pages are, so the controls keep their size beside the in-match page's panels.
+    private static Canvas ScreenCanvas(World world, string name, Transform parent, int order) =>
+        PageStyle.ScreenCanvas(world.CreateObject(name, parent), order);
+}
+
+/// <summary>
+/// Keeps the joystick and the fire button to the match: they are shown, and take presses, only
+/// while the in-match page is up. Hiding them lets go of anything holding them.
+/// </summary>
+public sealed class InMatchOnly : Component
+{
+    public GameObject? controls;
+
+    protected override void LateUpdate()
     {
-        GameObject go = world.CreateObject(name, parent);
-        Canvas canvas = go.AddUI<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpace;
-        canvas.SortingOrder = order;
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = 0.5f;
-        return canvas;
+        if (controls == null) return;
+        bool inMatch = UIGamePlay.Instance != null && UIGamePlay.Instance.GameObject.ActiveInHierarchy;
+        if (controls.ActiveSelf != inMatch) controls.SetActive(inMatch);
     }
 }
 

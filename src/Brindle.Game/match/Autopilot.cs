@@ -422,6 +422,13 @@ public class Autopilot : Component
         int i = seenRivals.IndexOf(rival);
         if (i < 0)
         {
+            // Rivals removed since (an earlier day's among them) are dropped: the autopilot outlives scenes and would keep theirs alive.
+            for (int k = seenRivals.Count - 1; k >= 0; k--)
+            {
+                if (seenRivals[k] != null) continue;
+                seenRivals.RemoveAt(k);
+                seenDistances.RemoveAt(k);
+            }
             if (seenRivals.Count > 8)
             {
                 seenRivals.Clear();

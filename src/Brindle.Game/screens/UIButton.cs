@@ -190,6 +190,13 @@ public class UIButton : Component
         if (!World.Platform.Browser.Open(CONSTANT.FB_PAGE)) Log.Warning("UIButton: the studio page could not be opened");
     }
 
+    /// <summary>Keeps the replay of the day just played where the player finds it; the host says where with a toast.</summary>
+    public void SaveReplay()
+    {
+        Click();
+        World.Platform.Replays.KeepLastDay();
+    }
+
     public void Rank() => Click();
     public void Rate() => Click();
     public void More() => Click();

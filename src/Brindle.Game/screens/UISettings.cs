@@ -24,8 +24,8 @@ public class UISettings : Component
     /// <summary>Lit while the window fills the screen, faint while it does not.</summary>
     public Image? fullScreenTick;
 
-    /// <summary>How much of the tick shows while the window does not fill the screen.</summary>
-    public float tickOffAlpha = 0.25f;
+    /// <summary>How much of the tick shows while the window does not fill the screen (none: an empty box).</summary>
+    public float tickOffAlpha;
 
     // What the labels show now, so they are written only when it changes.
     [NonSerialized] private int shownMusic = -1, shownSound = -1, shownWidth, shownHeight;

@@ -252,6 +252,36 @@ public class LayoutTests
         Assert.Equal(2, world.UI.Batches.Length);
         Assert.Same(top, world.UI.Batches[1].Canvas);
     }
+
+    [Fact]
+    public void A_canvas_removed_from_the_scene_is_not_kept_alive_by_the_draw_lists()
+    {
+        World world = UIKit.NewWorld();
+        UIKit.AddRect(UIKit.AddCanvas(world, "Stays").Transform, "Panel", Vector2.Zero, new Vector2(100, 100)).GameObject.AddUI<Image>();
+        WeakReference removed = DrawnThenRemoved(world);
+
+        world.Step(1f / 60f);
+        world.UI.UpdateLayout();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(removed.IsAlive, "the UI system still holds the removed canvas");
+        Assert.Equal(1, world.UI.Batches.Length);
+    }
+
+    // Out of line, so no local of the test's own frame keeps the canvas reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DrawnThenRemoved(World world)
+    {
+        Canvas canvas = UIKit.AddCanvas(world, "Goes", sortingOrder: 1);
+        UIKit.AddRect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(100, 100)).GameObject.AddUI<Image>();
+        world.Step(1f / 60f);
+        world.UI.UpdateLayout();
+        Assert.Equal(2, world.UI.Batches.Length);
+        world.Destroy(canvas.GameObject);
+        return new WeakReference(canvas);
+    }
 }
 
 internal static class WithExtension

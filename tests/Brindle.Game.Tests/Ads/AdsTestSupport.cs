@@ -34,6 +34,8 @@ internal sealed class AdsRig
 
     public static void ResetStatics()
     {
+        // The ad screens' words follow the process's language, which an earlier test may have left in Chinese.
+        TestWorld.ResetProcessState();
         ZelkProcess.Reset();
         ZelkPlatform.Reset();
         ZelkLanguage.IsEnglish = static () => true;

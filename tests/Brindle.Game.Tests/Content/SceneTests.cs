@@ -301,6 +301,9 @@ public class SceneTests
     {
         TestWorld t = Scene();
         t.Step();
+        // They are there in a match only.
+        Controller.self!.gameController!.DoPlay();
+        t.Run(2);
         Joystick stick = Controller.self!.inputController!.joystick!;
         HoldButton fire = t.World.FindObjectOfType<HoldButton>()!;
         Assert.NotNull(fire.GetComponent<CustomButton>());

@@ -58,6 +58,13 @@ internal sealed class GameRun
         if (sdk != null && sdk.Current != null) sdk.Close();
     }
 
+    /// <summary>Steps until the ad stand-in's standing banner is up and the screen has given it its band.</summary>
+    public void RunUntilBanner()
+    {
+        for (int i = 0; i < 600 && World.Screen.Insets.IsEmpty; i++) Step();
+        Assert.False(World.Screen.Insets.IsEmpty, "the standing banner never came up");
+    }
+
     /// <summary>Steps until the scene has spawned the player's clan and shortens the day before the in-match page reads it.</summary>
     public GameRun Ready()
     {

@@ -32,6 +32,8 @@ public class ScreenAndTimeTests
         var run = new GameRun(seed: 62);
         run.Ready();
         RectTransform field = UIMenu.Instance!.nameField!.GameObject.GetComponent<RectTransform>()!;
+        // Measured with the standing banner up, as it is again after the reload.
+        run.RunUntilBanner();
         run.Run(2);
         Rect before = field.ScreenRect;
         (int W, int H)[] sizes = [(1, 1), (0, 0), (4000, 1), (1, 4000), (-5, 7), (320, 180), (1, 1)];
@@ -49,6 +51,7 @@ public class ScreenAndTimeTests
 
         run.World.Screen.Resize(1280, 720);
         run.World.ReloadScene();
+        run.RunUntilBanner();
         run.Run(3);
         field = UIMenu.Instance!.nameField!.GameObject.GetComponent<RectTransform>()!;
         Assert.Equal(before, field.ScreenRect);

@@ -1,51 +1,25 @@
 using Brindle.Engine;
 using Brindle.Game.Content;
-using Brindle.Game.Screens;
+using Brindle.Game.Services;
 
 namespace Brindle.Game.Tests.Screens;
 
 public class PageLayoutTests
 {
-    public static TheoryData<string, int, int> PagesAndScreens()
+    public static TheoryData<string, int, int, bool, GameLanguage> Cases()
     {
-        var data = new TheoryData<string, int, int>();
-        foreach (string page in PagePreview.Pages)
-        {
-            data.Add(page, 1024, 768);
-            data.Add(page, 1920, 1080);
-            data.Add(page, 2560, 1080);
-        }
+        var data = new TheoryData<string, int, int, bool, GameLanguage>();
+        foreach (PageAudit.Case c in PageAudit.Cases()) data.Add(c.Page, c.Width, c.Height, c.Banner, c.Language);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(PagesAndScreens))]
-    public void Every_preview_builds_cleanly_and_draws_inside_the_screen(string page, int width, int height)
+    [MemberData(nameof(Cases))]
+    public void Every_screen_fits_the_window_with_nothing_in_the_way(string page, int width, int height, bool banner, GameLanguage language)
     {
-        TestWorld.ResetProcessState();
-        var log = new Logger();
-        var sink = new MemoryLogSink();
-        log.AddSink(sink);
-        var world = new World(new WorldOptions { ScreenWidth = width, ScreenHeight = height, Log = log });
-        Brindle.Game.Services.GameWorld.Bind(world);
-        world.LoadScene(w => PagePreview.BuildPreviewScene(w, page));
-        world.Run(3);
-        world.UI.UpdateLayout();
+        PageAudit.Result result = PageAudit.Run(new PageAudit.Case(page, width, height, banner, language));
 
-        Assert.Empty(sink.Errors);
-        Assert.DoesNotContain(sink.Entries, e => e.Level == LogLevel.Warning);
-        int drawn = 0;
-        foreach (UIDrawItem item in world.UI.DrawItems)
-        {
-            // A scroll view's content runs past its mask; only the part inside the mask is drawn.
-            Rect r = item.Clipped ? item.PlaneRect.Intersect(item.ClipRect) : item.PlaneRect;
-            if (item.Color.A <= 0f) continue;
-            drawn++;
-            Assert.True(r.XMin >= -1f && r.YMin >= -1f && r.XMax <= width + 1f && r.YMax <= height + 1f,
-                $"{item.RectTransform.GameObject.Name} of {page} at {width}x{height} is drawn at {r}");
-        }
-        Assert.True(drawn > 10);
-        // The shop takes the menu's place.
-        if (page != "shop") Assert.True(UIMenu.Instance != null);
+        Assert.True(result.IsClean, string.Join("\n", [.. result.LogProblems, .. result.Problems.Select(p => p.ToString())]));
+        if (banner) Assert.True(result.SafeArea.Height < height, "the banner took no band");
     }
 }

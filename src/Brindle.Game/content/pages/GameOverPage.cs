@@ -10,7 +10,7 @@ public static class GameOverPage
 {
     public const string Name = "GameOver";
 
-    public const float CardWidth = 880f, CardHeight = 840f;
+    public const float CardWidth = 880f, CardHeight = 840f, HeaderBand = 164f;
 
     public static GameObject Build(World world)
     {
@@ -23,8 +23,9 @@ public static class GameOverPage
         page.backgroundColor = PageStyle.AddImage(PageStyle.FillNode(t, "Background"), null, PageStyle.Overlay.WithAlpha(GameOverShow.BackgroundAlpha), raycastTarget: true);
 
         GameObject card = PageStyle.Card(t, "Card", PageStyle.Center, new Vector2(0f, 10f), new Vector2(CardWidth, CardHeight), PageStyle.PanelSolid, border: 10f);
+        PageStyle.HeaderBand(card, HeaderBand);
         Transform c = card.Transform;
-        page.header = PageStyle.Label(c, "Header", Texts.DaySurvived, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -78f), new Vector2(CardWidth - 100f, 116f));
+        page.header = PageStyle.Label(c, "Header", Texts.DaySurvived, 88f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -30f), new Vector2(CardWidth - 100f, 116f));
 
         page.playerIcon = Medallion(c);
         ScoreLabels(c, root);
@@ -35,9 +36,10 @@ public static class GameOverPage
 
         Offers(t, buttons, page);
 
-        GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(300f, -150f), new Vector2(230f, 76f), PageStyle.Danger, border: 6f);
+        // Over the best score, under the header's band.
+        GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(290f, -HeaderBand - 16f), new Vector2(230f, 70f), PageStyle.Danger, border: 6f);
         best.Transform.LocalRotation = Rotation.Euler(0f, 0f, -8f);
-        PageStyle.Label(best.Transform, "Text", Texts.NewBest, 36f, PageStyle.TextLight, PageStyle.Center, Vector2.Zero, new Vector2(210f, 64f));
+        PageStyle.Label(best.Transform, "Text", Texts.NewBest, 36f, PageStyle.TextLight, PageStyle.Center, Vector2.Zero, new Vector2(210f, 58f));
         best.SetActive(false);
         scores.celebration = best;
 
@@ -63,9 +65,9 @@ public static class GameOverPage
     private static void ScoreLabels(Transform card, GameObject root)
     {
         UIGameOverScore labels = root.AddComponent<UIGameOverScore>();
-        PageStyle.Label(card, "ScoreCaption", Texts.Score, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(-290f, -196f), new Vector2(240f, 44f));
-        labels.currentScoreText = PageStyle.Label(card, "Score", "0", 64f, PageStyle.TextLight, PageStyle.Top, new Vector2(-290f, -256f), new Vector2(240f, 80f));
-        labels.bestScoreText = PageStyle.Label(card, "Best", Texts.BestScore, 44f, PageStyle.Gold, PageStyle.Top, new Vector2(290f, -244f), new Vector2(250f, 64f));
+        PageStyle.Label(card, "ScoreCaption", Texts.Score, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, new Vector2(-290f, -HeaderBand - 26f), new Vector2(240f, 44f));
+        labels.currentScoreText = PageStyle.Label(card, "Score", "0", 64f, PageStyle.TextLight, PageStyle.Top, new Vector2(-290f, -HeaderBand - 76f), new Vector2(240f, 80f));
+        labels.bestScoreText = PageStyle.Label(card, "Best", Texts.BestScore, 44f, PageStyle.Gold, PageStyle.Top, new Vector2(290f, -HeaderBand - 96f), new Vector2(250f, 64f));
         LocalizedText.Bind(labels.bestScoreText, Texts.BestScore, "0");
     }
 
@@ -169,6 +171,11 @@ public static class GameOverPage
         unlock.AddPersistentListener(buttons, static b => b.UnlockItem(false));
         unlock.GameObject.SetActive(false);
         ui.unlockItem = unlock.GameObject;
+
+        // The day just played, kept as a replay where the player finds it (a host without replays does nothing).
+        Button replay = PageStyle.PillButton(page, "SaveReplay", Texts.SaveReplay, null, PageStyle.Secondary, PageStyle.SecondaryShade,
+            PageStyle.Center, new Vector2(side, -250f), new Vector2(250f, 100f), 34f);
+        replay.AddPersistentListener(buttons, static b => b.SaveReplay());
     }
 }
 

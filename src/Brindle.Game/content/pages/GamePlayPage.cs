@@ -5,16 +5,18 @@ namespace Brindle.Game.Content;
 /// the day label and the next-child bar in the middle with the boost count-downs under them; the
 /// coin count, the exit button and the daily task on the right. The bottom corners stay clear for
 /// the joystick and the fire button, which sit on a HUD canvas of their own. The exit pop-up
-/// opens over everything with its own dimming.
+/// opens over everything with its own dimming. The top row fits 1440 units, the narrowest page.
 /// </summary>
 public static class GamePlayPage
 {
     public const string Name = "GamePlay";
     public const int LeaderBoardRows = 5;
 
-    private const float BoardWidth = 480f, RowHeight = 50f, BoardTop = 78f;
-    private const float TaskWidth = 470f, TaskHeight = 210f;
+    private const float Margin = 24f, BoardWidth = 420f, RowHeight = 50f, BoardTop = 78f;
+    private const float TaskWidth = 470f, TaskHeight = 210f, TaskTitleBand = 62f;
     private const float PaneSize = 124f;
+    /// <summary>The top row's right-hand side: the exit button, then the coin and score counters leftwards.</summary>
+    private const float ExitSize = 100f, CoinsX = -(Margin + ExitSize + 16f), CoinsWidth = 250f, ScoreX = CoinsX - CoinsWidth - 16f, ScoreWidth = 190f;
 
     public static GameObject Build(World world)
     {
@@ -32,7 +34,7 @@ public static class GamePlayPage
         Coins(t);
         RunScorePill(t, root);
         Button exit = PageStyle.RoundButton(t, "ExitButton", "icon/close", PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopRight, new Vector2(-30f, -30f), 110f);
+            PageStyle.TopRight, new Vector2(-Margin, -34f), ExitSize);
         exit.AddPersistentListener(buttons, static b => b.OpenExitPopUP());
         TaskPanel(t, page);
         FieldHud.TargetArrows(t);
@@ -47,12 +49,13 @@ public static class GamePlayPage
     private static void LeaderBoard(Transform page, UIGamePlay ui)
     {
         float height = BoardTop + LeaderBoardRows * RowHeight + 22f;
-        GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(30f, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
+        GameObject card = PageStyle.Card(page, "LeaderBoard", PageStyle.TopLeft, new Vector2(Margin, -30f), new Vector2(BoardWidth, height), PageStyle.Panel);
+        PageStyle.HeaderBand(card, BoardTop - 6f);
         FieldHud.FadesOverRivals(card);
         Transform c = card.Transform;
         PageStyle.IconImage(c, "Trophy", "icon/trophy", PageStyle.TopLeft, new Vector2(30f, -16f), 52f, PageStyle.Gold);
         PageStyle.Label(c, "Title", Texts.Leaderboard, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(88f, -42f),
-            new Vector2(360f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+            new Vector2(BoardWidth - 120f, 48f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
         for (int r = 0; r < LeaderBoardRows; r++)
         {
@@ -64,10 +67,10 @@ public static class GamePlayPage
                 PageStyle.AddImage(stripe, PageStyle.Round, PageStyle.TextLight.WithAlpha(0.06f));
             }
             Text name = PageStyle.PlainLabel(c, "Name" + r, "", 32f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(34f, y),
-                new Vector2(310f, RowHeight), TextAnchor.MiddleLeft, bold: false, pivot: new Vector2(0f, 0.5f));
+                new Vector2(BoardWidth - 190f, RowHeight), TextAnchor.MiddleLeft, bold: false, pivot: new Vector2(0f, 0.5f));
             Fit(name, 22f);
             Text score = PageStyle.PlainLabel(c, "Score" + r, "", 32f, PageStyle.TextLight, PageStyle.TopRight, new Vector2(-34f, y),
-                new Vector2(110f, RowHeight), TextAnchor.MiddleRight, bold: false, pivot: new Vector2(1f, 0.5f));
+                new Vector2(100f, RowHeight), TextAnchor.MiddleRight, bold: false, pivot: new Vector2(1f, 0.5f));
             Fit(score, 22f);
             ui.leaderBoardText.Add(name);
             ui.leaderBoardScores.Add(score);
@@ -76,8 +79,8 @@ public static class GamePlayPage
 
     private static void DayClock(Transform page, UIGamePlay ui)
     {
-        GameObject clock = PageStyle.Card(page, "DayTimer", PageStyle.Top, new Vector2(0f, -26f), new Vector2(300f, 118f), PageStyle.PanelSolid, border: 7f);
-        ui.dayTimer = PageStyle.Label(clock.Transform, "Time", UIGamePlay.TimerAtStart, 84f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 2f), new Vector2(260f, 104f));
+        GameObject clock = PageStyle.Card(page, "DayTimer", PageStyle.Top, new Vector2(0f, -26f), new Vector2(210f, 118f), PageStyle.PanelSolid, border: 7f);
+        ui.dayTimer = PageStyle.Label(clock.Transform, "Time", UIGamePlay.TimerAtStart, 84f, PageStyle.TextLight, PageStyle.Center, new Vector2(0f, 2f), new Vector2(186f, 104f));
         ui.dayCounter = PageStyle.Label(page, "DayCounter", Texts.DayLabel.Format("1"), 44f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -152f), new Vector2(360f, 58f));
     }
 
@@ -135,11 +138,12 @@ public static class GamePlayPage
 
     private static void Coins(Transform page)
     {
-        GameObject coins = CounterPill(page, "Coins", -170f, 290f);
-        PageStyle.IconImage(coins.Transform, "Coin", IconArt.Coin.Sprite, new Vector2(0f, 0.5f), new Vector2(-22f, 0f), 104f, PageStyle.Gold);
+        GameObject coins = CounterPill(page, "Coins", CoinsX, CoinsWidth);
+        // The coin barely breaks out of the pill: the score counter sits close on its left.
+        PageStyle.IconImage(coins.Transform, "Coin", IconArt.Coin.Sprite, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), 96f, PageStyle.Gold);
         UIGamePlayCurrency currency = coins.AddComponent<UIGamePlayCurrency>();
-        currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(94f, 0f),
-            new Vector2(180f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        currency.currencyText = PageStyle.Label(coins.Transform, "Count", "0", 54f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(88f, 0f),
+            new Vector2(CoinsWidth - 108f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
     }
 
     // A bordered pill along the top right that holds an icon and a number.
@@ -157,11 +161,11 @@ public static class GamePlayPage
     // The run's score beside the coins: it counts the player's kills across the days survived.
     private static void RunScorePill(Transform page, GameObject root)
     {
-        GameObject pill = CounterPill(page, "Score", -490f, 250f);
+        GameObject pill = CounterPill(page, "Score", ScoreX, ScoreWidth);
         PageStyle.IconImage(pill.Transform, "Trophy", "icon/trophy", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 72f, PageStyle.Gold);
         UIGamePlayScore labels = pill.AddComponent<UIGamePlayScore>();
-        labels.currentScoreText = PageStyle.Label(pill.Transform, "Count", "0", 50f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(90f, 0f),
-            new Vector2(150f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        labels.currentScoreText = PageStyle.Label(pill.Transform, "Count", "0", 50f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(86f, 0f),
+            new Vector2(ScoreWidth - 104f, 86f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
         RunScore run = root.AddComponent<RunScore>();
         run.scores = root.AddComponent<ScoreManager>();
@@ -169,7 +173,8 @@ public static class GamePlayPage
 
     private static void TaskPanel(Transform page, UIGamePlay ui)
     {
-        GameObject card = PageStyle.Card(page, "TaskPanel", PageStyle.TopRight, new Vector2(-30f, -168f), new Vector2(TaskWidth, TaskHeight), PageStyle.Panel);
+        GameObject card = PageStyle.Card(page, "TaskPanel", PageStyle.TopRight, new Vector2(-Margin, -168f), new Vector2(TaskWidth, TaskHeight), PageStyle.Panel);
+        PageStyle.HeaderBand(card, TaskTitleBand);
         Transform c = card.Transform;
         PageStyle.Label(c, "Title", Texts.DailyTask, PageStyle.SmallSize, PageStyle.Gold, PageStyle.TopLeft, new Vector2(30f, -36f),
             new Vector2(300f, 44f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
@@ -188,9 +193,9 @@ public static class GamePlayPage
         GameObject bonus = PageStyle.Node(c, "Bonus", PageStyle.BottomRight, new Vector2(-26f, 38f), new Vector2(170f, 60f), new Vector2(1f, 0.5f));
         PageStyle.AddImage(bonus, PageStyle.Pill, PageStyle.GoldShade);
         PageStyle.IconImage(bonus.Transform, "Star", "icon/star", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 44f, PageStyle.TextLight);
-        PageStyle.PlainLabel(bonus.Transform, "Plus", "+", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(22f, 50f));
-        Text bonusText = PageStyle.PlainLabel(bonus.Transform, "Amount", "0", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(80f, 0f),
-            new Vector2(76f, 50f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        PageStyle.PlainLabel(bonus.Transform, "Plus", "+", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(28f, 50f));
+        Text bonusText = PageStyle.PlainLabel(bonus.Transform, "Amount", "0", 36f, PageStyle.TextLight, new Vector2(0f, 0.5f), new Vector2(86f, 0f),
+            new Vector2(72f, 50f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
         Fit(bonusText, 24f);
         ui.taskCompleteBonusText = bonusText;
 
@@ -205,10 +210,11 @@ public static class GamePlayPage
         Image dimImage = PageStyle.AddImage(dim, null, PageStyle.Overlay.WithAlpha(0f), raycastTarget: true);
 
         GameObject box = PageStyle.Card(page, "ExitPopUp", PageStyle.Center, Vector2.Zero, new Vector2(860f, 600f), PageStyle.PanelSolid, border: 10f);
+        PageStyle.HeaderBand(box, 170f);
         Transform b = box.Transform;
-        PageStyle.Label(b, "Title", Texts.Paused, 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(700f, 120f));
+        PageStyle.Label(b, "Title", Texts.Paused, 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -36f), new Vector2(700f, 120f));
         Text body = PageStyle.PlainLabel(b, "Body", Texts.LeaveWarning, 40f, PageStyle.TextMuted,
-            PageStyle.Center, new Vector2(0f, 40f), new Vector2(700f, 120f), bold: false);
+            PageStyle.Center, new Vector2(0f, 20f), new Vector2(700f, 120f), bold: false);
         body.LineSpacing = 1.1f;
 
         Button resume = PageStyle.PillButton(b, "Resume", Texts.Resume, "icon/play", PageStyle.Reward, PageStyle.RewardShade,

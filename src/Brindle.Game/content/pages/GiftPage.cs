@@ -9,6 +9,7 @@ public static class GiftPage
 {
     public const string Name = "CharacterGift";
     public const int Order = PageStyle.PopUpOrder - 2;
+    public const float BackdropAlpha = 0.96f;
 
     /// <summary>Where the cart starts, left of its rest place it rolls to.</summary>
     public static readonly Vector3 CartStart = new(1400f, 0f, 0f);
@@ -29,7 +30,8 @@ public static class GiftPage
         screen.gift = gift;
         Transform page = root.Transform;
 
-        PageStyle.AddImage(PageStyle.FillNode(page, "Dim"), null, PageStyle.Overlay.WithAlpha(0.9f), raycastTarget: true);
+        // A page of its own: what it opens over all but disappears (a gold title would still read through less).
+        PageStyle.AddImage(PageStyle.FillNode(page, "Dim"), null, PageStyle.Overlay.WithAlpha(BackdropAlpha), raycastTarget: true);
         PageStyle.Label(page, "Title", Texts.GiftForYou, 96f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -90f), new Vector2(1200f, 130f));
 
         // The cart's rest place is the centre of its track, so "move to zero" parks it there.

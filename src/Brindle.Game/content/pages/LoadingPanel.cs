@@ -43,9 +43,16 @@ public static class LoadingPanel
     }
 }
 
-/// <summary>Makes the panel's content as opaque as the panel itself.</summary>
+/// <summary>
+/// Shows the panel's content only once the panel all but hides the page behind it, so a fade
+/// never shows the loading screen's words over the page's: the content fades in over the last
+/// stretch of the panel's fade in and out over the first stretch of its fade out.
+/// </summary>
 public sealed class LoadingPanelFade : Component
 {
+    /// <summary>The panel's alpha from which its content starts to show.</summary>
+    public const float ContentFrom = 0.85f;
+
     public Image? panel;
     public CanvasGroup? content;
 
@@ -55,6 +62,8 @@ public sealed class LoadingPanelFade : Component
 
     private void Follow()
     {
-        if (panel != null && content != null && content.Alpha != panel.Color.A) content.Alpha = panel.Color.A;
+        if (panel == null || content == null) return;
+        float alpha = Mathx.Clamp01((panel.Color.A - ContentFrom) / (1f - ContentFrom));
+        if (content.Alpha != alpha) content.Alpha = alpha;
     }
 }

@@ -10,6 +10,8 @@ public static class MainMenuPage
 {
     public const string Name = "MainMenu";
 
+    private const float InfoWidth = 620f, InfoHeight = 180f, InfoTitleBand = 62f;
+
     private static readonly AnimatorController Animations =
         new AnimatorController(Name).AddTrigger("Home").AddTrigger("HideHomeSection");
 
@@ -29,13 +31,14 @@ public static class MainMenuPage
         NameField(page, menu);
 
         Button play = PageStyle.PillButton(page, "Play", Texts.Play, "icon/play", PageStyle.Primary, PageStyle.PrimaryShade,
-            PageStyle.Center, new Vector2(0f, -175f), new Vector2(600f, 170f), 88f);
+            PageStyle.Center, new Vector2(0f, -130f), new Vector2(600f, 140f), 84f);
         play.AddPersistentListener(buttons, static b => b.Play());
         play.IsDefault = true;
         play.GameObject.AddComponent<ButtonPulse>();
         menu.playButtonObj = play.GameObject;
 
-        GameObject swipe = PageStyle.Node(page, "SwipeToMove", PageStyle.Bottom, new Vector2(0f, 200f), new Vector2(800f, 90f));
+        // In the notice strip: the hint shows on later days, when no notice is up.
+        GameObject swipe = PageStyle.Node(page, "SwipeToMove", PageStyle.Bottom, new Vector2(0f, PageStyle.NoticeBottom), new Vector2(800f, PageStyle.NoticeHeight));
         PageStyle.IconImage(swipe.Transform, "Hand", "icon/play", new Vector2(0f, 0.5f), new Vector2(40f, 0f), 70f);
         PageStyle.Label(swipe.Transform, "Hint", Texts.SwipeToMove, PageStyle.BodySize, PageStyle.TextLight, PageStyle.Center, new Vector2(40f, 0f), new Vector2(640f, 80f));
         menu.swipeToMove = swipe;
@@ -59,7 +62,7 @@ public static class MainMenuPage
         Transform t = bar.Transform;
 
         // Coin count: a dark pill with the coin breaking out of its left end.
-        GameObject coins = PageStyle.Node(t, "Coins", PageStyle.TopLeft, new Vector2(60f, -45f), new Vector2(360f, 100f));
+        GameObject coins = PageStyle.Node(t, "Coins", PageStyle.TopLeft, new Vector2(60f, -36f), new Vector2(360f, 100f));
         PageStyle.AddImage(coins, PageStyle.Pill, PageStyle.PanelBorder);
         GameObject body = PageStyle.FillNode(coins.Transform, "Body");
         body.GetOrAddRectTransform().OffsetMin = new Vector2(6f);
@@ -70,15 +73,15 @@ public static class MainMenuPage
             new Vector2(235f, 90f), TextAnchor.MiddleLeft);
 
         Button add = PageStyle.PillButton(t, "AddCoins", "+500", "icon/video", PageStyle.Reward, PageStyle.RewardShade,
-            PageStyle.TopLeft, new Vector2(445f, -40f), new Vector2(250f, 110f), 52f);
+            PageStyle.TopLeft, new Vector2(445f, -31f), new Vector2(250f, 110f), 52f);
         add.AddPersistentListener(menu, static m => m.AddCoin());
 
         Button settings = PageStyle.RoundButton(t, "SettingsButton", "icon/settings", PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopRight, new Vector2(-40f, -36f), 116f);
+            PageStyle.TopRight, new Vector2(-40f, -28f), 116f);
         settings.AddPersistentListener(buttons, static b => b.Settings());
 
         Button shop = PageStyle.RoundButton(t, "ShopButton", "icon/shop", PageStyle.Primary, PageStyle.PrimaryShade,
-            PageStyle.TopRight, new Vector2(-180f, -36f), 116f);
+            PageStyle.TopRight, new Vector2(-180f, -28f), 116f);
         shop.AddPersistentListener(buttons, static b => b.Purchase());
         return bar;
     }
@@ -100,7 +103,7 @@ public static class MainMenuPage
 
     private static void NameField(Transform page, UIMenu menu)
     {
-        GameObject group = PageStyle.Node(page, "Name", PageStyle.Center, new Vector2(0f, 10f), new Vector2(640f, 170f));
+        GameObject group = PageStyle.Node(page, "Name", PageStyle.Center, new Vector2(0f, 40f), new Vector2(640f, 170f));
         PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
 
         GameObject field = PageStyle.Node(group.Transform, "Field", PageStyle.Bottom, Vector2.Zero, new Vector2(640f, 112f));
@@ -146,20 +149,26 @@ public static class MainMenuPage
 
     private static void GameInfo(Transform page)
     {
-        GameObject card = PageStyle.Card(page, "GameInfo", PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(560f, 230f), PageStyle.Panel);
+        // Low enough to leave the notice strip above it clear.
+        GameObject card = PageStyle.Card(page, "GameInfo", PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(InfoWidth, InfoHeight), PageStyle.Panel);
+        PageStyle.HeaderBand(card, InfoTitleBand);
         UIGameInfo info = card.AddComponent<UIGameInfo>();
         Transform t = card.Transform;
-        PageStyle.Label(t, "Title", Texts.HowToPlay, 38f, PageStyle.Gold, PageStyle.TopLeft, new Vector2(32f, -20f), new Vector2(420f, 56f), TextAnchor.MiddleLeft);
+        PageStyle.Label(t, "Title", Texts.HowToPlay, 38f, PageStyle.Gold, PageStyle.TopLeft, new Vector2(30f, -12f), new Vector2(InfoWidth - 140f, 48f), TextAnchor.MiddleLeft);
         Text body = PageStyle.PlainLabel(t, "Body", Texts.HowToPlayBody,
-            28f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(32f, -80f), new Vector2(500f, 130f), TextAnchor.UpperLeft, bold: false);
+            28f, PageStyle.TextLight, PageStyle.TopLeft, new Vector2(30f, -InfoTitleBand - 6f), new Vector2(InfoWidth - 60f, InfoHeight - InfoTitleBand - 16f),
+            TextAnchor.UpperLeft, bold: false);
         body.LineSpacing = 1.1f;
+        body.AutoSize = true;
+        body.MinFontSize = 20f;
+        body.MaxFontSize = 28f;
         Button close = PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(18f, 18f), 72f);
         close.AddPersistentListener(info, static i => i.Hide());
     }
 
     private static GameObject Bubble(Transform page)
     {
-        GameObject bubble = PageStyle.Card(page, "Bubble", PageStyle.Center, new Vector2(470f, 70f), new Vector2(340f, 96f), PageStyle.PanelLight, border: 6f);
+        GameObject bubble = PageStyle.Card(page, "Bubble", PageStyle.Center, new Vector2(510f, 100f), new Vector2(340f, 96f), PageStyle.PanelLight, border: 6f);
         PageStyle.PlainLabel(bubble.Transform, "Text", Texts.TapToRename, 34f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(300f, 80f));
         bubble.SetActive(false);
         return bubble;

@@ -13,7 +13,7 @@ public static class OfferPage
     public const string Name = "IncentivePopUp";
     public const int Order = PageStyle.PopUpOrder + 5;
     public const float BoxWidth = 900f, BoxHeight = 560f;
-    public const float OfferWidth = 1000f, OfferHeight = 660f;
+    public const float OfferWidth = 1000f, OfferHeight = 660f, OfferTitleBand = 160f;
 
     public static GameObject Build(World world)
     {
@@ -60,19 +60,21 @@ public static class OfferPage
         GameObject box = PageStyle.Card(layer, "CoinOffer", PageStyle.Center, Vector2.Zero, new Vector2(OfferWidth, OfferHeight), PageStyle.PanelSolid, border: 10f);
         box.Transform.LocalScale = Vector3.Zero;
         box.SetActive(false);
+        PageStyle.HeaderBand(box, OfferTitleBand);
         Transform t = box.Transform;
         UIVideoOffer video = box.AddComponent<UIVideoOffer>();
 
-        PageStyle.Label(t, "Title", Texts.NeedMoreCoins, 76f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -50f), new Vector2(OfferWidth - 160f, 100f));
-        PageStyle.IconImage(t, "CoinLeft", "icon/coin", PageStyle.Center, new Vector2(-120f, 85f), 130f, PageStyle.Gold);
-        PageStyle.IconImage(t, "CoinMiddle", "icon/coin", PageStyle.Center, new Vector2(0f, 110f), 160f, PageStyle.Gold);
-        PageStyle.IconImage(t, "CoinRight", "icon/coin", PageStyle.Center, new Vector2(120f, 85f), 130f, PageStyle.Gold);
+        // Top down: the title in its band, the coins, the offer, the button, the time left and the way out.
+        PageStyle.Label(t, "Title", Texts.NeedMoreCoins, 76f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -30f), new Vector2(OfferWidth - 240f, 100f));
+        PageStyle.IconImage(t, "CoinLeft", "icon/coin", PageStyle.Center, new Vector2(-115f, 65f), 120f, PageStyle.Gold);
+        PageStyle.IconImage(t, "CoinMiddle", "icon/coin", PageStyle.Center, new Vector2(0f, 75f), 150f, PageStyle.Gold);
+        PageStyle.IconImage(t, "CoinRight", "icon/coin", PageStyle.Center, new Vector2(115f, 65f), 120f, PageStyle.Gold);
         Text offer = PageStyle.Label(t, "Offer", Texts.WatchVideoForCoins, 44f, PageStyle.TextLight, PageStyle.Center,
-            new Vector2(0f, -10f), new Vector2(OfferWidth - 120f, 70f));
+            new Vector2(0f, -45f), new Vector2(OfferWidth - 120f, 60f));
         LocalizedText.Bind(offer, Texts.WatchVideoForCoins, CoinOffer.RewardText);
 
         Button watch = PageStyle.PillButton(t, "WatchAd", "+" + CoinOffer.Reward, "icon/video", PageStyle.Reward, PageStyle.RewardShade,
-            PageStyle.Bottom, new Vector2(0f, 136f), new Vector2(460f, 130f), 64f);
+            PageStyle.Bottom, new Vector2(0f, 124f), new Vector2(460f, 118f), 60f);
         watch.AddPersistentListener(video, static v => v.Click());
         watch.GameObject.AddComponent<ButtonPulse>();
         popUp.watchAd = watch.GameObject;
@@ -94,7 +96,8 @@ public static class OfferPage
         skip.SetActive(false);
         video.skipButton = skip;
 
-        PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(24f, 24f), 90f)
+        // Inside the card's corner: over the dimmed page it would sit on whatever lies there.
+        PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(-24f, -24f), 90f)
             .AddPersistentListener(popUp, static p => p.Cancel(true));
 
         popUp.coinPopUpBox = box;

@@ -6,10 +6,17 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class PagePreview
 {
+    /// <summary>Previews that are a passage from one screen to another rather than a screen: the menu fading to the shop, and a reload of the scene.</summary>
+    public static readonly IReadOnlyList<string> Fades = ["shop-fade", "reload-fade"];
+
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
         ["menu", "settings", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
-         "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages];
+         "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages,
+         .. Fades];
+
+    /// <summary>Previews that cover the whole screen with a page of their own, hiding what they are opened over.</summary>
+    public static readonly IReadOnlyList<string> FullPages = ["loading", "gift", "interstitial", "rewarded"];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)
@@ -22,6 +29,8 @@ public static class PagePreview
         lightObject.AddComponent<Light>().Intensity = 1f;
         lightObject.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
 
+        // The match controls, as the game scene has them: they show themselves on the in-match page only.
+        HudContent.Steering(world, world.CreateObject("HUD").Transform);
         ScreensContent.Screens screens = ScreensContent.Build(world);
         // A navigation kept from an earlier preview of the same world starts idle again.
         screens.Navigation.autoHideLoadingPanel = true;
@@ -90,6 +99,13 @@ public static class PagePreview
                 screens.UI.Show(screens.UI.gamePlayTemplate, false, false);
                 world.CreateObject("PreviewHud").AddComponent<PreviewHud>().isExitOpen = page == "exit";
                 break;
+            case "shop-fade":
+                ShopIslandPreview(world, cameraObject);
+                world.CreateObject("PreviewFade").AddComponent<PreviewFade>();
+                break;
+            case "reload-fade":
+                world.CreateObject("PreviewFade").AddComponent<PreviewFade>().isReload = page == "reload-fade";
+                break;
             case "gameover":
             case "defeat":
                 GlobalData.isPlayerDead = page == "defeat";
@@ -100,6 +116,8 @@ public static class PagePreview
                 world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
                 ScoreManager.score = 120;
                 screens.UI.Show(screens.UI.gameOverTemplate, false, false);
+                // Every offer up at once: the page must have room for all of them.
+                world.CreateObject("PreviewOffers").AddComponent<PreviewOffers>();
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");
@@ -107,9 +125,15 @@ public static class PagePreview
         }
     }
 
-    // The shop over its island: the preview's camera becomes the rig the shop flies, and a few
-    // coins and the free first dragon are on record so the buttons show their usual faces.
     private static void ShopPreview(World world, GameObject cameraObject, UI ui)
+    {
+        ShopIslandPreview(world, cameraObject);
+        ui.Show(ui.purchaseTemplate, true, false);
+    }
+
+    // The shop's island: the preview's camera becomes the rig the shop flies, and a few coins and
+    // the free first dragon are on record so the buttons show their usual faces.
+    private static void ShopIslandPreview(World world, GameObject cameraObject)
     {
         if (GameWorld.CurrentOrNull == null) GameWorld.Bind(world);
         world.Store.WriteDefault(Preferences.DefaultSkin, Preferences.Owned);
@@ -126,7 +150,39 @@ public static class PagePreview
         MeshRenderer water = sea.AddComponent<MeshRenderer>();
         water.Mesh = IslandArt.Sea();
         water.SharedMaterial = new Material("sea", Shaders.Water) { Color = Color.White };
-        ui.Show(ui.purchaseTemplate, true, false);
+    }
+}
+
+/// <summary>Starts a passage on the menu's first frame: to the shop behind the loading panel, or a reload of the scene behind the navigation's panel.</summary>
+public sealed class PreviewFade : Component
+{
+    public bool isReload;
+
+    [NonSerialized] private bool isStarted;
+
+    protected override void Update()
+    {
+        if (isStarted) return;
+        isStarted = true;
+        if (isReload)
+        {
+            Navigation.Instance?.LoadScene(0, true);
+            return;
+        }
+        UI? ui = UI.Instance;
+        if (ui != null) ui.Show(ui.purchaseTemplate, true, true);
+    }
+}
+
+/// <summary>Shows every offer button of a previewed game-over page, once the page is up.</summary>
+public sealed class PreviewOffers : Component
+{
+    protected override void LateUpdate()
+    {
+        UIGameOver? page = UIGameOver.Instance;
+        if (page == null) return;
+        foreach (GameObject? offer in (ReadOnlySpan<GameObject?>)[page.watchAd, page.freeGift, page.fbLike, page.unlockItem])
+            if (offer != null && !offer.ActiveSelf) offer.SetActive(true);
     }
 }
 

@@ -3,16 +3,15 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The look of the screens in one place: colours, type sizes, sprites and the few building blocks
 /// every page is made of (labels with a drop shadow, pill and round buttons with a lip, cards).
-/// Pages are laid out on a 1920 × 1080 canvas matched to the screen's height, so their height is
-/// always 1080 units and only their width changes with the aspect ratio; everything sits on
-/// anchors at the edges or the centre and fits from 4:3 (1440 wide) to 21:9 (2520 wide).
+/// Pages are laid out on a canvas of at least 1440 × 1080 units that covers the screen's safe
+/// area: on screens from 4:3 to 21:9 it is 1080 units high and 1440 to 2520 wide; on narrower
+/// screens (a phone held upright) it is 1440 wide and grows upward. Everything sits on anchors at
+/// the edges or the centre, so every page fits 1440 × 1080.
 /// </summary>
 public static class PageStyle
 {
-    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
-
-    /// <summary>Canvases scale with the screen's height.</summary>
-    public const float MatchHeight = 1f;
+    /// <summary>The smallest canvas a page is laid out on: 4:3 at the reference height of 1080 units.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1440f, 1080f);
 
     /// <summary>Draw order of the screen layers, bottom to top.</summary>
     public const int PagesOrder = 0, LoadingPanelOrder = 10, PopUpOrder = 20, MessageOrder = 30, SceneLoadingOrder = 100;
@@ -42,10 +41,19 @@ public static class PageStyle
     // Type sizes in canvas units.
     public const float TitleSize = 180f, HeadingSize = 64f, ButtonSize = 60f, BodySize = 46f, SmallSize = 32f;
 
+    /// <summary>
+    /// The strip at the bottom centre where notices and toasts show for a moment: its bottom edge
+    /// and height above the page's bottom, and its widest width. The menu and the in-match page
+    /// keep it clear, so a notice covers nothing there.
+    /// </summary>
+    public const float NoticeBottom = 230f, NoticeHeight = 100f, NoticeWidth = 840f;
+
     /// <summary>How far a button's face sits above its darker lip, and a label above its shadow.</summary>
     public const float LipDepth = 10f, ShadowDepth = 5f;
 
     public static readonly Sprite Round = new("ui/round", default, SpriteShape.RoundedRectangle);
+    /// <summary>Rounded without the raised look's gloss, which would lay a band of its own across a card's content.</summary>
+    public static readonly Sprite RoundFlat = new("ui/round-flat", default, SpriteShape.RoundedRectangle);
     public static readonly Sprite Pill = new("ui/pill", default, SpriteShape.RoundedRectangle);
     public static readonly Sprite Circle = new("ui/circle", default, SpriteShape.Circle);
 
@@ -74,14 +82,14 @@ public static class PageStyle
         return root;
     }
 
-    /// <summary>A screen canvas laid out on the reference resolution, matched to the height.</summary>
+    /// <summary>A screen canvas over the safe area that holds the whole reference resolution, growing along the longer side.</summary>
     public static Canvas ScreenCanvas(GameObject go, int sortingOrder)
     {
         Canvas canvas = go.AddUI<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpace;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = ReferenceResolution;
-        canvas.MatchWidthOrHeight = MatchHeight;
+        canvas.MatchMode = ScreenMatchMode.Expand;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }
@@ -198,17 +206,41 @@ public static class PageStyle
         return text;
     }
 
-    /// <summary>A rounded card: a dark border with the body inset in it. Returns the body, which holds the content.</summary>
+    /// <summary>A rounded card: a dark border with the flat body inset in it. Returns the frame, which holds the content.</summary>
     public static GameObject Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color body, Vector2? pivot = null, float border = 8f)
     {
         GameObject frame = Node(parent, name, anchor, position, size, pivot);
-        AddImage(frame, Round, PanelBorder, raycastTarget: true);
-        GameObject inner = FillNode(frame.Transform, "Body");
+        AddImage(frame, RoundFlat, PanelBorder, raycastTarget: true);
+        GameObject inner = FillNode(frame.Transform, CardBodyName);
         RectTransform rt = inner.GetOrAddRectTransform();
         rt.OffsetMin = new Vector2(border);
         rt.OffsetMax = new Vector2(-border);
-        AddImage(inner, Round, body);
+        AddImage(inner, RoundFlat, body);
         return frame;
+    }
+
+    public const string CardBodyName = "Body", HeaderBandName = "HeaderBand";
+
+    /// <summary>How far a header band stays in from its card's body.</summary>
+    public const float HeaderInset = 6f;
+
+    /// <summary>
+    /// A lighter band across the top of a card behind its title, <paramref name="height"/> units
+    /// down from the top of the card's frame: the builder makes it as high as the title and the
+    /// icons beside it, so the band never cuts through content (the layout audit checks it).
+    /// </summary>
+    public static Image HeaderBand(GameObject card, float height)
+    {
+        Transform body = card.Transform.Find(CardBodyName) ?? card.Transform;
+        float border = -body.GameObject.GetOrAddRectTransform().OffsetMax.Y;
+        GameObject band = Node(body, HeaderBandName);
+        RectTransform rt = band.GetOrAddRectTransform();
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.OffsetMin = new Vector2(HeaderInset, -(height - border));
+        rt.OffsetMax = new Vector2(-HeaderInset, -HeaderInset);
+        return AddImage(band, RoundFlat, TextLight.WithAlpha(0.09f));
     }
 
     // ------------------------------------------------------------ buttons

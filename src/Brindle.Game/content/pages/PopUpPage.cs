@@ -69,8 +69,9 @@ public static class PopUpPage
         PageStyle.AddImage(PageStyle.FillNode(revive.Transform, "Dim"), null, PageStyle.Overlay.WithAlpha(PopUp.PanelAlpha), raycastTarget: true);
 
         GameObject box = PageStyle.Card(revive.Transform, "Box", PageStyle.Center, Vector2.Zero, new Vector2(780f, 700f), PageStyle.PanelSolid, border: 10f);
+        PageStyle.HeaderBand(box, 150f);
         Transform t = box.Transform;
-        PageStyle.Label(t, "Title", Texts.ReviveQuestion, 84f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -40f), new Vector2(700f, 110f));
+        PageStyle.Label(t, "Title", Texts.ReviveQuestion, 84f, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -24f), new Vector2(700f, 110f));
 
         GameObject ring = PageStyle.Node(t, "Ring", PageStyle.Center, new Vector2(0f, 40f), new Vector2(250f));
         PageStyle.AddImage(ring, PageStyle.Circle, PageStyle.PanelBorder);

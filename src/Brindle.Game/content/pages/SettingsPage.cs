@@ -10,7 +10,7 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class SettingsPage
 {
-    public const float Width = 1400f, Height = 900f;
+    public const float Width = 1400f, Height = 980f;
 
     /// <summary>Per cent a volume button moves its volume.</summary>
     public const int VolumeStep = 10;
@@ -36,20 +36,21 @@ public static class SettingsPage
         dim.AddUI<Button>().AddPersistentListener(buttons, static b => b.CloseSettingsButton());
 
         GameObject card = PageStyle.Card(layer.Transform, "Settings", PageStyle.Center, Vector2.Zero, new Vector2(Width, Height), PageStyle.PanelSolid);
+        PageStyle.HeaderBand(card, TitleBand);
         Transform body = card.Transform;
         UISettings settings = card.AddComponent<UISettings>();
         settings.volumeStep = VolumeStep;
         settings.windowSizes = WindowSizes;
 
         PageStyle.Label(body, "Title", Texts.Settings, PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Top, new Vector2(0f, -24f), new Vector2(Width - 300f, 90f));
-        Button close = PageStyle.RoundButton(body, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(24f, 24f), 96f, PageStyle.TopRight);
+        Button close = PageStyle.RoundButton(body, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(-20f, -17f), 96f, PageStyle.TopRight);
         close.AddPersistentListener(buttons, static b => b.CloseSettingsButton());
 
         Switches(body, buttons, icons);
-        (settings.musicVolumeText, settings.musicVolumeFill) = Volume(body, buttons, "MusicVolume", Texts.MusicVolume, -355f, static b => b.MusicVolumeDown(), static b => b.MusicVolumeUp());
-        (settings.soundVolumeText, settings.soundVolumeFill) = Volume(body, buttons, "SoundVolume", Texts.SoundVolume, -500f, static b => b.SoundVolumeDown(), static b => b.SoundVolumeUp());
-        settings.fullScreenTick = FullScreen(body, buttons, -650f);
-        settings.windowSizeText = WindowSize(body, buttons, -740f);
+        (settings.musicVolumeText, settings.musicVolumeFill) = Volume(body, buttons, "MusicVolume", Texts.MusicVolume, -405f, static b => b.MusicVolumeDown(), static b => b.MusicVolumeUp());
+        (settings.soundVolumeText, settings.soundVolumeFill) = Volume(body, buttons, "SoundVolume", Texts.SoundVolume, -545f, static b => b.SoundVolumeDown(), static b => b.SoundVolumeUp());
+        settings.fullScreenTick = FullScreen(body, buttons, -690f);
+        settings.windowSizeText = WindowSize(body, buttons, -785f);
         ControlsTable(body);
         Foot(body, buttons);
 
@@ -64,38 +65,39 @@ public static class SettingsPage
         return layer;
     }
 
-    private const float SwitchSize = 100f, SwitchY = -205f, StepSize = 76f;
+    private const float SwitchSize = 92f, StepSize = 76f;
 
-    // The design's three switches and the language's, side by side, each named under it.
+    // The design's three switches and the language's, two by two, each named at its right.
     private static void Switches(Transform body, UIButton buttons, UISound icons)
     {
-        const float gap = ColumnWidth / 4f;
         icons.soundImage = Switch(body, buttons, 0, "Sound", Texts.Sound, "icon/sound-on", static b => b.ToggleSound());
         icons.musicImage = Switch(body, buttons, 1, "Music", Texts.Music, "icon/music-on", static b => b.ToggleMusic());
         icons.vibrationImage = Switch(body, buttons, 2, "Vibration", Texts.Vibration, "icon/vibration-on", static b => b.ToggleVibration());
 
-        float x = Margin + gap * 3.5f;
         LanguageSwitch language = body.GameObject.AddComponent<LanguageSwitch>();
+        (float x, float y) = SwitchAt(3);
         Button toggle = PageStyle.RoundButton(body, "LanguageSwitch", Texts.LanguageMark, PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopLeft, new Vector2(x, SwitchY), SwitchSize, PageStyle.Center);
+            PageStyle.TopLeft, new Vector2(x, y), SwitchSize, PageStyle.Center);
         toggle.AddPersistentListener(language, static l => l.Toggle());
-        Caption(body, "LanguageLabel", Texts.LanguageName, x, gap);
+        Caption(body, "LanguageLabel", Texts.LanguageName, x, y);
     }
+
+    private static (float X, float Y) SwitchAt(int index) =>
+        (Margin + SwitchSize * 0.5f + (index % 2) * ColumnWidth * 0.5f, -200f - (index / 2) * 110f);
 
     private static Image Switch(Transform body, UIButton buttons, int index, string name, GameText label, string icon, Action<UIButton> action)
     {
-        const float gap = ColumnWidth / 4f;
-        float x = Margin + gap * (index + 0.5f);
+        (float x, float y) = SwitchAt(index);
         Button toggle = PageStyle.RoundButton(body, name + "Switch", icon, PageStyle.Secondary, PageStyle.SecondaryShade,
-            PageStyle.TopLeft, new Vector2(x, SwitchY), SwitchSize, out Image iconImage, PageStyle.Center);
+            PageStyle.TopLeft, new Vector2(x, y), SwitchSize, out Image iconImage, PageStyle.Center);
         toggle.AddPersistentListener(buttons, action);
-        Caption(body, name + "Label", label, x, gap);
+        Caption(body, name + "Label", label, x, y);
         return iconImage;
     }
 
-    private static void Caption(Transform body, string name, GameText label, float x, float width) =>
-        PageStyle.Label(body, name, label, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.TopLeft,
-            new Vector2(x, SwitchY - SwitchSize * 0.5f - 34f), new Vector2(width - 10f, 48f), pivot: PageStyle.Center);
+    private static void Caption(Transform body, string name, GameText label, float x, float y) =>
+        PageStyle.Label(body, name, label, PageStyle.SmallSize, PageStyle.TextLight, PageStyle.TopLeft,
+            new Vector2(x + SwitchSize * 0.5f + 14f, y), new Vector2(ColumnWidth * 0.5f - SwitchSize - 24f, 56f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
 
     /// <summary>A row's name on the left of the column, leaving <paramref name="room"/> at the right of the line for what sets it.</summary>
     private static void RowTitle(Transform body, string name, GameText title, float y, float room) =>
@@ -172,10 +174,10 @@ public static class SettingsPage
     // What each key and gamepad button does, in rows: the README's list of controls, in the game.
     private static void ControlsTable(Transform body)
     {
-        const float whatWidth = 200f, keysWidth = 290f, padWidth = TableWidth - whatWidth - keysWidth, rowHeight = 60f, top = -160f;
+        const float whatWidth = 200f, keysWidth = 290f, padWidth = TableWidth - whatWidth - keysWidth, rowHeight = 64f, top = -160f;
         GameObject table = PageStyle.Node(body, "Controls", PageStyle.TopLeft, new Vector2(TableLeft - 20f, top + 20f),
             new Vector2(TableWidth + 40f, 140f + ControlRows.Length * rowHeight), new Vector2(0f, 1f));
-        PageStyle.AddImage(table, PageStyle.Round, PageStyle.PanelBorder.WithAlpha(0.6f));
+        PageStyle.AddImage(table, PageStyle.RoundFlat, PageStyle.PanelBorder.WithAlpha(0.6f));
 
         PageStyle.Label(body, "ControlsTitle", Texts.Controls, PageStyle.BodySize, PageStyle.Gold, PageStyle.TopLeft,
             new Vector2(TableLeft + TableWidth * 0.5f, top - 34f), new Vector2(TableWidth, 60f), pivot: PageStyle.Center);

@@ -47,28 +47,37 @@ public static class ShopPage
         return root;
     }
 
+    // The row sits a little left of the middle, so it clears the back button on the left and the
+    // wider coin count on the right down to 1440 units.
+    private const float TabWidth = 260f, TabStep = 280f, TabsX = -100f;
+
     private static void Tabs(Transform page, UIButton buttons, UIPurchase shop)
     {
-        GameObject row = PageStyle.Node(page, "Tabs", PageStyle.Top, new Vector2(0f, -44f), new Vector2(1020f, 110f));
+        GameObject row = PageStyle.Node(page, "Tabs", PageStyle.Top, new Vector2(TabsX, -44f), new Vector2(TabStep * 2f + TabWidth, 110f));
         Transform t = row.Transform;
-        shop.dragonTabButton = Tab(t, "DragonTab", Texts.DragonsTab, -340f, out shop.dragonTabButtonText);
+        shop.dragonTabButton = Tab(t, "DragonTab", Texts.DragonsTab, -TabStep, out shop.dragonTabButtonText);
         shop.dragonTabButton.AddPersistentListener(buttons, static b => b.OpenDragonTab());
         shop.magesTabButton = Tab(t, "MagesTab", Texts.MagesTab, 0f, out shop.magesTabButtonText);
         shop.magesTabButton.AddPersistentListener(buttons, static b => b.OpenMagesTab());
-        shop.dijnnsTabButton = Tab(t, "DijnnsTab", Texts.DjinnsTab, 340f, out shop.dijnnsTabButtonText);
+        shop.dijnnsTabButton = Tab(t, "DijnnsTab", Texts.DjinnsTab, TabStep, out shop.dijnnsTabButtonText);
         shop.dijnnsTabButton.AddPersistentListener(buttons, static b => b.OpenDijnnsTab());
     }
 
     private static Button Tab(Transform row, string name, GameText label, float x, out Text? text)
     {
-        GameObject root = PageStyle.Node(row, name, PageStyle.Center, new Vector2(x, 0f), new Vector2(320f, 100f));
+        GameObject root = PageStyle.Node(row, name, PageStyle.Center, new Vector2(x, 0f), new Vector2(TabWidth, 100f));
         PageStyle.AddImage(root, PageStyle.Pill, PageStyle.PanelBorder, raycastTarget: true);
         GameObject faceNode = PageStyle.FillNode(root.Transform, "Face");
         RectTransform rt = faceNode.GetOrAddRectTransform();
         rt.OffsetMin = new Vector2(5f);
         rt.OffsetMax = new Vector2(-5f);
         Image face = PageStyle.AddImage(faceNode, PageStyle.Pill, InactiveTab);
-        text = PageStyle.PlainLabel(faceNode.Transform, "Label", label, 46f, Color.Black, PageStyle.Center, Vector2.Zero, new Vector2(290f, 90f));
+        Text caption = PageStyle.PlainLabel(faceNode.Transform, "Label", label, 46f, Color.Black, PageStyle.Center, Vector2.Zero, new Vector2(TabWidth - 30f, 90f));
+        caption.Wrap = false;
+        caption.AutoSize = true;
+        caption.MinFontSize = 28f;
+        caption.MaxFontSize = 46f;
+        text = caption;
         Button button = root.AddUI<Button>();
         button.TargetGraphic = face;
         // The open tab is not pressable, and must still show its own colour rather than a grey.
@@ -78,7 +87,7 @@ public static class ShopPage
 
     private static void Coins(Transform page, UIButton buttons, UIPurchase shop)
     {
-        GameObject holder = PageStyle.Node(page, "Coins", PageStyle.TopRight, new Vector2(-250f, -94f), new Vector2(340f, 100f), PageStyle.Center);
+        GameObject holder = PageStyle.Node(page, "Coins", PageStyle.TopRight, new Vector2(-210f, -94f), new Vector2(300f, 100f), PageStyle.Center);
         UIPurchasePageCurrency currency = holder.AddComponent<UIPurchasePageCurrency>();
         holder.AddComponent<Animator>().Controller = CoinAnimations;
         currency.anim = holder.GetComponent<Animator>();
@@ -93,7 +102,7 @@ public static class ShopPage
         PageStyle.AddImage(body, PageStyle.Pill, PageStyle.Panel);
         PageStyle.IconImage(shake.Transform, "Coin", "icon/coin", new Vector2(0f, 0.5f), new Vector2(-20f, 0f), 116f, PageStyle.Gold);
         Text count = PageStyle.Label(shake.Transform, "Count", "0", 56f, PageStyle.Gold, new Vector2(0f, 0.5f), new Vector2(100f, 0f),
-            new Vector2(160f, 90f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+            new Vector2(130f, 90f), TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
         shop.totalCoin = count;
         currency.currencyText = count;
 
@@ -117,14 +126,14 @@ public static class ShopPage
     private static void Details(Transform page, UIPurchase shop)
     {
         shop.creatureName = PageStyle.Label(page, "CreatureName", "", 76f, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 100f));
-        shop.creatureStats = PageStyle.Label(page, "CreatureStats", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Bottom, new Vector2(0f, 248f), new Vector2(1000f, 50f));
+        shop.creatureStats = PageStyle.Label(page, "CreatureStats", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Bottom, new Vector2(0f, 250f), new Vector2(1000f, 48f));
     }
 
     private static void Hint(Transform page, UIPurchase shop)
     {
-        GameObject node = PageStyle.Node(page, "Hint", PageStyle.Bottom, new Vector2(0f, 192f), new Vector2(900f, 60f));
+        GameObject node = PageStyle.Node(page, "Hint", PageStyle.Bottom, new Vector2(0f, 196f), new Vector2(900f, 52f));
         PageStyle.AddImage(node, null, Color.Clear, raycastTarget: true);
-        Text hint = PageStyle.Label(node.Transform, "Text", Texts.NotEnoughCoinsHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 60f));
+        Text hint = PageStyle.Label(node.Transform, "Text", Texts.NotEnoughCoinsHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 52f));
         hint.Alpha = 0f;
         shop.hintText = hint;
         // The hint is a way to more coins once it shows; unseen it is not a control.

@@ -26,6 +26,7 @@ public static class SocialPage
         PageStyle.AddImage(PageStyle.FillNode(t, "Dim"), null, PageStyle.Overlay.WithAlpha(0.75f), raycastTarget: true);
 
         GameObject card = PageStyle.Card(t, "Card", PageStyle.Center, Vector2.Zero, new Vector2(CardWidth, CardHeight), PageStyle.PanelSolid, border: 10f);
+        PageStyle.HeaderBand(card, -FirstRowY - 16f);
         Transform body = card.Transform;
 
         screen.titleIcon = PageStyle.IconImage(body, "TitleIcon", "icon/trophy", PageStyle.Top, new Vector2(-330f, -40f), 96f, PageStyle.Gold);
@@ -52,7 +53,7 @@ public static class SocialPage
     {
         float width = CardWidth - 120f;
         GameObject row = PageStyle.Node(body, "Row" + index, PageStyle.Top, new Vector2(0f, FirstRowY - index * RowStep), new Vector2(width, RowHeight));
-        PageStyle.AddImage(row, PageStyle.Round, PageStyle.PanelBorder.WithAlpha(0.6f));
+        PageStyle.AddImage(row, PageStyle.RoundFlat, PageStyle.PanelBorder.WithAlpha(0.6f));
         Transform r = row.Transform;
         Vector2 left = new(0f, 0.5f), right = new(1f, 0.5f);
 
