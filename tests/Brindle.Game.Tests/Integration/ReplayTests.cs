@@ -122,4 +122,17 @@ public class ReplayTests
         Assert.NotNull(playback.Mismatch);
         Assert.Contains("day 1", playback.Mismatch, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void SAVE_REPLAY_on_the_game_over_page_asks_the_host_to_keep_the_day()
+    {
+        var keeper = new NoReplayKeeper();
+        var run = new GameRun(seed: 2, platform: new PlatformServices { Replays = keeper });
+        run.PlayDay();
+        Assert.True(run.World.RunUntil(() => Brindle.Game.Match.UIGameOver.Instance != null, 120), "no game-over page");
+        run.Run(30);
+        SceneSearch.ButtonOf(Brindle.Game.Screens.UI.Instance!.currentActivePage!, "SaveReplay").Press();
+        Assert.Equal(1, keeper.Asked);
+        run.AssertNoErrors();
+    }
 }

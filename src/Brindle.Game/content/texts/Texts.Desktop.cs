@@ -13,8 +13,8 @@ public static partial class Texts
     public static readonly GameText VersionLine = new("VERSION {0}", "版本 {0}");
     public static readonly GameText ResetProgress = new("RESET PROGRESS", "重置进度");
     public static readonly GameText ResetProgressQuestion = new(
-        "Start again from nothing? Your coins, dragons, days, best score and name will be lost. Your settings stay.",
-        "要从头开始吗？金币、龙、天数、最高分和名字都会清除。设置会保留。");
+        "Start over? Your coins, dragons, days, best score and name will be lost. Settings stay.",
+        "要从头开始吗？金币、龙、天数、最高分和名字都会清除，设置会保留。");
     public static readonly GameText ResetProgressConfirm = new("RESET", "重置");
     public static readonly GameText Minus = new("−", "−");
     public static readonly GameText PlusSign = new("+", "+");
