@@ -99,12 +99,7 @@ public sealed class ReplayTests : IDisposable
         var result = DesktopProcess.Run(["--replay", path, "--screenshot", png, "--after", "2"], window: true,
             environment: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" });
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        PngImage image = PngImage.Read(png);
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < image.Height; y += 8)
-            for (int x = 0; x < image.Width; x += 8)
-                colours.Add(image.Rgb(x, y));
-        Assert.True(colours.Count > 50, "the replay's picture is nearly flat");
+        Assert.True(PngImage.Read(png).DistinctColours() > 50, "the replay's picture is nearly flat");
     }
 
     [Fact]
