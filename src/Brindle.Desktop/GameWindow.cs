@@ -30,6 +30,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly DesktopInput input = new();
     private WindowPlacement? placement;
     private bool open;
+    private long resizedAt;
     private int languageVersion = -1;
     // Watching a playback: the world keeps the recording's screen size and is drawn into this, then scaled into the window.
     private bool watching;
@@ -37,16 +38,20 @@ public sealed unsafe class GameWindow : IDisposable
 
     private GameWindow(Logger log) => this.log = log;
 
+    /// <summary>Whether a display can be had for the window; when not, says why in the log.</summary>
+    public static bool CanOpen(Logger log)
+    {
+        if (DisplayCheck.CanOpenWindow(out string problem)) return true;
+        log.Error($"No window could be opened. {problem}");
+        return false;
+    }
+
     /// <summary>Opens the window, or returns null (logged) when no display can be had.</summary>
     /// <param name="capFrameRate">false draws as fast as it can (for measuring), true waits for vsync or 60 fps.</param>
     /// <param name="placement">Fits the window to the monitor and keeps its place between runs; null opens it at 1280×720 (pictures, checks).</param>
     public static GameWindow? Open(Logger log, bool capFrameRate = true, WindowPlacement? placement = null)
     {
-        if (!DisplayCheck.CanOpenWindow(out string problem))
-        {
-            log.Error($"No window could be opened. {problem}");
-            return null;
-        }
+        if (!CanOpen(log)) return null;
         RaylibLog.Install(log);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
@@ -198,7 +203,16 @@ public sealed unsafe class GameWindow : IDisposable
         if (input.ScreenshotKeyPressed && ScreenshotTaken is { } taken) Capture.Capture(taken);
         placement?.Track();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.Resize(w, h);
+        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height))
+        {
+            world.Screen.Resize(w, h);
+            resizedAt = Stopwatch.GetTimestamp();
+        }
+        else if (resizedAt != 0 && Stopwatch.GetElapsedTime(resizedAt).TotalSeconds >= HeapTrim.SettleSeconds)
+        {
+            resizedAt = 0;
+            HeapTrim.Trim();
+        }
         world.Application.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         FollowLanguage(world);
         // glyphs asked for last frame are rasterised before this frame measures text
@@ -270,6 +284,23 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), target, Vector2.Zero, 0f, Raylib_cs.Color.White);
         // drawn now, so a screenshot read before the swap has it
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Two screenshots of one moment: <paramref name="path"/> as the game draws it, and beside it
+    /// (<c>-whole</c> before the extension) with every mesh drawn whole, to compare the levels of
+    /// detail against the full meshes. Returns false if a save failed.
+    /// </summary>
+    public bool DrawDetailComparison(World world, string path)
+    {
+        string whole = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-whole" + Path.GetExtension(path));
+        scene!.LevelsOfDetail = false;
+        bool saved = DrawFrame(world, whole);
+        scene.LevelsOfDetail = true;
+        scene.HoldPoses = true;
+        saved &= DrawFrame(world, path);
+        scene.HoldPoses = false;
+        return saved;
     }
 
     /// <summary>Reads back what was drawn, before the buffers swap, and writes a PNG whatever the file's extension.</summary>

@@ -21,43 +21,52 @@ public static partial class WindowHost
         if (options.ReplayPath is not null) return Watch(options, options.ReplayPath);
         Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
+        if (!GameWindow.CanOpen(log)) return 1;
+        // raylib's lines go to the game's log from the first one: the sound device opens before the window.
+        RaylibLog.Install(log);
         // Only play is fitted and remembered: pictures and measured runs open the same everywhere.
         WindowPlacement? placement = options.ScreenshotPath is null && probe is null
             ? new WindowPlacement(Engine.Storage.DataDirectory.Resolve(options.DataDirectory), log) : null;
-        using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
-        if (window is null) return 1;
 
         using var audio = new RaylibAudio();
         audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
+        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        // Every day played is kept as a replay: the recording starts from the store as it is now, before the game reads it.
+        DayRecording? recording = options.ScreenshotPath is null && probe is null
+            ? new DayRecording(seed, store, platform, GameWindow.DefaultWidth, GameWindow.DefaultHeight, options.Autopilot, options.Language)
+            : null;
         ReplayShelf? shelf = null;
+        if (recording is not null)
+        {
+            shelf = new ReplayShelf(DataDirectory.Resolve(options.DataDirectory), DesktopShareClass.PicturesDirectoryFor(options.DataDirectory), log);
+            platform.Replays = shelf;
+            recording.DayRecorded += shelf.Add;
+        }
+        // toasts of the window's own (a screenshot kept, a replay saved) reach a playback too
+        Action<string> toast = recording is null ? Brindle.Game.Ads.ZelkGlobal.ShowToast : recording.Toast;
+        // The game needs no window to be built: it is built on a worker while the window and its
+        // fonts open, which takes as long. It is sized for the default window; the first frame
+        // gives it the window's real size.
+        Task<World> building = Task.Run(() => BuiltAndCollected(new GameOptions
+        {
+            Seed = seed,
+            Store = store,
+            Log = log,
+            Clock = recording?.Clock,
+            AudioBackend = new MixerAudioBackend(audio.Mixer),
+            Platform = platform,
+            ScreenWidth = GameWindow.DefaultWidth,
+            ScreenHeight = GameWindow.DefaultHeight,
+            Language = options.Language,
+        }));
         try
         {
-            ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
-            PlatformServices platform = DesktopPlatform(options, window);
-            DayRecording? recording = null;
-            if (options.ScreenshotPath is null && probe is null)
-            {
-                recording = new DayRecording(seed, store, platform, window.Width, window.Height, options.Autopilot, options.Language);
-                shelf = new ReplayShelf(DataDirectory.Resolve(options.DataDirectory), DesktopShareClass.PicturesDirectoryFor(options.DataDirectory), log);
-                platform.Replays = shelf;
-                recording.DayRecorded += shelf.Add;
-            }
-            // toasts of the window's own (a screenshot kept, a replay saved) reach a playback too
-            Action<string> toast = recording is null ? Brindle.Game.Ads.ZelkGlobal.ShowToast : recording.Toast;
-            if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, toast, rgb, w, h);
-            World world = BrindleGame.Create(new GameOptions
-            {
-                Seed = seed,
-                Store = store,
-                Log = log,
-                Clock = recording?.Clock,
-                AudioBackend = new MixerAudioBackend(audio.Mixer),
-                Platform = platform,
-                ScreenWidth = window.Width,
-                ScreenHeight = window.Height,
-                Language = options.Language,
-            });
+            using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
+            World world = building.GetAwaiter().GetResult();
+            if (window is null) return 1;
+            AttachPlatform(platform, window, log, toast, recording);
             window.Attach(world);
             recording?.Attach(world);
             // a screenshot run plays by itself, as a demo does
@@ -73,7 +82,11 @@ public static partial class WindowHost
                 if (shelf?.ServeKeep() is { } kept) toast(kept);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
+                {
+                    if (Environment.GetEnvironmentVariable(DetailComparisonVariable) == "1")
+                        return window.DrawDetailComparison(world, options.ScreenshotPath) ? 0 : 1;
                     return window.DrawFrame(world, options.ScreenshotPath) ? 0 : 1;
+                }
                 long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.DrawFrame(world);
                 if (probe is not null && !probe.AfterFrame(world, window,
@@ -87,18 +100,33 @@ public static partial class WindowHost
         }
         finally
         {
+            // Never close the store under a game still being built.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             shelf?.Flush();
             StoreFactory.Close(store);
         }
     }
 
-    /// <summary>The desktop's platform: haptics logged, shares written to the pictures folder, the browser, a real network probe, window captures.</summary>
-    private static PlatformServices DesktopPlatform(DesktopOptions options, GameWindow window)
+    /// <summary>
+    /// The game, and then what building it left behind collected at once, on the worker while the
+    /// window still opens, rather than by the first collection in play (a pause there).
+    /// </summary>
+    private static World BuiltAndCollected(GameOptions options)
     {
-        PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
-        platform.ScreenCapture = window.Capture;
-        return platform;
+        World world = BrindleGame.Create(options);
+        GC.Collect();
+        return world;
     }
+
+    /// <summary>The desktop platform's window parts: captures of the window (recorded with the session), and F12 screenshots kept in the pictures folder.</summary>
+    private static void AttachPlatform(PlatformServices platform, GameWindow window, Logger log, Action<string> toast, DayRecording? recording)
+    {
+        platform.ScreenCapture = recording is null ? window.Capture : recording.Captures(window.Capture);
+        if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, toast, rgb, w, h);
+    }
+
+    /// <summary>Hidden check of a screenshot run: "1" also saves the same moment with every mesh drawn whole (see GameWindow.DrawDetailComparison).</summary>
+    public const string DetailComparisonVariable = "BRINDLE_LOD_COMPARE";
 
     /// <summary>F12: the frame goes into the pictures folder under a dated name, and a toast names the file.</summary>
     private static void KeepScreenshot(DesktopShareClass pictures, Logger log, Action<string> toast, byte[] rgb, int width, int height)

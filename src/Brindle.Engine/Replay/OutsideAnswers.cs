@@ -71,10 +71,13 @@ internal sealed class RecordingScreenCapture(IScreenCapture inner) : IScreenCapt
 {
     private readonly Queue<(Action<byte[], int, int> Done, byte[] Rgb, int Width, int Height)> arrived = new();
 
+    /// <summary>What takes the pictures: the platform's, or the window's once it is open.</summary>
+    public IScreenCapture Inner { get; set; } = inner;
+
     public void Capture(Action<byte[], int, int> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        inner.Capture((rgb, width, height) => arrived.Enqueue((done, rgb, width, height)));
+        Inner.Capture((rgb, width, height) => arrived.Enqueue((done, rgb, width, height)));
     }
 
     /// <summary>Hands in the pictures taken since the last frame, writing each down first.</summary>

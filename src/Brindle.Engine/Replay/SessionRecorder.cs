@@ -66,6 +66,17 @@ public sealed class SessionRecorder
         Properties[SystemLanguageProperty] = platform.SystemLanguage;
     }
 
+    /// <summary>
+    /// The capture to give the platform when the host brings its own after the world is made (the
+    /// window's, once it is open): its answers are recorded as the first one's were.
+    /// </summary>
+    public IScreenCapture Captures(IScreenCapture inner)
+    {
+        RecordingScreenCapture c = capture ?? throw new InvalidOperationException("Prepare the platform first.");
+        c.Inner = inner;
+        return c;
+    }
+
     /// <summary>Starts recording the world: call once, right after it is made and its text measurer is set, before its first frame.</summary>
     public void Attach(World target)
     {

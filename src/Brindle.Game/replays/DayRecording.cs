@@ -66,6 +66,9 @@ public sealed class DayRecording
         if (demo) Autopilot.Demo(world);
     }
 
+    /// <summary>The capture for the platform when the host brings its own after the world is made (the window's).</summary>
+    public Engine.Platform.IScreenCapture Captures(Engine.Platform.IScreenCapture inner) => recorder.Captures(inner);
+
     /// <summary>Shows a toast from the host (between frames), as a playback will show it too.</summary>
     public void Toast(string text)
     {
