@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Brindle.Engine;
 
 /// <summary>No device: the engine's clocks do the timing; this only counts what was asked, for tests.</summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, float> volumes = new(ReferenceEqualityComparer.Instance);
+    // Weak: the sources of scenes long gone are not kept alive by a test's curiosity.
+    private readonly ConditionalWeakTable<AudioSource, StrongBox<float>> volumes = new();
 
     public int PlayCount { get; private set; }
     public int StopCount { get; private set; }
@@ -15,19 +18,19 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public float LastOneShotVolume { get; private set; }
 
     /// <summary>The volume the engine last gave <paramref name="source"/>'s play; -1 if it never played.</summary>
-    public float VolumeOf(AudioSource source) => volumes.TryGetValue(source, out float v) ? v : -1f;
+    public float VolumeOf(AudioSource source) => volumes.TryGetValue(source, out var v) ? v.Value : -1f;
 
     public void Play(AudioSource source, float volume)
     {
         PlayCount++;
         LastPlayed = source.Clip?.Name;
-        volumes[source] = volume;
+        Remember(source, volume);
     }
 
     public void Stop(AudioSource source) => StopCount++;
     public void Pause(AudioSource source) { }
     public void Resume(AudioSource source) { }
-    public void SetVolume(AudioSource source, float volume) => volumes[source] = volume;
+    public void SetVolume(AudioSource source, float volume) => Remember(source, volume);
     public void SetPitch(AudioSource source, float pitch) { }
     public void SetLoop(AudioSource source, bool loop) { }
 
@@ -39,4 +42,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     }
 
     public void Update(float realDelta) { }
+
+    private void Remember(AudioSource source, float volume)
+    {
+        if (volumes.TryGetValue(source, out var box)) box.Value = volume;
+        else volumes.Add(source, new StrongBox<float>(volume));
+    }
 }
