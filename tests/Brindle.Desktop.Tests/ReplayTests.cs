@@ -91,6 +91,42 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("none.brindle-replay", missing.Errors);
     }
 
+    [Fact]
+    public void A_replay_of_another_version_that_no_longer_plays_the_same_says_so_and_shows_nothing()
+    {
+        var (day, path) = RecordDemoDay(Path.Combine(temp, "data"));
+        ReplayFile recorded = ReplayFile.Load(path);
+        // an older build, whose island came out of another seed for the same session
+        string older = Path.Combine(temp, "older.brindle-replay");
+        new ReplayFile
+        {
+            Properties = new Dictionary<string, string>(recorded.Properties) { [DayRecording.VersionProperty] = "0.9.0", [DayRecording.RulesProperty] = "0ld" },
+            Seed = recorded.Seed + 1,
+            StartLocal = recorded.StartLocal,
+            StartUtc = recorded.StartUtc,
+            ScreenWidth = recorded.ScreenWidth,
+            ScreenHeight = recorded.ScreenHeight,
+            Store = recorded.Store,
+            Measurements = recorded.Measurements,
+            Checkpoints = recorded.Checkpoints,
+            FrameCount = recorded.FrameCount,
+            Tape = recorded.Tape,
+        }.Save(older);
+
+        var headless = DesktopProcess.Run(["--replay", older, "--headless"]);
+        Assert.Equal(1, headless.ExitCode);
+        Assert.Equal("", headless.Output);
+        Assert.Contains("does not play the same in this version", headless.Errors);
+        Assert.Contains(day.Result.Outcome, headless.Errors);
+
+        // the window says so before it opens, and opens none
+        string png = Path.Combine(temp, "older.png");
+        var window = DesktopProcess.Run(["--replay", older, "--screenshot", png], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(1, window.ExitCode);
+        Assert.Contains("does not play the same in this version", window.Errors);
+        Assert.False(File.Exists(png));
+    }
+
     [DisplayFact]
     public void A_replay_plays_in_the_window_and_its_picture_can_be_taken()
     {
