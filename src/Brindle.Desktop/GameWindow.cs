@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
 using Brindle.Desktop.Text;
-using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Services;
 using Raylib_cs;
