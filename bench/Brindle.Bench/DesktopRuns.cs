@@ -23,7 +23,7 @@ public static class DesktopRuns
         string? dll = DesktopDll();
         if (dll is null)
         {
-            output.WriteLine("headless_day_process_wall: skipped (no built desktop program)");
+            output.WriteLine("cold_headless_day_ms: skipped (no built desktop program)");
         }
         else
         {
@@ -47,10 +47,10 @@ public static class DesktopRuns
                     TryDelete(dir);
                 }
             }
-            if (walls.Count == 0) output.WriteLine("headless_day_process_wall: skipped (the desktop program failed)");
+            if (walls.Count == 0) output.WriteLine("cold_headless_day_ms: skipped (the desktop program failed)");
             else
             {
-                output.WriteLine($"headless_day_process_wall: {Median(walls):F0} ms");
+                output.WriteLine($"cold_headless_day_ms: {Median(walls):F0} ms");
                 output.WriteLine($"headless_day_process_sim: {Median(sims):F0} ms");
             }
         }
@@ -83,87 +83,166 @@ public static class DesktopRuns
 
     // ---------------------------------------------------------------- window
 
+    /// <summary>
+    /// The window's figures, each from its own run of the desktop program under a virtual X server
+    /// with Mesa's software renderer on 8 threads: start-up and memory at the menu's first frame
+    /// (best of three), the default scene in play, the big fight, the day-end page, and resizes.
+    /// </summary>
     public static void Window(TextWriter output)
     {
         string? dll = DesktopDll();
         if (dll is null)
         {
-            output.WriteLine("startup_first_frame: skipped (no built desktop program)");
-            output.WriteLine("render_fps: skipped");
+            output.WriteLine("first_menu_frame_ms: skipped (no built desktop program)");
             return;
         }
-        using XServer? x = XServer.Start();
+        using XServer? x = XServer.Start(1280, 720);
         if (x is null)
         {
-            output.WriteLine("startup_first_frame: skipped (no Xvfb)");
-            output.WriteLine("render_fps: skipped (no Xvfb)");
+            output.WriteLine("first_menu_frame_ms: skipped (no Xvfb)");
             return;
         }
-        var env = new Dictionary<string, string>
-        {
-            ["DISPLAY"] = x.Display,
-            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-            ["LP_NUM_THREADS"] = "8",
-        };
 
-        // Start-up: from starting the process to the menu's first drawn frame, best of three.
+        // Start-up: from starting the process to the menu's first drawn frame, best of three; memory then.
         var starts = new List<double>();
+        var rss = new List<double>();
+        var managed = new List<double>();
+        var live = new List<double>();
         for (int i = 0; i < 3; i++)
         {
-            string dir = TempDir("start");
+            (double? ms, string text) = TimeToLine(dll, x, "first", "probe first_frame=", 60);
+            if (ms is null) continue;
+            starts.Add(ms.Value);
+            if (Number(text, "probe menu_rss_mb=") is double r) rss.Add(r);
+            if (Number(text, "probe menu_managed_mb=") is double m) managed.Add(m);
+            if (Number(text, "probe menu_managed_live_mb=") is double l) live.Add(l);
+        }
+        if (starts.Count == 0) output.WriteLine("first_menu_frame_ms: skipped (the window did not open)");
+        else
+        {
+            output.WriteLine($"first_menu_frame_ms: {starts.Min():F0} ms");
+            output.WriteLine($"first_menu_frame_median_ms: {Median(starts):F0} ms");
+        }
+        if (rss.Count > 0) output.WriteLine($"menu_rss_mb: {Median(rss):F0} MB");
+        if (managed.Count > 0) output.WriteLine($"menu_managed_mb: {Median(managed):F1} MB");
+        if (live.Count > 0) output.WriteLine($"menu_managed_live_mb: {Median(live):F1} MB");
+
+        Report(output, Probe(dll, x, "1", 90, output, "default play"), DefaultPlayFigures);
+        Report(output, Probe(dll, x, "fight", 150, output, "big fight"), FightFigures);
+        Report(output, Probe(dll, x, "dayend", 90, output, "day end"), DayEndFigures);
+        // Its own X server, large enough for the large size.
+        using XServer? big = XServer.Start(2560, 1440);
+        Report(output, big is null ? null : Probe(dll, big, "resize", 240, output, "resizes"), ResizeFigures);
+    }
+
+    /// <summary>A figure a probe run reports (<c>probe KEY=value</c>), the name it is printed under and its unit.</summary>
+    private readonly record struct Figure(string Key, string Name, string Unit);
+
+    private static readonly Figure[] DefaultPlayFigures =
+    [
+        new("fps", "default_fps_uncapped", "fps"),
+        new("day_start_worst_frame_ms", "day_start_worst_frame_ms", "ms"),
+        new("day_start_worst_present_ms", "day_start_worst_present", "ms"),
+        new("steady_bytes_per_frame", "window_steady_bytes_per_frame", "bytes/frame"),
+        new("steady_frames", "window_steady_frames", "frames"),
+        new("triangles", "default_triangles", "triangles/frame"),
+        new("draw_calls_max", "default_draw_calls_max", "calls/frame"),
+        new("draw_calls_mean", "default_draw_calls_mean", "calls/frame"),
+        new("step_ms", "default_step", "ms"),
+        new("draw_ms", "default_draw_cpu", "ms"),
+        new("present_ms", "default_present", "ms"),
+        new("reload_ms", "scene_reload_window", "ms"),
+    ];
+
+    private static readonly Figure[] FightFigures =
+    [
+        new("fight_fps_median", "fight_fps_median", "fps"),
+        new("fight_fps_p1", "fight_fps_p1", "fps"),
+        new("triangles_max", "fight_triangles_max", "triangles"),
+        new("draw_calls_max", "fight_draw_calls_max", "calls"),
+        new("triangles", "fight_triangles_mean", "triangles/frame"),
+        new("instances", "fight_instances_mean", "instances/frame"),
+        new("fight_frames", "fight_frames", "frames"),
+        new("fight_gen0", "fight_window_gen0", "collections"),
+        new("step_ms", "fight_step", "ms"),
+        new("scene_collect_ms", "fight_scene_collect", "ms"),
+        new("scene_submit_ms", "fight_scene_submit", "ms"),
+        new("overlay_ms", "fight_overlay", "ms"),
+        new("present_ms", "fight_present", "ms"),
+        new("fight_slowest_frame_ms", "fight_slowest_frames", "ms"),
+        new("fight_slowest_present_ms", "fight_slowest_present", "ms"),
+    ];
+
+    private static readonly Figure[] DayEndFigures =
+    [
+        new("day_end_fps_min", "day_end_fps_min", "fps"),
+        new("day_end_fps_mean", "day_end_fps_mean", "fps"),
+        new("day_end_worst_frame_ms", "day_end_worst_frame_ms", "ms"),
+        new("day_end_worst_present_ms", "day_end_worst_present", "ms"),
+    ];
+
+    private static readonly Figure[] ResizeFigures =
+    [
+        new("resize_rss_growth_mb", "resize_rss_growth_mb", "MB"),
+        new("resize_rss_before_mb", "resize_rss_before_mb", "MB"),
+        new("resize_rss_after_1_mb", "resize_rss_after_1_mb", "MB"),
+        new("resize_rss_after_10_mb", "resize_rss_after_10_mb", "MB"),
+        new("resize_rss_after_50_mb", "resize_rss_after_50_mb", "MB"),
+        new("resize_rss_after_mb", "resize_rss_after_mb", "MB"),
+        new("resize_managed_before_mb", "resize_managed_before_mb", "MB"),
+        new("resize_managed_after_mb", "resize_managed_after_mb", "MB"),
+        new("resize_cycles", "resize_cycles", "round trips"),
+    ];
+
+    private static void Report(TextWriter output, string? text, Figure[] figures)
+    {
+        if (text is null) return;
+        foreach (Figure f in figures)
+        {
+            string? value = Field(text, "probe " + f.Key + "=");
+            output.WriteLine(value is null ? $"{f.Name}: skipped (not reported)" : $"{f.Name}: {value} {f.Unit}");
+        }
+    }
+
+    /// <summary>One measuring run of the desktop program; its output, or null (said on <paramref name="output"/>) when it did not finish.</summary>
+    private static string? Probe(string dll, XServer x, string mode, int timeoutSeconds, TextWriter output, string what)
+    {
+        int code = 0, first = 0;
+        string firstErrors = "";
+        // A second try, said so: on a shared machine a display can go away under a run.
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            string dir = TempDir(mode);
             try
             {
-                env[ProbeVariable] = "first";
-                double? ms = TimeToLine(dll, ["--data-dir", dir, "--seed", "3"], env, "probe first_frame=", 60);
-                if (ms is not null) starts.Add(ms.Value);
+                (code, string text) = RunChild(dll, ["--data-dir", dir, "--seed", "3"], WindowEnvironment(x, mode), timeoutSeconds);
+                if (code == 0 && text.Contains("probe ", StringComparison.Ordinal))
+                {
+                    if (attempt > 1) output.WriteLine($"{mode}_run: second try (the first ended with exit {first}: {firstErrors})");
+                    return text;
+                }
+                first = code;
+                firstErrors = LastErrors;
             }
             finally
             {
                 TryDelete(dir);
             }
         }
-        if (starts.Count == 0) output.WriteLine("startup_first_frame: skipped (the window did not open)");
-        else
-        {
-            output.WriteLine($"startup_first_frame: {starts.Min():F0} ms");
-            output.WriteLine($"startup_first_frame_median: {Median(starts):F0} ms");
-        }
-
-        string playDir = TempDir("play");
-        try
-        {
-            env[ProbeVariable] = "1";
-            (int code, string text) = RunChild(dll, ["--data-dir", playDir, "--seed", "3"], env, 90);
-            string? fps = Field(text, "probe fps=");
-            if (code != 0 || fps is null)
-            {
-                output.WriteLine("render_fps: skipped (the probe did not finish)");
-                return;
-            }
-            output.WriteLine($"render_size: {Field(text, "probe size=")} pixels");
-            output.WriteLine($"render_fps: {fps} fps");
-            output.WriteLine($"render_frame: {Field(text, "probe frame_ms=")} ms");
-            output.WriteLine($"render_step: {Field(text, "probe step_ms=")} ms");
-            output.WriteLine($"render_draw_cpu: {Field(text, "probe draw_ms=")} ms");
-            output.WriteLine($"render_scene_collect: {Field(text, "probe scene_collect_ms=")} ms");
-            output.WriteLine($"render_scene_submit: {Field(text, "probe scene_submit_ms=")} ms");
-            output.WriteLine($"render_overlay: {Field(text, "probe overlay_ms=")} ms");
-            output.WriteLine($"render_overlay_flush: {Field(text, "probe overlay_flush_ms=")} ms");
-            output.WriteLine($"render_overlay_flushes: {Field(text, "probe overlay_flushes=")} flushes/frame");
-            output.WriteLine($"render_triangles: {Field(text, "probe triangles=")} triangles/frame");
-            output.WriteLine($"render_instances: {Field(text, "probe instances=")} instances/frame");
-            output.WriteLine($"render_overlay_vertices: {Field(text, "probe overlay_vertices=")} vertices/frame");
-            output.WriteLine($"render_present: {Field(text, "probe present_ms=")} ms");
-            output.WriteLine($"render_draw_calls_mean: {Field(text, "probe draw_calls_mean=")} calls/frame");
-            output.WriteLine($"render_draw_calls_max: {Field(text, "probe draw_calls_max=")} calls/frame");
-            string? reload = Field(text, "probe reload_ms=");
-            if (reload is not null) output.WriteLine($"scene_reload_window: {reload} ms");
-        }
-        finally
-        {
-            TryDelete(playDir);
-        }
+        output.WriteLine($"{mode}_run: skipped (the {what} run did not finish twice, exits {first} and {code}: {LastErrors})");
+        return null;
     }
+
+    private static Dictionary<string, string> WindowEnvironment(XServer x, string mode) => new()
+    {
+        ["DISPLAY"] = x.Display,
+        ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+        ["LP_NUM_THREADS"] = "8",
+        [ProbeVariable] = mode,
+    };
+
+    private static double? Number(string text, string key) =>
+        double.TryParse(Field(text, key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : null;
 
     private const string ProbeVariable = "BRINDLE_PROBE";
 
@@ -208,27 +287,42 @@ public static class DesktopRuns
             p.Kill(entireProcessTree: true);
             return (-1, output.Result);
         }
-        _ = err.Result;
+        // A crashed run's last words, for the line that says it was tried again.
+        if (p.ExitCode != 0) LastErrors = string.Join(" | ", err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
         return (p.ExitCode, output.Result);
     }
 
-    /// <summary>Milliseconds from starting the child to the line starting with <paramref name="marker"/>; the child is then left to end.</summary>
-    private static double? TimeToLine(string dll, string[] args, Dictionary<string, string> env, string marker, int timeoutSeconds)
+    private static string LastErrors = "";
+
+    /// <summary>Milliseconds from starting the child to the line starting with <paramref name="marker"/>, and all it printed.</summary>
+    private static (double? Ms, string Output) TimeToLine(string dll, XServer x, string mode, string marker, int timeoutSeconds)
     {
-        var sw = Stopwatch.StartNew();
-        using Process p = Process.Start(StartInfo(dll, args, env))!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        double? at = null;
-        var reader = Task.Run(() =>
+        string dir = TempDir(mode);
+        try
         {
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) is not null)
-                if (at is null && line.StartsWith(marker, StringComparison.Ordinal)) at = sw.Elapsed.TotalMilliseconds;
-        });
-        if (!p.WaitForExit(timeoutSeconds * 1000)) p.Kill(entireProcessTree: true);
-        reader.Wait(5000);
-        _ = err.Wait(5000);
-        return at;
+            var sw = Stopwatch.StartNew();
+            using Process p = Process.Start(StartInfo(dll, ["--data-dir", dir, "--seed", "3"], WindowEnvironment(x, mode)))!;
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            double? at = null;
+            var text = new System.Text.StringBuilder();
+            var reader = Task.Run(() =>
+            {
+                string? line;
+                while ((line = p.StandardOutput.ReadLine()) is not null)
+                {
+                    if (at is null && line.StartsWith(marker, StringComparison.Ordinal)) at = sw.Elapsed.TotalMilliseconds;
+                    text.AppendLine(line);
+                }
+            });
+            if (!p.WaitForExit(timeoutSeconds * 1000)) p.Kill(entireProcessTree: true);
+            reader.Wait(5000);
+            _ = err.Wait(5000);
+            return (at, text.ToString());
+        }
+        finally
+        {
+            TryDelete(dir);
+        }
     }
 
     private static string? Field(string text, string key)
@@ -260,7 +354,7 @@ public static class DesktopRuns
         return copy[copy.Length / 2];
     }
 
-    /// <summary>An Xvfb of 1280x720 on a display of its own, ended with the benchmark.</summary>
+    /// <summary>An Xvfb of the given size on a display of its own, ended with the benchmark.</summary>
     private sealed class XServer : IDisposable
     {
         private readonly Process process;
@@ -273,15 +367,16 @@ public static class DesktopRuns
 
         public string Display { get; }
 
-        public static XServer? Start()
+        public static XServer? Start(int width, int height)
         {
             string? xvfb = FindOnPath("Xvfb");
             if (xvfb is null) return null;
-            for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 10; n++, tries++)
+            // Far above the numbers xvfb-run -a counts up from (99), which other runs on the machine take.
+            for (int n = 1000 + Environment.ProcessId % 1000, tries = 0; tries < 20; n++, tries++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
                 var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                foreach (string a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
                 Process p = Process.Start(psi)!;
                 _ = p.StandardError.ReadToEndAsync();
                 _ = p.StandardOutput.ReadToEndAsync();

@@ -159,11 +159,21 @@ public static class GameSceneBench
         output.WriteLine($"scene_frame_max: {f.Max:F3} ms");
         output.WriteLine($"scene_frame_mean: {f.Mean:F3} ms");
         output.WriteLine($"scene_frame_alloc: {f.BytesPerFrame:F0} bytes/frame");
-        output.WriteLine($"scene_frame_alloc_steady: {f.SteadyBytesPerFrame:F1} bytes/frame");
+        output.WriteLine($"sim_steady_bytes_per_frame: {f.SteadyBytesPerFrame:F1} bytes/frame");
         output.WriteLine($"scene_frame_steady_frames: {f.SteadyFrames} frames/{f.Frames}");
         output.WriteLine($"scene_frame_allocating_frames: {f.AllocatingFrames} frames/{f.Frames}");
         output.WriteLine($"scene_frame_gen0: {f.Gen0} collections/{f.Frames} frames");
         output.WriteLine($"scene_objects: {f.Objects} objects");
+        ProcessState.Reset();
+
+        World fight = BuildInPlay();
+        BigFight.Stage(fight);
+        fight.Run(WarmUpFrames, FrameSeconds);
+        FrameFigures g = Measure(fight, MeasuredFrames);
+        output.WriteLine($"fight_sim_frame_median: {g.Median:F3} ms");
+        output.WriteLine($"fight_sim_frame_p99: {g.P99:F3} ms");
+        output.WriteLine($"fight_sim_steady_bytes_per_frame: {g.SteadyBytesPerFrame:F1} bytes/frame");
+        output.WriteLine($"fight_sim_gen0: {g.Gen0} collections/{g.Frames} frames");
         ProcessState.Reset();
     }
 

@@ -5,9 +5,10 @@ namespace Brindle.Bench;
 /// <summary>
 /// <c>--quick</c> prints one line per figure (<c>name: value unit</c>) in a few minutes: a frame
 /// of 1,000 objects, a frame of the game scene in play, the scene at 2x and 4x, physics steps and
-/// queries, headless days and the reload between them, start-up and the frame rate in a window
-/// (under Xvfb, when there is one). <c>--quick-scene</c>, <c>--quick-scaled</c>,
-/// <c>--quick-physics</c>, <c>--quick-days</c>, <c>--quick-window</c> run one part;
+/// queries, headless days and the reload between them. <c>--window-quick</c> prints the window's
+/// figures (start-up, memory, frame rates of the default scene, the big fight and the day-end
+/// page, resizes) under Xvfb, when there is one. <c>--quick-scene</c>, <c>--quick-scaled</c>,
+/// <c>--quick-physics</c>, <c>--quick-days</c> run one part of <c>--quick</c>;
 /// <c>--alloc-trace</c> lists what the scene's frames allocate, by stack. Anything else goes to
 /// BenchmarkDotNet (for example <c>--filter '*Physics*'</c>).
 /// </summary>
@@ -30,7 +31,7 @@ public static class Program
         if (all || args.Contains("--quick-scaled")) { GameSceneBench.QuickScaled(o); any = true; }
         if (all || args.Contains("--quick-physics")) { PhysicsQuick.Run(o); any = true; }
         if (all || args.Contains("--quick-days")) { DesktopRuns.HeadlessDays(o); any = true; }
-        if (all || args.Contains("--quick-window")) { DesktopRuns.Window(o); any = true; }
+        if (args.Contains("--window-quick") || args.Contains("--quick-window")) { DesktopRuns.Window(o); any = true; }
         if (any) return 0;
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

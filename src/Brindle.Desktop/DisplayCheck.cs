@@ -4,21 +4,19 @@ namespace Brindle.Desktop;
 
 /// <summary>
 /// Looks for an X display and OpenGL before raylib tries, so that a missing one is named in the
-/// player's words rather than in GLFW's.
+/// player's words rather than in GLFW's. The connection that proved the display is kept until the
+/// window call has returned (<see cref="Release"/>): an X server whose last client leaves resets,
+/// and a window asked for during the reset is refused.
 /// </summary>
 public static unsafe class DisplayCheck
 {
-    /// <summary>
-    /// True when a window can be tried; otherwise <paramref name="problem"/> says what is missing.
-    /// The connection that proved the display stays open in <paramref name="held"/> until
-    /// <see cref="Release"/>: an X server whose last client leaves resets, and a window asked for
-    /// during the reset is refused.
-    /// </summary>
-    public static bool CanOpenWindow(out string problem, out IntPtr held)
+    private static IntPtr held;
+
+    /// <summary>True when a window can be tried; otherwise <paramref name="problem"/> says what is missing. Once true, true until released.</summary>
+    public static bool CanOpenWindow(out string problem)
     {
         problem = "";
-        held = IntPtr.Zero;
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux() || held != IntPtr.Zero) return true;
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -39,22 +37,24 @@ public static unsafe class DisplayCheck
             problem = $"The X display \"{display}\" cannot be opened.";
             return false;
         }
+        held = connection;
 
         if (!NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGLX.so.0", out _))
         {
-            Release(connection);
+            Release();
             problem = "OpenGL is missing (Debian: libgl1 libglx-mesa0 libgl1-mesa-dri).";
             return false;
         }
-        held = connection;
         return true;
     }
 
-    /// <summary>Closes a connection kept by <see cref="CanOpenWindow"/>; nothing for <see cref="IntPtr.Zero"/>.</summary>
-    public static void Release(IntPtr held)
+    /// <summary>Closes the connection the check keeps, if any; the next check opens a new one.</summary>
+    public static void Release()
     {
-        if (held == IntPtr.Zero) return;
+        IntPtr connection = held;
+        if (connection == IntPtr.Zero) return;
+        held = IntPtr.Zero;
         var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(NativeLibrary.Load("libX11.so.6"), "XCloseDisplay");
-        close(held);
+        close(connection);
     }
 }

@@ -25,7 +25,9 @@ public static class Program
         if (options.LayoutAudit) return DevTools.PageCheck.Audit(options, Console.Out);
         if (options.PageName is not null) return DevTools.PageCheck.Run(options);
         if (options.StoreWriterDirectory is not null) return DevTools.StoreWriter.Run(options.StoreWriterDirectory, Console.Out, Console.Error);
-        if (!StoreFactory.TryHoldDataFolder(options.DataDirectory, out Brindle.Engine.Storage.DataFolderLock? folder, out string inUse))
+        Brindle.Engine.Storage.DataFolderLock? folder = null;
+        // a replay never touches the saved game, so it may be watched beside the copy that plays on it
+        if (options.ReplayPath is null && !StoreFactory.TryHoldDataFolder(options.DataDirectory, out folder, out string inUse))
         {
             Console.Error.WriteLine("[error] " + inUse);
             return 1;

@@ -28,7 +28,7 @@ public static class WindowStart
     /// </summary>
     public static bool TryOpen(int width, int height, string title, Action<string> fail)
     {
-        if (!DisplayCheck.CanOpenWindow(out string problem, out IntPtr held))
+        if (!DisplayCheck.CanOpenWindow(out string problem))
         {
             fail($"No window could be opened. {problem}");
             return false;
@@ -49,7 +49,7 @@ public static class WindowStart
             RaylibLog.Watcher = null;
             failWhileOpening = null;
             if (level > TraceLogLevel.Warning) RaylibLog.SetLevel(level);
-            DisplayCheck.Release(held);
+            DisplayCheck.Release();
         }
         if (Raylib.IsWindowReady()) return true;
         fail("No window could be opened: the display or OpenGL 3.3 is not available.");

@@ -17,20 +17,25 @@ internal static class DesktopProcess
     /// </summary>
     public static readonly string? DisplayLauncher = FindLauncher();
 
-    public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+    /// <summary>
+    /// Runs the executable with <paramref name="args"/>. With <paramref name="player"/> (a window run under xvfb-run),
+    /// that shell command runs beside the game on the same display, the way a player at it would (xdotool keys).
+    /// </summary>
+    public static Result Run(IReadOnlyList<string> args, bool window = false, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180,
+        string? player = null)
     {
         // A virtual display another run took between xvfb-run's look for a free number and its server's start
         // leaves the game without one; that is the launcher's race, not the game's failure, so it is tried again.
         for (int attempt = 1; ; attempt++)
         {
-            Result result = RunOnce(args, window, environment, timeoutSeconds);
+            Result result = RunOnce(args, window, environment, timeoutSeconds, player);
             bool lostDisplay = window && DisplayLauncher == "xvfb-run" && result.ExitCode != 0
                 && (result.Errors.Contains("Failed to open display", StringComparison.Ordinal) || result.Output.Contains("Failed to open display", StringComparison.Ordinal));
             if (!lostDisplay || attempt == 3) return result;
         }
     }
 
-    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
+    private static Result RunOnce(IReadOnlyList<string> args, bool window, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds, string? player)
     {
         var psi = new ProcessStartInfo
         {
@@ -49,10 +54,22 @@ internal static class DesktopProcess
             psi.ArgumentList.Add((100 + start % 800).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add("dotnet");
+            if (player is not null)
+            {
+                // The game's exit status is the script's.
+                psi.ArgumentList.Add("sh");
+                psi.ArgumentList.Add("-c");
+                psi.ArgumentList.Add("dotnet \"$@\" & game=$!; " + player + "; wait $game");
+                psi.ArgumentList.Add("sh");
+            }
+            else
+            {
+                psi.ArgumentList.Add("dotnet");
+            }
         }
         else
         {
+            if (player is not null) throw new InvalidOperationException("a player beside the game needs a window under xvfb-run");
             psi.FileName = "dotnet";
         }
         psi.ArgumentList.Add(Dll.Value);

@@ -38,9 +38,51 @@ internal sealed unsafe class GpuMesh : IDisposable
     public float BoundsRadius { get; private set; }
     public long LastUsedFrame { get; set; }
 
+    /// <summary>Lighter copies for drawing it small, most detailed first; null until made (see SceneRenderer.Lod).</summary>
+    public GpuMesh[]? Levels { get; private set; }
+
+    /// <summary>The lighter copies being made on a worker thread, and the version of the mesh they are made from.</summary>
+    public Task<Mesh[]>? LevelsBuilding { get; set; }
+    public int LevelsVersion { get; set; }
+
+    /// <summary>The renderer's frame after which the lighter copies are started.</summary>
+    public long LevelsAfterFrame { get; set; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Which (shader, blending) batches the renderer has made for this mesh, one bit each.</summary>
+    public int ReservedBatches { get; set; }
+
+    /// <summary>For a lighter copy, the next more detailed version (the one before it, or the whole mesh).</summary>
+    public GpuMesh? Finer { get; private set; }
+
+    /// <summary>The whole mesh a lighter copy was made from; the mesh itself otherwise.</summary>
+    public GpuMesh Whole => whole ?? this;
+
+    private GpuMesh? whole;
+
+    public void SetLevels(GpuMesh[] levels)
+    {
+        ReleaseLevels();
+        Levels = levels;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i].Finer = i == 0 ? this : levels[i - 1];
+            levels[i].whole = this;
+        }
+    }
+
+    private void ReleaseLevels()
+    {
+        if (Levels is null) return;
+        foreach (GpuMesh level in Levels) level.Dispose();
+        Levels = null;
+    }
+
     public void Upload(Mesh mesh)
     {
         Release();
+        ReleaseLevels();
         UploadedVersion = mesh.Version;
         Vector3[] positions = mesh.Positions;
         int n = positions.Length;
@@ -56,7 +98,27 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         Vector3[] normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
         bool hasUv = mesh.UVs.Length == n;
-        var vertices = new Vertex[n];
+        // Staging copies outside the managed heap, freed as soon as the GL has its own: a level
+        // uploaded in play allocates nothing, and the island's megabytes are not kept in a pool.
+        Vertex* vertices = (Vertex*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(Vertex));
+        ushort* safe = (ushort*)NativeMemory.Alloc((nuint)IndexCount, sizeof(ushort));
+        try
+        {
+            Stage(mesh, vertices, safe, normals, hasUv, centre, ext);
+            UploadStaged(vertices, n, safe);
+        }
+        finally
+        {
+            NativeMemory.Free(vertices);
+            NativeMemory.Free(safe);
+        }
+    }
+
+    private void Stage(Mesh mesh, Vertex* vertices, ushort* safe, Vector3[] normals, bool hasUv, Vector3 centre, Vector3 ext)
+    {
+        Vector3[] positions = mesh.Positions;
+        ushort[] indices = mesh.Indices;
+        int n = positions.Length;
         for (int i = 0; i < n; i++)
         {
             Vector2 uv = hasUv ? mesh.UVs[i]
@@ -71,12 +133,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             };
         }
         // Indices past the vertex count would read outside the buffer on the GPU.
-        var safe = new ushort[IndexCount];
         for (int i = 0; i < IndexCount; i++) safe[i] = indices[i] < n ? indices[i] : (ushort)0;
+    }
 
+    private void UploadStaged(Vertex* vertices, int n, ushort* safe)
+    {
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (Vertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, n * sizeof(Vertex), false);
+        vbo = Rlgl.LoadVertexBuffer(vertices, n * sizeof(Vertex), false);
         int stride = sizeof(Vertex);
         Rlgl.SetVertexAttribute(ShaderLocations.Position, 3, Rlgl.FLOAT, false, stride, 0);
         Rlgl.EnableVertexAttribute(ShaderLocations.Position);
@@ -86,7 +150,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.EnableVertexAttribute(ShaderLocations.TexCoord);
         Rlgl.SetVertexAttribute(ShaderLocations.Color, 4, Rlgl.UNSIGNED_BYTE, true, stride, 32);
         Rlgl.EnableVertexAttribute(ShaderLocations.Color);
-        fixed (ushort* ix = safe) ebo = Rlgl.LoadVertexBufferElement(ix, IndexCount * sizeof(ushort), false);
+        ebo = Rlgl.LoadVertexBufferElement(safe, IndexCount * sizeof(ushort), false);
         for (uint loc = ShaderLocations.InstanceFirst; loc <= ShaderLocations.InstanceLast; loc++)
         {
             Rlgl.EnableVertexAttribute(loc);
@@ -130,5 +194,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         IndexCount = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        ReleaseLevels();
+        IsReleased = true;
+    }
 }

@@ -17,7 +17,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int TextureSize = 64;
 
-    private readonly Dictionary<ParticleSystem, bool> glowByName = new();
+    private readonly Dictionary<ParticleSystem, bool> glowByName = new(512);
     private readonly List<ParticleSystem> evictScratch = new();
     private Texture2D texture;
     private int frames;
@@ -199,7 +199,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             var image = new Raylib_cs.Image { Data = p, Width = TextureSize, Height = TextureSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // A soft blob: sampled from its largest picture it looks the same, and a software renderer fills it at half the cost of blending two mipmaps.
+        if (tex.Id != 0) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 

@@ -17,7 +17,7 @@ namespace Brindle.Desktop.Rendering;
 /// (looking down +z) to GL's clip space, which is the z-mirror of GL's usual one, so the picture
 /// is not mirrored. Faces wind clockwise on screen, so GL's "front" faces are the ones culled.
 /// </remarks>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
@@ -42,6 +42,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The least, over the instances, of how far back each reaches: small near things first, the ground last.</summary>
         public float NearestReach;
         public long LastUsedFrame;
+
+        /// <summary>Moves every instance of <paramref name="other"/> into this batch.</summary>
+        public void Take(Batch other)
+        {
+            for (int i = 0; i < other.Count; i++)
+            {
+                if (Count == Items.Length)
+                {
+                    Array.Resize(ref Items, Count * 2);
+                    Array.Resize(ref SortKeys, Count * 2);
+                }
+                Items[Count] = other.Items[i];
+                SortKeys[Count] = other.SortKeys[i];
+                Count++;
+            }
+            FarthestDepth = MathF.Max(FarthestDepth, other.FarthestDepth);
+            NearestReach = MathF.Min(NearestReach, other.NearestReach);
+            other.Count = 0;
+        }
 
         public void Add(in Instance item, float depth, float radius)
         {
@@ -70,9 +89,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader[] shaders;
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> opaque = new();
-    private readonly List<Batch> transparent = new();
-    private readonly List<ParticleSystem> particles = new();
+    // Room for a big fight's batches and flames from the start: a list growing in play allocates.
+    private readonly List<Batch> opaque = new(256);
+    private readonly List<Batch> transparent = new(64);
+    private readonly List<ParticleSystem> particles = new(256);
     private readonly PoseRig poses = new();
     private readonly List<Mesh> evictScratch = new();
     private readonly List<BatchKey> evictBatchScratch = new();
@@ -96,6 +116,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => stats;
+
+    /// <summary>Draws the next frames with the wings and heads where the last one left them (for two pictures of one moment).</summary>
+    public bool HoldPoses { get; set; }
 
     /// <summary>How the last frame's scene was seen, for the passes drawn over it.</summary>
     public FrameView View { get; private set; }
@@ -181,9 +204,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         u.AmbientSky = Vector3.Lerp(sky, Vector3.One, 0.55f) * 0.42f * ambientLevel;
         u.AmbientGround = new Vector3(0.30f, 0.27f, 0.24f) * 0.42f * ambientLevel;
 
-        poses.BeginFrame(frame, world.Time.DeltaTime);
+        poses.BeginFrame(frame, HoldPoses ? 0f : world.Time.DeltaTime);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(world, view, camera.FieldOfView, aspect, near, far);
+        Collect(world, view, camera.FieldOfView, aspect, near, far, View.FocalPixels);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp();
         Submit(in u, width, height);
         stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
@@ -210,7 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, -2f * far * near / (far - near), 0);
     }
 
-    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far)
+    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far, float focalPixels)
     {
         opaque.Clear();
         transparent.Clear();
@@ -218,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanH = tanV * aspect;
         float invV = 1f / MathF.Sqrt(1f + tanV * tanV), invH = 1f / MathF.Sqrt(1f + tanH * tanH);
 
+        UploadFinishedLevels();
         IReadOnlyList<GameObject> objects = world.SceneObjects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -250,6 +274,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     || (c.Y - c.Z * tanV) * invV > radius || (-c.Y - c.Z * tanV) * invV > radius)
                 {
                     stats.Culled++;
+                    ReserveBatch(gpu, r, material);
                     continue;
                 }
 
@@ -280,7 +305,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (color.A <= 0.001f) continue;
 
                 bool blended = r.Transparent || kind == ShaderKind.PulseRing || color.A < 0.999f;
-                Batch batch = BatchFor(gpu, kind, blended);
+                GpuMesh drawn = LevelFor(gpu, radius * focalPixels / MathF.Max(c.Z, near));
+                Batch batch = BatchFor(drawn, kind, blended);
                 batch.Add(in item, c.Z, radius);
             }
         }
@@ -300,23 +326,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = new GpuMesh(mesh);
             meshes.Add(mesh, gpu);
+            StartLevels(gpu);
         }
         else if (gpu.UploadedVersion != mesh.Version)
         {
             gpu.Upload(mesh);
+            if (gpu.LevelsBuilding is { Status: TaskStatus.Created }) gpu.LevelsBuilding = null;
+            StartLevels(gpu);
         }
         gpu.LastUsedFrame = frame;
         return gpu;
     }
 
+    private Batch AddBatch(BatchKey key)
+    {
+        var batch = new Batch(key.Mesh, key.Shader, key.Transparent);
+        batches.Add(key, batch);
+        key.Mesh.ReservedBatches |= ReservedBit(key.Shader, key.Transparent);
+        if (key.Mesh.Levels is { } levels) AddLevelBatches(levels, key.Shader, key.Transparent);
+        return batch;
+    }
+
+    private static int ReservedBit(ShaderKind kind, bool blended) => 1 << ((int)kind * 2 + (blended ? 1 : 0));
+
+    /// <summary>
+    /// Makes the batch an object out of view will go to (by its material as it stands) before it
+    /// comes into view, so that frame makes nothing: every mesh of the scene is met on its first frame.
+    /// </summary>
+    private void ReserveBatch(GpuMesh gpu, MeshRenderer r, Material? material)
+    {
+        ShaderKind kind = KindOf(material?.Shader);
+        if (!shaders[(int)kind].Valid) kind = ShaderKind.Lit;
+        bool blended = r.Transparent || kind == ShaderKind.PulseRing || (material is not null && material.Color.A < 0.999f);
+        if ((gpu.ReservedBatches & ReservedBit(kind, blended)) != 0) return;
+        var key = new BatchKey(gpu, kind, blended);
+        if (!batches.ContainsKey(key)) AddBatch(key);
+        gpu.ReservedBatches |= ReservedBit(kind, blended);
+    }
+
     private Batch BatchFor(GpuMesh mesh, ShaderKind kind, bool blended)
     {
         var key = new BatchKey(mesh, kind, blended);
-        if (!batches.TryGetValue(key, out Batch? batch))
-        {
-            batch = new Batch(mesh, kind, blended);
-            batches.Add(key, batch);
-        }
+        if (!batches.TryGetValue(key, out Batch? batch)) batch = AddBatch(key);
         if (batch.LastUsedFrame != frame)
         {
             batch.LastUsedFrame = frame;
@@ -330,6 +381,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(in FrameUniforms u, int width, int height)
     {
+        FoldSmallLevels(opaque);
+        FoldSmallLevels(transparent);
         SortByShaderNearFirst(opaque);
         SortFarthestFirst(transparent);
 
@@ -485,7 +538,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (evictScratch.Count == 0) return;
         evictBatchScratch.Clear();
         foreach (var (key, _) in batches)
-            if (frame - key.Mesh.LastUsedFrame > EvictAfterFrames) evictBatchScratch.Add(key);
+            if (frame - key.Mesh.Whole.LastUsedFrame > EvictAfterFrames) evictBatchScratch.Add(key);
         for (int i = 0; i < evictBatchScratch.Count; i++) batches.Remove(evictBatchScratch[i]);
         for (int i = 0; i < evictScratch.Count; i++)
         {

@@ -8,6 +8,17 @@ public sealed class WaitForSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
+/// <summary>
+/// Wait until game time reaches <see cref="Time"/>. A clock that ticks from deadline to deadline
+/// keeps its pace whatever the frame rate, where each <see cref="WaitForSeconds"/> counts from the
+/// frame that ended the last one. The moment is read when the wait is yielded, so one object
+/// serves every tick.
+/// </summary>
+public sealed class WaitUntilGameTime
+{
+    public double Time { get; set; }
+}
+
 /// <summary>Wait for this many seconds of real time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
@@ -41,7 +52,8 @@ public sealed class WaitWhile(Func<bool> condition)
 /// <summary>
 /// A timed routine: a step sequence owned by a component. Yield null for the next frame, a wait
 /// object, another <see cref="Routine"/> or a nested enumerator to wait for it to finish.
-/// It stops when its owner is removed or its object is deactivated.
+/// It stops when its owner is removed or its object is deactivated, and whatever stops it stops
+/// the routine it waits on too.
 /// </summary>
 public sealed class Routine
 {
@@ -78,7 +90,12 @@ public sealed class Routine
         IsDone = false;
     }
 
-    public void Stop() => IsDone = true;
+    /// <summary>Ends the routine, and the routines it waits on with it (a nested routine, or one it waits to finish).</summary>
+    public void Stop()
+    {
+        for (Routine? r = this; r is not null && !r.IsDone; r = r.Kind == WaitKind.Other ? r.Other : null)
+            r.IsDone = true;
+    }
 }
 
 /// <summary>Runs every routine of a world at the right point of the frame.</summary>
@@ -133,7 +150,7 @@ public sealed class RoutineRunner
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             world.Log.Warning($"routine not started: {owner} is inactive");
-            r.IsDone = true;
+            r.Stop();
             return r;
         }
         routines.Add(r);
@@ -147,13 +164,13 @@ public sealed class RoutineRunner
     internal void StopAll(Component owner)
     {
         for (int i = 0; i < routines.Count; i++)
-            if (routines[i].Owner == owner || ReferenceEquals(routines[i].Owner, owner)) routines[i].IsDone = true;
+            if (routines[i].Owner == owner || ReferenceEquals(routines[i].Owner, owner)) routines[i].Stop();
     }
 
     internal void StopAllOf(GameObject obj)
     {
         for (int i = 0; i < routines.Count; i++)
-            if (ReferenceEquals(routines[i].Owner.GameObject, obj)) routines[i].IsDone = true;
+            if (ReferenceEquals(routines[i].Owner.GameObject, obj)) routines[i].Stop();
     }
 
     /// <summary>Resumes routines waiting on frames, game time, real time or conditions.</summary>
@@ -170,7 +187,7 @@ public sealed class RoutineRunner
         {
             Routine r = routines[i];
             if (r.IsDone) continue;
-            if (!IsOwnerLive(r)) { r.IsDone = true; continue; }
+            if (!IsOwnerLive(r)) { r.Stop(); continue; }
             if (Ready(r, phase)) Advance(r);
         }
         Compact();
@@ -252,6 +269,10 @@ public sealed class RoutineRunner
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.GameTime;
                 r.Until = t.Time + s.Seconds;
+                break;
+            case WaitUntilGameTime at:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.Until = at.Time;
                 break;
             case WaitForSecondsRealtime s:
                 r.Kind = Routine.WaitKind.RealTime;

@@ -12,7 +12,7 @@ public sealed partial class World
     private readonly List<GameObject> sceneObjects = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
-    private readonly List<(EngineObject target, double at)> delayedDestroys = new();
+    private readonly List<(EngineObject target, double at)> delayedDestroys = new(256); // room for a fight's shots and flames
     private readonly HookList fixedHooks = new(0), updateHooks = new(1), lateHooks = new(2);
     private double fixedAccumulator;
     private Action<World>? sceneBuilder;

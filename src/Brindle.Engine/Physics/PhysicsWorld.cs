@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> pairPool = new();
     private readonly Stack<Collision> collisionPool = new();
     private readonly List<ContactEvent> events = new(2048);
-    private readonly List<ContactPair> retired = new();
+    private readonly List<ContactPair> retired = new(512);
     private int stepStamp;
 
     internal PhysicsWorld(World world)

@@ -26,11 +26,21 @@ public sealed class MeshData
     /// <summary>Indices are 16-bit and 0xFFFF stays free, as some drivers read it as a strip restart.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
-    private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<Color> colors = new();
-    private readonly List<int> indices = new();
+    private readonly List<Vector3> positions;
+    private readonly List<Vector3> normals;
+    private readonly List<Vector2> uvs;
+    private readonly List<Color> colors;
+    private readonly List<int> indices;
+
+    /// <param name="flatTriangles">Room for this many triangles with their own corners, so building them does not regrow the lists.</param>
+    public MeshData(int flatTriangles = 0)
+    {
+        positions = new(flatTriangles * 3);
+        normals = new(flatTriangles * 3);
+        uvs = new(flatTriangles * 3);
+        colors = new(flatTriangles * 3);
+        indices = new(flatTriangles * 3);
+    }
 
     public int VertexCount => positions.Count;
     public int IndexCount => indices.Count;

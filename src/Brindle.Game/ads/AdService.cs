@@ -4,12 +4,16 @@ using Brindle.Engine;
 namespace Brindle.Game.Ads;
 
 /// <summary>
-/// The game's own ad facade, which the screens' watch-an-ad buttons call. It requests nothing:
-/// its availability queries answer false and a reward callback handed to it is never run. Ads
-/// that really reach the player go through <see cref="ZelkGlobal"/> and its placement keys.
+/// The game's own ad facade, which the screens' watch-an-ad buttons call. A rewarded video goes
+/// to the ad manager's rewarded placement, so each button asks for one video and its callback
+/// hears the reward once; everything else requests nothing and its availability queries answer
+/// false. Other ads reach the player through <see cref="ZelkGlobal"/> and its placement keys.
 /// </summary>
 public class AdService : Component
 {
+    /// <summary>The ad manager's placement of rewarded videos.</summary>
+    public const string RewardedPlacement = "video";
+
     /// <summary>Score of a run from which a full-screen ad would be due.</summary>
     public const double FullScreenAdScore = 200;
 
@@ -37,8 +41,8 @@ public class AdService : Component
 
     public void ShowInterstitialAd() { }
 
-    /// <summary>Shows no video: <paramref name="isRewarded"/> is neither kept nor called.</summary>
-    public void ShowVideoAd(Action<bool>? isRewarded) { }
+    /// <summary>Asks the ad manager for one rewarded video; <paramref name="isRewarded"/> gets true once, when the reward is earned.</summary>
+    public void ShowVideoAd(Action<bool>? isRewarded) => ZelkGlobal.StartAds().CallAds(RewardedPlacement, isRewarded);
 
     public static bool IsVideoAvailable() => false;
 

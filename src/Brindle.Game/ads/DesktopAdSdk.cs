@@ -13,7 +13,7 @@ namespace Brindle.Game.Ads;
 /// (<see cref="Current"/>, <see cref="Banner"/>...) and wires its buttons to
 /// <see cref="Close()"/>, <see cref="Skip"/> and <see cref="Close(DesktopAdView)"/>.
 /// </summary>
-public sealed class DesktopAdSdk : Component, IZelkSdkChannel
+public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
 {
     public const string ObjectName = "DesktopAdSdk";
     private const int MaxCallsKept = 1000;
@@ -65,6 +65,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel
 
     /// <summary>Reports posted and not yet delivered.</summary>
     public int PendingReports => outbox.Count;
+
+    public bool IsShowingFullScreenAd => Current is { IsFullScreen: true } || outbox.Count > 0;
 
     internal static void ForgetProcess() => Instance = null;
 

@@ -8,6 +8,17 @@ namespace Brindle.Game.Ads;
 // Whether a request is shown now, later or not at all; sending it; and the SDK's answers.
 public sealed partial class ZelkAdManager
 {
+    /// <summary>Real seconds a pausing ad may take to be drawn (the SDK's show report) before the game stops waiting for it.</summary>
+    public const float PausingAdDrawLimitSeconds = 10f;
+
+    /// <summary>Real seconds an SDK that can tell may say no full-screen ad is up before the game stops waiting for the close.</summary>
+    public const float PausingAdGoneSeconds = 2f;
+
+    // Watch over the pausing ads: a close that never comes must not hold the game at 0 for good.
+    [NonSerialized] private float pauseWaited, pauseGoneFor;
+    [NonSerialized] private bool pauseDrawn;
+    [NonSerialized] private readonly List<int> givenUp = new();
+
     /// <summary>Asks for placement <paramref name="key"/>. <paramref name="failCallBack"/> is accepted and never called.</summary>
     public void ShowAD(string key, Action<bool>? callBack, Action<bool>? failCallBack)
     {
@@ -185,6 +196,8 @@ public sealed partial class ZelkAdManager
         float captured = isPause ? pausedTimeScale : Time.TimeScale;
         pausedTimeScale = captured;
         isPause = true;
+        pauseWaited = pauseGoneFor = 0f;
+        pauseDrawn = false;
         Time.TimeScale = 0f;
         ShowLog("game pause");
         return () =>
@@ -193,6 +206,59 @@ public sealed partial class ZelkAdManager
             Time.TimeScale = captured;
             ShowLog("game resum : timeScale = " + captured.ToString(CultureInfo.InvariantCulture));
         };
+    }
+
+    private void AdShown()
+    {
+        if (isPause) pauseDrawn = true;
+    }
+
+    /// <summary>
+    /// While a pausing ad holds the game: an SDK that can tell says no full-screen ad is up, or none
+    /// was drawn within a generous limit, and its close is not coming. The game then goes on and the
+    /// ad counts as failed. Real time, as the game's own time stands still.
+    /// </summary>
+    private void WatchPausingAd(float dt)
+    {
+        pauseWaited += dt;
+        if (Bridge?.ao is IZelkAdScreen screen)
+        {
+            if (screen.IsShowingFullScreenAd)
+            {
+                pauseGoneFor = 0f;
+                return;
+            }
+            pauseGoneFor += dt;
+            if (pauseGoneFor >= PausingAdGoneSeconds) GiveUpPausingAds("the SDK has no ad on screen and reported no close");
+            return;
+        }
+        if (!pauseDrawn && pauseWaited >= PausingAdDrawLimitSeconds)
+            GiveUpPausingAds("no ad was drawn in " + PausingAdDrawLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+    }
+
+    /// <summary>Every pausing ad still awaited fails: its caller hears false once, then the game resumes.</summary>
+    private void GiveUpPausingAds(string why)
+    {
+        Log.Warning("zelk::: " + why + ": the game goes on and the pausing ad counts as failed");
+        GiveUp(interstitialCloseDict, interstitialClosePauseDict);
+        GiveUp(nativeInterstitialCloseDict, nativeInterstitialClosePauseDict);
+        if (!isPause) return;
+        isPause = false;
+        Time.TimeScale = pausedTimeScale;
+    }
+
+    private void GiveUp(Dictionary<int, Action<bool>?> callbacks, Dictionary<int, Action?> resumes)
+    {
+        givenUp.Clear();
+        foreach (KeyValuePair<int, Action?> waiting in resumes)
+            if (waiting.Value is not null) givenUp.Add(waiting.Key);
+        for (int i = 0; i < givenUp.Count; i++)
+        {
+            int slot = givenUp[i];
+            // Taken out before they run, so a close that comes after all runs nothing.
+            if (callbacks.Remove(slot, out Action<bool>? callBack)) Run(callBack, "close callback of slot " + slot.ToString(CultureInfo.InvariantCulture), false);
+            if (resumes.Remove(slot, out Action? resume) && resume is not null) resume();
+        }
     }
 
     /// <summary>A resume already waiting on the slot is kept unless a new one replaces it, so the game is never left frozen.</summary>

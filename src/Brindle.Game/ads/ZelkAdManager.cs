@@ -119,6 +119,7 @@ public sealed partial class ZelkAdManager : Component
             bridge.NativePatchCloseCallBack += NativePatchClose;
             bridge.InterstitialCloseCallBack += InterstitialClose;
             bridge.IsRewardAdAvaliable += RewardIsReady;
+            bridge.AdShown += AdShown;
         }
 
         InitAdParam();
@@ -139,6 +140,7 @@ public sealed partial class ZelkAdManager : Component
             zelkBridge.NativePatchCloseCallBack -= NativePatchClose;
             zelkBridge.InterstitialCloseCallBack -= InterstitialClose;
             zelkBridge.IsRewardAdAvaliable -= RewardIsReady;
+            zelkBridge.AdShown -= AdShown;
         }
         Instance = null;
     }
@@ -255,9 +257,10 @@ public sealed partial class ZelkAdManager : Component
     {
         float dt = Time.UnscaledDeltaTime;
         CountDownCooldowns(dt);
+        if (isPause) WatchPausingAd(dt);
         if (isPause && Time.TimeScale != 0f) Time.TimeScale = 0f;
         RefreshPlacements(dt);
-        if (ZelkPlatform.BackKeyDown(World)) Bridge?.OnQuitGame();
+        if (ZelkPlatform.BackKeyDown(World)) QuitGame();
         TickBannerTimer(dt);
     }
 
@@ -298,6 +301,9 @@ public sealed partial class ZelkAdManager : Component
     }
 
     public void ShowMoreGame() => Bridge?.MoreGame();
+
+    /// <summary>The SDK's quit flow: it asks the player whether to leave the game.</summary>
+    public void QuitGame() => Bridge?.OnQuitGame();
 
     public void ShowLog(string msg)
     {

@@ -44,6 +44,8 @@ public sealed class ZelkBridge : Component
     [field: NonSerialized] public event NativePatchCloseCallBackDelegate? NativePatchCloseCallBack;
     [field: NonSerialized] public event InterstitialCloseCallBackDelegate? InterstitialCloseCallBack;
     [field: NonSerialized] public event ShowToastDelegate? ShowToast;
+    /// <summary>The SDK put an ad on screen (its report names no slot).</summary>
+    [field: NonSerialized] public event Action? AdShown;
 
     /// <summary>An SDK is there to call.</summary>
     public bool HasSdk => ao is not null;
@@ -145,7 +147,7 @@ public sealed class ZelkBridge : Component
     }
 
     [PlatformMessage]
-    public void onAdShow() { }
+    public void onAdShow() => AdShown?.Invoke();
 
     [PlatformMessage]
     public void onAdClick() { }

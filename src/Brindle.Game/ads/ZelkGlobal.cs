@@ -15,6 +15,9 @@ public static class ZelkGlobal
 
     public static void MoreGame() => Live()?.ShowMoreGame();
 
+    /// <summary>Hands the device back key's quit to the SDK, whose dialog asks the player whether to leave.</summary>
+    public static void QuitGame() => Live()?.QuitGame();
+
     public static bool IsRewardAdAvaliable(string key) => Live()?.IsRewardAdAvaliable(key) ?? false;
 
     public static void ShowToast(string msg) => Live()?.ShowToast(msg);

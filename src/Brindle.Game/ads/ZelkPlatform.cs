@@ -15,6 +15,16 @@ public interface IZelkSdkChannel
 }
 
 /// <summary>
+/// What an SDK that can tell whether it has a full-screen ad up answers; the desktop stand-in can,
+/// a phone's SDK does not say. The ad manager asks it while a pausing ad holds the game.
+/// </summary>
+public interface IZelkAdScreen
+{
+    /// <summary>A full-screen ad is on screen, or the reports of one are still on their way.</summary>
+    bool IsShowingFullScreenAd { get; }
+}
+
+/// <summary>
 /// Where the ad bridge meets the platform. Each is a plain function so the platform layer can
 /// put the engine's Android bridge, back key and scene name in place, and tests can script them.
 /// </summary>
@@ -23,7 +33,11 @@ public static class ZelkPlatform
     /// <summary>The current activity as the bridge reaches it when it is created; null: no SDK, every call does nothing.</summary>
     public static Func<World, IZelkSdkChannel?> FindActivity = DefaultActivity;
 
-    /// <summary>The device back key (Escape or Backspace on a keyboard) went down this frame.</summary>
+    /// <summary>
+    /// For a platform whose back key goes straight to the SDK: the device back key went down this
+    /// frame. The game itself sends the back key on its main menu to the SDK's quit flow (through
+    /// its navigation, which knows what else the key closes first), so by default this is never.
+    /// </summary>
     public static Func<World, bool> BackKeyDown = NoBackKey;
 
     /// <summary>Name of the scene that has just been loaded, matched against the scene banners' <c>sceneName</c>.</summary>

@@ -160,6 +160,14 @@ public class Autopilot : Component
         return pilot;
     }
 
+    /// <summary>The window's demo: the autopilot plays every day, pressing the menu's play button half a second in.</summary>
+    public static Autopilot Demo(World world)
+    {
+        Autopilot pilot = Attach(world);
+        pilot.pressPlayAfter = 0.5f;
+        return pilot;
+    }
+
     // The game-over page's NEXT DAY (or, after a death, REPLAY), once the page has settled the day
     // and its ad has gone: the page's buttons take presses only then.
     private void PressOnAtTheGameOver()

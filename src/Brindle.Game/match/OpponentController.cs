@@ -243,13 +243,14 @@ public class DragonClanInfo : Component
         }
 
         hub.isThisMainPlayer = true;
+        if (hub.healthHandler != null) hub.healthHandler.UseMainPlayerHealth();
         OpponentController? director = registry?.opponentController;
         if (director != null) director.mainPlayerClanInfo = this;
 
         hub.InitializePlayerDragon(debugChildNumber != -1 ? debugChildNumber : DefaultStartingChildren);
         if (input != null) input.UpdateSpeed();
 
-        GameObject.Name = World.Store.GetString(Preferences.PlayerName, Preferences.FallbackPlayerName);
+        GameObject.Name = World.Store.HasKey(Preferences.PlayerName) ? UIMenu.ReadPlayerName(World.Store) : Preferences.FallbackPlayerName;
         SetHostiles(hub, PlayerHostiles);
     }
 

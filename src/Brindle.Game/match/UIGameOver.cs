@@ -111,6 +111,14 @@ public class UIGameOver : Component
         }
 
         ShowPlayerIcon();
+        ShowFreeGiftWhenDue();
+    }
+
+    // The gift waits on the page whenever the incentive timing has one due; taking it hides it.
+    private void ShowFreeGiftWhenDue()
+    {
+        IncentiveService? timing = IncentiveService.Instance;
+        SetActive(freeGift, timing != null && timing.IsToShowFreeGift());
     }
 
     // The creature the player flies, by the same catalogue index the shop and the clan director use.
@@ -152,15 +160,20 @@ public class UIGameOver : Component
         SetActive(retryButton, false);
     }
 
-    /// <summary>Clears the day counters and reloads the scene: the main menu shows with its play button.</summary>
+    /// <summary>Clears the day counters and the ad facade's count and reloads the scene: the main menu shows with its play button.</summary>
     public void GameOverResetToMenu()
     {
+        ResetAdservice();
         LevelController? level = Controller.self?.levelController;
         if (level != null) level.ResetEverything();
     }
 
-    /// <summary>Has nothing to reset until the game's ad facade exists.</summary>
-    public void ResetAdservice() { }
+    /// <summary>Starts the game's ad facade's count of full-screen opportunities over.</summary>
+    public void ResetAdservice()
+    {
+        AdService? ads = AdService.Instance;
+        if (ads != null) ads.ResetCount();
+    }
 
     /// <summary>The page contract: the game-over page may go at once.</summary>
     public void OnUIDisabling(Action<bool> isFinished) => isFinished(true);

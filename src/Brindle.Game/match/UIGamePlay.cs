@@ -16,7 +16,8 @@ public class UIGamePlay : Component
     public const string TimerAtStart = "1:00";
     public const float PopUpOpenTime = 0.5f, PopUpCloseTime = 0.3f;
 
-    private static readonly WaitForSeconds oneSecond = new(1f);
+    // Each page counts its own day.
+    [NonSerialized] private readonly WaitUntilGameTime nextTick = new();
 
     /// <summary>The live in-match page; empty (or destroyed) when no such page exists.</summary>
     public static UIGamePlay? Instance;
@@ -56,6 +57,15 @@ public class UIGamePlay : Component
     }
 
     [NonSerialized] private bool isTimeFrozen;
+
+    /// <summary>The pause pop-up is up and holds game time at 0.</summary>
+    public bool IsPaused => isTimeFrozen;
+
+    // A pausing ad that closes under the pop-up gives back the time scale it found; the pop-up keeps the match paused.
+    protected override void LateUpdate()
+    {
+        if (isTimeFrozen && Time.TimeScale != 0f) Time.TimeScale = 0f;
+    }
 
     // An opening still under way would freeze the game after the pop-up has closed.
     private void Unfreeze()
@@ -129,15 +139,19 @@ public class UIGamePlay : Component
 
     /// <summary>
     /// Counts the day down a second at a time: "0:60" one second in (the label starts at "1:00"),
-    /// then down to "0:00", and the day ends in that same step.
+    /// then down to "0:00", and the day ends in that same step. Each second is due one second
+    /// after the last one was due, not after the frame that saw it, so a day is as long at every
+    /// frame rate.
     /// </summary>
     public IEnumerator StartDayTimer()
     {
         LevelController? level = Level();
         int counter = (int)(level != null ? level.dayNightCycleTime : 60f);
+        nextTick.Time = Time.Time;
         while (counter >= 0)
         {
-            yield return oneSecond;
+            nextTick.Time += 1.0;
+            yield return nextTick;
             if (dayTimer != null) dayTimer.Content = FormatTimer(counter);
             counter--;
         }
@@ -165,6 +179,22 @@ public class UIGamePlay : Component
             Time.TimeScale = 0f;
             isTimeFrozen = true;
         });
+    }
+
+    /// <summary>
+    /// Pauses the match behind its pop-up with no opening to wait for (the player has stepped
+    /// away from the window): time stands still from the next frame on, and the pop-up waits for
+    /// the player to resume.
+    /// </summary>
+    public void PauseAtOnce()
+    {
+        GameObject? popUp = exitPlanelPopUP;
+        if (popUp == null) return;
+        World.Tweens.Kill(popUp.Transform);
+        popUp.SetActive(true);
+        popUp.Transform.LocalScale = Vector3.One;
+        Time.TimeScale = 0f;
+        isTimeFrozen = true;
     }
 
     public void ClosePopUP()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brindle.Game.Ads;
 
 namespace Brindle.Game.Screens;
 
@@ -27,6 +28,8 @@ public class Navigation : Component
 
     [NonSerialized] private Action? onSceneLoaded;
     [NonSerialized] private Routine? endingLoad;
+    // The scene has been reloaded and the panel is fading out over it: a load asked for now waits for the fade to end.
+    [NonSerialized] private bool isFadingOut, isLoadQueued;
 
     protected override void Awake() => SingleInstance.Claim(ref Instance, this);
 
@@ -41,13 +44,32 @@ public class Navigation : Component
     protected override void Update()
     {
         // Only the registered instance answers, so a second one in a scene cannot act twice on one press.
-        if (Instance == this && World.Input.BackDown) Back();
+        if (Instance == this && BackKeyDown()) Back();
+    }
+
+    /// <summary>
+    /// The device back key went down: Escape, Backspace or a gamepad's B. While a name is typed
+    /// the field has those keys to itself.
+    /// </summary>
+    private bool BackKeyDown()
+    {
+        InputState input = World.Input;
+        if (!input.BackDown && !input.GetKeyDown(Key.Backspace)) return false;
+        GameObject? selected = World.UI.SelectedObject;
+        InputField? field = selected != null ? selected.GetComponent<InputField>() : null;
+        return field == null || !field.IsFocused;
     }
 
     /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>
     public void LoadScene(int level, bool isToAnimate)
     {
-        if (isLoading) return;
+        if (isLoading)
+        {
+            // While the panel fades in, the reload asked for is coming anyway; over the new scene a
+            // press (next day, replay) is for another reload, which must not be lost.
+            if (isFadingOut) isLoadQueued = true;
+            return;
+        }
         if (level != 0) Log.Warning($"Navigation: there is no scene {level}; the game scene is reloaded");
         if (!isToAnimate)
         {
@@ -61,6 +83,7 @@ public class Navigation : Component
     private IEnumerator StartLoadingScene(int level)
     {
         isLoading = true;
+        isFadingOut = false;
         // A fade-out still running from the previous load would switch the panel off mid-fade.
         StopRoutine(endingLoad);
         endingLoad = null;
@@ -83,15 +106,23 @@ public class Navigation : Component
     {
         if (!IsActiveAndEnabled) return;
         StopRoutine(endingLoad);
+        isFadingOut = true;
         endingLoad = StartRoutine(EndLoadingScene());
     }
 
     private IEnumerator EndLoadingScene()
     {
         if (panel != null) yield return Actions.FadeTo(panel, 0f, loadingTime);
-        if (canvas != null) canvas.GameObject.SetActive(false);
         isLoading = false;
+        isFadingOut = false;
         endingLoad = null;
+        if (isLoadQueued)
+        {
+            isLoadQueued = false;
+            LoadScene(0, true);
+            yield break;
+        }
+        if (canvas != null) canvas.GameObject.SetActive(false);
     }
 
     /// <summary>The device back key and the on-screen back button; the first rule that applies wins.</summary>
@@ -127,6 +158,16 @@ public class Navigation : Component
         {
             GameController? game = Controller.self?.gameController;
             if (game != null) game.DoPause();
+            return;
+        }
+
+        // On the main menu the back key leaves the game: the settings panel closes first, then the
+        // store's SDK asks whether to quit (its dialog's Quit ends the game, Cancel stays).
+        UIMenu? menu = UIMenu.Instance;
+        if (menu != null && !isLoading && menu.IsWaitingForPlayer)
+        {
+            if (menu.settingsMoreButton != null && menu.settingsMoreButton.ActiveSelf) menu.CloseSettingsButton();
+            else ZelkGlobal.QuitGame();
         }
     }
 }

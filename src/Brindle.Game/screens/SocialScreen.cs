@@ -80,8 +80,7 @@ public class SocialScreen : Component
     /// <summary>Opens the leaderboard with <paramref name="scores"/>, highest first.</summary>
     public void ShowLeaderboard(IReadOnlyList<long> scores)
     {
-        string name = World.Store.GetString(Preferences.PlayerName, Preferences.DefaultPlayerName);
-        name = Texts.PlayerName(string.IsNullOrEmpty(name) ? Preferences.DefaultPlayerName : name);
+        string name = Texts.PlayerName(UIMenu.ReadPlayerName(World.Store));
         for (int i = 0; i < rows.Count; i++)
         {
             bool used = i < scores.Count;

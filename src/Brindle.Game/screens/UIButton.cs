@@ -10,6 +10,9 @@ namespace Brindle.Game.Screens;
 /// </summary>
 public class UIButton : Component
 {
+    /// <summary>Coins of the free gift.</summary>
+    public const int FreeGiftCoins = 25;
+
     // ------------------------------------------------------------ navigation and match flow
 
     public void Play()
@@ -142,6 +145,24 @@ public class UIButton : Component
 
     public void ToggleVibration() => Sound()?.ToggleVibration(static on => { Click(); UISound.UpdateVibrationIcon(on); });
 
+    // The desktop's rows of the settings panel.
+    public void MusicVolumeDown() => DesktopSettings(static s => s.ChangeMusicVolume(-1));
+    public void MusicVolumeUp() => DesktopSettings(static s => s.ChangeMusicVolume(1));
+    public void SoundVolumeDown() => DesktopSettings(static s => s.ChangeSoundVolume(-1));
+    public void SoundVolumeUp() => DesktopSettings(static s => s.ChangeSoundVolume(1));
+    public void ToggleFullScreen() => DesktopSettings(static s => s.ToggleFullScreen());
+    public void WindowSmaller() => DesktopSettings(static s => s.ChangeWindowSize(-1));
+    public void WindowLarger() => DesktopSettings(static s => s.ChangeWindowSize(1));
+    public void ResetProgress() => DesktopSettings(static s => s.AskResetProgress());
+
+    private void DesktopSettings(Action<UISettings> call)
+    {
+        Click();
+        UISettings? settings = Live(UISettings.Instance);
+        if (settings != null) call(settings);
+        else Missing("a settings button", "the settings panel");
+    }
+
     // ------------------------------------------------------------ social
 
     public void Leaderboard()
@@ -170,6 +191,13 @@ public class UIButton : Component
     {
         Click();
         if (!World.Platform.Browser.Open(CONSTANT.FB_PAGE)) Log.Warning("UIButton: the studio page could not be opened");
+    }
+
+    /// <summary>Keeps the replay of the day just played where the player finds it; the host says where with a toast.</summary>
+    public void SaveReplay()
+    {
+        Click();
+        World.Platform.Replays.KeepLastDay();
     }
 
     public void Rank() => Click();
@@ -209,16 +237,24 @@ public class UIButton : Component
         OpenIncentive("50 COINS!");
     }
 
+    /// <summary>Pays the free gift when the incentive timing says it is due, so a gift is paid once per offer.</summary>
     public void FreeGift()
     {
-        StoreManager.GiveProduct(Preferences.VirtualCurrency, 25);
+        UIGameOver? page = Live(UIGameOver.Instance);
+        IncentiveService? timing = Live(IncentiveService.Instance);
+        if (timing != null && !timing.IsToShowFreeGift())
+        {
+            Log.Info("UIButton: the free gift was taken already; nothing is paid");
+            if (page != null && page.freeGift != null) page.freeGift.SetActive(false);
+            return;
+        }
+        StoreManager.GiveProduct(Preferences.VirtualCurrency, FreeGiftCoins);
         OpenIncentive("25 COINS!");
         IncentiveService.SaveCurrentTime(IncentiveService.DAILY_OFFER_TIME);
         IncentiveService.SetFlagToFirstTimeOffer();
         SoundManager? sound = Sound();
         sound?.PlaySound(sound.unlock);
-        UIGameOver? gameOver = Live(UIGameOver.Instance);
-        if (gameOver != null && gameOver.freeGift != null) gameOver.freeGift.SetActive(false);
+        if (page != null && page.freeGift != null) page.freeGift.SetActive(false);
     }
 
     public void PurchasePopUp()

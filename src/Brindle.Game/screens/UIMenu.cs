@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Brindle.Engine.Storage;
 using Brindle.Game.Ads;
 
 namespace Brindle.Game.Screens;
@@ -17,6 +18,9 @@ public class UIMenu : Component
 
     /// <summary>Most characters a player name keeps: enough for a clan tag over a dragon.</summary>
     public const int PlayerNameMaxLength = 12;
+
+    // What a broken character becomes once text has passed through UTF-8: it stands for nothing the player wrote.
+    private const char ReplacementCharacter = '\uFFFD';
 
     public static UIMenu? Instance;
 
@@ -94,11 +98,7 @@ public class UIMenu : Component
             SetActive(swipeToMove, false);
         }
 
-        World.Store.WriteDefault(PLAYER_NAME, Preferences.DefaultPlayerName);
-        string stored = World.Store.GetString(PLAYER_NAME);
-        string name = CleanPlayerName(stored);
-        // A name stored by something else (an older build, a damaged save) is kept clean for every other reader too.
-        if (name != stored) World.Store.SetString(PLAYER_NAME, name);
+        string name = ReadPlayerName(World.Store);
         SetClanName(name);
         ShowName(name);
 
@@ -118,6 +118,9 @@ public class UIMenu : Component
         ShowCoins(balance);
     }
 
+    /// <summary>The menu is up for the player to start a day (a later day's menu passes straight into play).</summary>
+    public bool IsWaitingForPlayer => !GlobalData.isInGamePlay && playButtonObj != null && playButtonObj.ActiveInHierarchy;
+
     /// <summary>The page contract: the menu may go at once.</summary>
     public void OnUIDisabling(Action<bool> isFinished) => isFinished(true);
 
@@ -133,7 +136,7 @@ public class UIMenu : Component
     public void AddCoin()
     {
         onVideoReward ??= GiveVideoReward;
-        ZelkGlobal.StartAds().CallAds("video", onVideoReward);
+        ZelkGlobal.StartAds().CallAds(AdService.RewardedPlacement, onVideoReward);
     }
 
     // Writes the balance directly (no wallet notification), so only this page's count is refreshed.
@@ -185,9 +188,24 @@ public class UIMenu : Component
     }
 
     /// <summary>
+    /// The stored player name, cleaned as a typed one is; the default is written when none is stored.
+    /// A name stored by something else (an older build, a damaged save, a text whose broken
+    /// characters the store could not keep) is stored clean, so every later reader sees it clean.
+    /// </summary>
+    public static string ReadPlayerName(IKeyValueStore store)
+    {
+        store.WriteDefault(Preferences.PlayerName, Preferences.DefaultPlayerName);
+        string stored = store.GetString(Preferences.PlayerName);
+        string name = CleanPlayerName(stored);
+        if (name != stored) store.SetString(Preferences.PlayerName, name);
+        return name;
+    }
+
+    /// <summary>
     /// A name safe to store and show: no control or formatting characters (which could reorder or
-    /// hide the text), no broken surrogate pairs, trimmed, at most <see cref="PlayerNameMaxLength"/>
-    /// characters; nothing left gives the default name.
+    /// hide the text), no broken surrogate pairs nor the replacement character a store or decoder puts
+    /// for one, trimmed, at most <see cref="PlayerNameMaxLength"/> characters; nothing left gives the
+    /// default name.
     /// </summary>
     public static string CleanPlayerName(string? value)
     {
@@ -201,7 +219,7 @@ public class UIMenu : Component
                 if (i + 1 < value.Length && char.IsLowSurrogate(value[i + 1])) sb.Append(c).Append(value[++i]);
                 continue;
             }
-            if (char.IsLowSurrogate(c) || char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
+            if (char.IsLowSurrogate(c) || c == ReplacementCharacter || char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
             sb.Append(char.IsWhiteSpace(c) ? ' ' : c);
         }
         string clean = sb.ToString().Trim();

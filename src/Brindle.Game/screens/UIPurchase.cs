@@ -295,8 +295,7 @@ public class UIPurchase : Component
 
         if (StoreManager.IsPurchased(c.ID))
         {
-            Select(display);
-            SetSelectInteractable(false);
+            if (Select(display)) SetSelectInteractable(false);
             return;
         }
         // A creature that is coming soon has no price to pay.
@@ -317,19 +316,20 @@ public class UIPurchase : Component
         ClearProductPrices(display);
         if (totalCoin != null) totalCoin.Content = Coins(StoreManager.GetBalance(Preferences.VirtualCurrency));
 
-        Select(display);
-
         SetActive(unlockButtonObject, false);
         SetActive(selectButtonObject, true);
-        SetSelectInteractable(false);
+        // Bought but not stored as the selection: the select face stays pressable to try again.
+        SetSelectInteractable(!Select(display));
         ZelkGlobal.StartAds().CallAds("nat");
     }
 
-    private void Select(DragonSelectController display)
+    /// <summary>Stores the creature on show as the selection and shows it selected; a selection the store could not keep changes nothing.</summary>
+    private bool Select(DragonSelectController display)
     {
+        if (!PurchaseManager.StoreSelection(World, currentDragonSkinNumber, display.storeDragonList[currentDragonSkinNumber].ID)) return false;
         lastSelecteSkinNumber = currentDragonSkinNumber;
-        SetLastSelected(lastSelecteSkinNumber, display.storeDragonList[lastSelecteSkinNumber].ID);
         display.SelectThisDragon(lastSelecteSkinNumber, skinStartIndx);
+        return true;
     }
 
     // The wallet's record of a creature bought here costs nothing from now on.
@@ -391,19 +391,6 @@ public class UIPurchase : Component
         World.Store.WriteDefault(Preferences.LastSelectedSkinIndex, Preferences.DefaultSkinIndex);
         int index = World.Store.GetInt(Preferences.LastSelectedSkinIndex);
         return Catalogue.IsValidIndex(index) ? index : Preferences.DefaultSkinIndex;
-    }
-
-    private void SetLastSelected(int indx, string id)
-    {
-        PurchaseManager? purchases = PurchaseManager.Instance;
-        if (purchases != null)
-        {
-            purchases.SetLastSelectedSkin(indx);
-            purchases.SetLastSelectedSkinID(id);
-            return;
-        }
-        World.Store.SetInt(Preferences.LastSelectedSkinIndex, indx);
-        World.Store.SetString(Preferences.LastSelectedSkin, id);
     }
 
     private static string Coins(int n) => n.ToString(CultureInfo.InvariantCulture);

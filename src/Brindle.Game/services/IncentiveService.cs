@@ -45,6 +45,9 @@ public class IncentiveService : Component
 
     public bool IsToShowDailyOffer() => IsDue(DAILY_OFFER_TIME, MAX_HOURS_TO_SHOW_DAILY_OFFER);
 
+    /// <summary>A free gift is due: the first-time offer has not been taken yet, or the daily offer's hours have passed since the last gift.</summary>
+    public bool IsToShowFreeGift() => IsToShowFirstTimeOffer() || IsToShowDailyOffer();
+
     public bool IsToShowRateOffer() => IsDue(DAILY_RATE_TIME, MAX_HOURS_TO_SHOW_DAILY_RATE);
 
     /// <summary>

@@ -104,7 +104,8 @@ public class PurchaseManager : Component
                 }
                 Unlock(info);
                 SetLastSelectedItem(info);
-                // The celebrate effect joins here once the sound manager exists.
+                SoundManager? sound = SoundManager.Instance;
+                if (sound != null) sound.PlaySound(sound.celebrate);
                 notEnoughCurrency = false;
             }
         }
@@ -113,16 +114,36 @@ public class PurchaseManager : Component
 
     /// <summary>
     /// Catalogue index of the creature the player flies, writing <see cref="Preferences.DefaultSkinIndex"/>
-    /// first when none is stored. A stored index outside the catalogue is replaced by the first creature's.
+    /// first when none is stored. A stored index outside the catalogue, or of a creature the player
+    /// does not own, is replaced by the first owned creature's, logged and stored.
     /// </summary>
     public int GetLastSelectedSkinIndex()
     {
         IKeyValueStore store = Store;
         store.WriteDefault(Preferences.LastSelectedSkinIndex, Preferences.DefaultSkinIndex);
         int index = store.GetInt(Preferences.LastSelectedSkinIndex);
-        if (Catalogue.IsValidIndex(index)) return index;
-        Log.Warning($"The stored creature index {index} is outside the catalogue of {Catalogue.Count}; the first creature is selected.");
-        store.SetInt(Preferences.LastSelectedSkinIndex, Preferences.DefaultSkinIndex);
+        bool inCatalogue = Catalogue.IsValidIndex(index);
+        if (inCatalogue && IsOwned(index)) return index;
+
+        int owned = FirstOwnedIndex();
+        string chosen = Catalogue.Creatures[owned].Name;
+        if (!inCatalogue) Log.Warning($"The stored creature index {index} is outside the catalogue of {Catalogue.Count}; the first owned creature, {chosen}, is selected.");
+        else Log.Warning($"The stored creature {Catalogue.Creatures[index].Name} is not owned; the first owned creature, {chosen}, is selected.");
+        StoreSelection(World, owned, Catalogue.Creatures[owned].Id);
+        return owned;
+    }
+
+    /// <summary>Whether the player owns catalogue creature <paramref name="index"/>; the creatures every player gets count before they are granted.</summary>
+    public static bool IsOwned(int index)
+    {
+        string id = Catalogue.Creatures[index].Id;
+        return StoreManager.IsPurchased(id) || Preferences.GrantedAtStart.Contains(id);
+    }
+
+    private static int FirstOwnedIndex()
+    {
+        for (int i = 0; i < Catalogue.Count; i++)
+            if (IsOwned(i)) return i;
         return Preferences.DefaultSkinIndex;
     }
 
@@ -135,6 +156,35 @@ public class PurchaseManager : Component
             return;
         }
         Store.SetInt(Preferences.LastSelectedSkinIndex, skinNumber);
+    }
+
+    /// <summary>
+    /// Stores catalogue creature <paramref name="index"/> (item id <paramref name="id"/>) as the selection:
+    /// index and id in one write, so a crash cannot leave one without the other. An index outside the catalogue, or a
+    /// write the store could not make, is logged and leaves the stored selection as it was; returns
+    /// whether it was stored.
+    /// </summary>
+    public static bool StoreSelection(World world, int index, string id)
+    {
+        if (!Catalogue.IsValidIndex(index))
+        {
+            world.Log.Warning($"Creature index {index} is outside the catalogue; the selection is kept.");
+            return false;
+        }
+        try
+        {
+            world.Store.WriteBatch(w =>
+            {
+                w.SetInt(Preferences.LastSelectedSkinIndex, index);
+                w.SetString(Preferences.LastSelectedSkin, id);
+            });
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            world.Log.Exception(e, "The selection of " + id + " was not stored");
+            return false;
+        }
     }
 
     /// <summary>Item id of the selected creature, writing <see cref="Preferences.DefaultSkin"/> first when none is stored.</summary>

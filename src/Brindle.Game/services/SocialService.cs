@@ -14,7 +14,7 @@ public class SocialService : Component
 
     public static SocialService? Instance;
 
-    /// <summary>Achievement id by the exact score that earns it.</summary>
+    /// <summary>Achievement id by the score that earns it (reached or passed).</summary>
     public static readonly IReadOnlyDictionary<int, string> ACHIEVEMENT_IDS = BuildAchievementIds();
 
     /// <summary>Signs in at start and reports scores.</summary>
@@ -97,19 +97,38 @@ public class SocialService : Component
         if (double.IsNaN(score) || score < 0) return;
         long value = score >= long.MaxValue ? long.MaxValue : (long)score;
         games.ReportScore(value, CONSTANT.LEADERBOARD_ID, null);
-
-        // Scores climb past thresholds rather than landing on them, so a best score earns every
-        // achievement at or below it.
-        IReadOnlyList<SocialConfig.Achievement> achievements = SocialConfig.Achievements;
-        for (int i = 0; i < achievements.Count; i++)
-            if (achievements[i].Score <= value) UnlockAchievement(achievements[i].Id);
+        UnlockReached(games, score);
     }
 
-    /// <summary>Unlocks the achievement of the current score, only when the score sits exactly on a threshold.</summary>
+    /// <summary>Unlocks every score achievement the current score has reached or passed and that is not unlocked yet.</summary>
     public void UnlockAchievement()
     {
-        int current = (int)ScoreManager.score;
-        if (ACHIEVEMENT_IDS.TryGetValue(current, out string? id)) UnlockAchievement(id);
+        IGamesServices? games = Games();
+        if (games is null || !games.IsSignedIn) return;
+        UnlockReached(games, ScoreManager.score);
+    }
+
+    // Scores climb in steps past thresholds rather than landing on them (kills add 10, so 5 and 75
+    // are never scores), so a score earns every achievement at or below it. One already unlocked is
+    // not reported again at every kill.
+    private static void UnlockReached(IGamesServices games, double score)
+    {
+        IReadOnlyList<SocialConfig.Achievement> achievements = SocialConfig.Achievements;
+        IReadOnlyList<AchievementProgress>? reported = null;
+        for (int i = 0; i < achievements.Count; i++)
+        {
+            SocialConfig.Achievement a = achievements[i];
+            if (!(a.Score <= score)) continue;
+            reported ??= games.GetAchievements();
+            if (!IsUnlocked(reported, a.Id)) UnlockAchievement(a.Id);
+        }
+    }
+
+    private static bool IsUnlocked(IReadOnlyList<AchievementProgress> reported, string id)
+    {
+        for (int i = 0; i < reported.Count; i++)
+            if (string.Equals(reported[i].Id, id, StringComparison.Ordinal)) return reported[i].IsUnlocked;
+        return false;
     }
 
     /// <summary>Reports achievement <paramref name="id"/> as complete, when signed in.</summary>

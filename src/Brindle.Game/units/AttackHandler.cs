@@ -93,7 +93,7 @@ public class AttackHandler : Component
             StopAttackNow();
         }
 
-        bool staticShooter = type is UnitInformation.UnitType.StaticDragon or UnitInformation.UnitType.CrossBow or UnitInformation.UnitType.Cannon;
+        bool staticShooter = IsStaticShooter(type);
         if (staticShooter)
         {
             PlayerView? player = Controller.self != null && Controller.self.playerController != null
@@ -115,6 +115,10 @@ public class AttackHandler : Component
             else MoveTowardsTarget(World.Random.Range(1.3f, 1.7f), true);
         }
     }
+
+    /// <summary>The ground defenders that stay put and fire at what their disc finds: static dragons burn, the others shoot.</summary>
+    private static bool IsStaticShooter(UnitInformation.UnitType type) => type is UnitInformation.UnitType.StaticDragon
+        or UnitInformation.UnitType.CrossBow or UnitInformation.UnitType.Cannon or UnitInformation.UnitType.Witch;
 
     private void SetConstraintWeights(float weight)
     {

@@ -238,9 +238,27 @@ public class HealthHandler : Component
     public void RegenerateHealth(float additionalHealth)
     {
         if (scoreHandler == null) return;
-        healthValue = Mathx.Clamp(healthValue + additionalHealth, 0f, totoalHealth);
+        // A leader whose children came set it above its full health: food heals, it never takes away.
+        healthValue = MathF.Max(healthValue, Mathx.Clamp(healthValue + additionalHealth, 0f, totoalHealth));
         scoreHandler.UpdatHealthBar(healthValue, totoalHealth);
         scoreHandler.ToggelHealthBar(true);
+    }
+
+    /// <summary>Back to full health; a leader the child counter set above it keeps what it has, as with food.</summary>
+    public void HealFully()
+    {
+        if (healthValue < totoalHealth) healthValue = totoalHealth;
+    }
+
+    /// <summary>
+    /// The player's leader has full health <see cref="MainPlayerTotalHealth"/> whatever its creature's. The clan set-up
+    /// marks the leader as the player's only after its creation step, so it calls this there.
+    /// </summary>
+    public void UseMainPlayerHealth()
+    {
+        totoalHealth = MainPlayerTotalHealth;
+        healthValue = totoalHealth;
+        if (scoreHandler != null) scoreHandler.UpdatHealthBar(healthValue, totoalHealth);
     }
 
     public void UpdateInitialHealth()

@@ -136,7 +136,7 @@ public class PlayerCommonViews : Component
         child.SetActive(true);
 
         if (scoreHandler != null) scoreHandler.UpdateChildNumber(true);
-        if (isThisMainPlayer && healthHandler != null) healthHandler.healthValue = healthHandler.totoalHealth;
+        if (isThisMainPlayer && healthHandler != null) healthHandler.HealFully();
     }
 
     // ---------------------------------------------------------------- task hand-out

@@ -376,6 +376,6 @@ public class PlayerView : Component
     private void HealLeaderFully()
     {
         HealthHandler? health = thisPlayerCommonView != null ? thisPlayerCommonView.healthHandler : null;
-        if (health != null) health.healthValue = health.totoalHealth;
+        if (health != null) health.HealFully();
     }
 }

@@ -230,6 +230,32 @@ public class CollectablesView : Component
         if (piece.Position.Y >= ArrivalHeight) Arrive(spot);
     }
 
+    // Only the day's end looks for pieces in flight, once.
+    private static readonly List<CollectablesView> inFlight = new();
+
+    /// <summary>
+    /// Lands at once every piece of coins (coins, diamonds, treasure) still flying to a unit of
+    /// <paramref name="clan"/>'s clan, so the day's settling pays what the clan earned. A landed piece
+    /// is credited as on its own arrival, and only once.
+    /// </summary>
+    public static void LandCoinsFlyingTo(World world, PlayerCommonViews clan)
+    {
+        world.FindObjectsOfType(inFlight);
+        for (int i = 0; i < inFlight.Count; i++)
+        {
+            CollectablesView view = inFlight[i];
+            CollectablesController? item = view.thisCollectableController;
+            if (!view.isThisObjCollected || view.parentPos == null || item == null || !PaysCoins(item.thisType)) continue;
+            PlayerCommonViews? collector = item.thisCollectedBy;
+            if (collector == null || collector.GetItsControllerCommonView() != clan) continue;
+            view.Arrive(item.GameObject);
+        }
+        inFlight.Clear();
+    }
+
+    private static bool PaysCoins(CollectablesController.CollectableType type) => type is CollectablesController.CollectableType.goldCoin
+        or CollectablesController.CollectableType.dimond or CollectablesController.CollectableType.treasureBox;
+
     private void Arrive(GameObject spot)
     {
         isThisObjCollected = false;

@@ -58,6 +58,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Ticks_from_deadline_to_deadline_keep_their_pace_at_a_frame_rate_that_does_not_divide_a_second()
+    {
+        var (world, host) = Setup();
+        double deadlineTicked = -1;
+        IEnumerator ByDeadline()
+        {
+            var next = new WaitUntilGameTime { Time = world.Time.Time };
+            for (int i = 0; i < 50; i++)
+            {
+                next.Time += 1.0;
+                yield return next;
+            }
+            deadlineTicked = world.Time.Time;
+        }
+        host.StartRoutine(ByDeadline());
+        // 1/50 s in single precision falls just short: fifty frames make a little less than a second,
+        // so a wait of a second counted from each resume would end a frame late every time.
+        for (int i = 0; i < 60 * 50 && deadlineTicked < 0; i++) world.Step(1f / 50f);
+
+        Assert.InRange(deadlineTicked, 50.0, 50.0 + 1.0 / 50);
+    }
+
+    [Fact]
     public void End_of_frame_runs_after_after_frame_hooks_in_the_same_frame()
     {
         var (world, host) = Setup();
@@ -101,6 +124,45 @@ public class RoutineTests
             world.Run(3);
             Assert.InRange(ticks, at, at + 1); // a stopped routine does not come back
         }
+    }
+
+    [Theory]
+    [InlineData("stop", false)]
+    [InlineData("stop all", false)]
+    [InlineData("stop", true)]
+    [InlineData("destroy the owner", true)]
+    [InlineData("deactivate the owner", true)]
+    public void Stopping_a_routine_stops_the_routine_it_waits_on(string how, bool waitsOnAnotherComponent)
+    {
+        var (world, host) = Setup();
+        Host other = world.CreateObject("other").AddComponent<Host>();
+        int innerTicks = 0, outerSteps = 0;
+        IEnumerator Inner() { while (true) { innerTicks++; yield return null; } }
+        IEnumerator Outer()
+        {
+            outerSteps++;
+            if (waitsOnAnotherComponent) yield return other.StartRoutine(Inner());
+            else yield return Inner();
+            outerSteps++;
+        }
+        Routine outer = host.StartRoutine(Outer());
+        world.Run(3);
+        Assert.True(innerTicks >= 3);
+
+        switch (how)
+        {
+            case "stop": host.StopRoutine(outer); break;
+            case "stop all": host.StopAllRoutines(); break;
+            case "destroy the owner": world.Destroy(host.GameObject); break;
+            case "deactivate the owner": host.GameObject.SetActive(false); break;
+        }
+        world.Run(1);
+        int at = innerTicks;
+        world.Run(5);
+
+        Assert.Equal(at, innerTicks);
+        Assert.Equal(1, outerSteps);
+        Assert.Equal(0, world.Routines.ActiveCount);
     }
 
     private sealed class LateStarter : Component

@@ -95,3 +95,21 @@ internal sealed class AdsRig
 
     public IEnumerable<string> Warnings => Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
 }
+
+/// <summary>
+/// An SDK that takes every call and never answers: no ad drawn, no report. One that
+/// <paramref name="canTell"/> also says it has no ad on screen, as the desktop stand-in can.
+/// </summary>
+internal class SilentSdk : IZelkSdkChannel
+{
+    public readonly List<string> Calls = new();
+
+    public void Call(string method, params object[] args) => Calls.Add(method);
+
+    public static Func<World, IZelkSdkChannel?> Install(bool canTell) => _ => canTell ? new TellingSilentSdk() : new SilentSdk();
+
+    private sealed class TellingSilentSdk : SilentSdk, IZelkAdScreen
+    {
+        public bool IsShowingFullScreenAd => false;
+    }
+}

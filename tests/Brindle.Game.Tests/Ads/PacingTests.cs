@@ -166,6 +166,63 @@ public class PacingTests
         Assert.Equal(1, calls);
     }
 
+    [Theory]
+    [InlineData(false, ZelkAdManager.PausingAdDrawLimitSeconds)] // a phone's SDK that never draws the ad
+    [InlineData(true, ZelkAdManager.PausingAdGoneSeconds)] // an SDK that says it has no ad up
+    public void A_pausing_ad_whose_close_never_comes_resumes_the_game_and_fails_its_callback_once(bool canTell, float limit)
+    {
+        AdsRig rig = SilentRig(canTell);
+        rig.World.Time.TimeScale = 0.5f;
+        var results = new List<bool>();
+
+        rig.Request("start", results.Add);
+        rig.Frames(1);
+        Assert.True(rig.Manager.isPause);
+        rig.Seconds(limit - 0.5f);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        Assert.Empty(results);
+
+        rig.Seconds(1f);
+        Assert.Equal([false], results);
+        Assert.False(rig.Manager.isPause);
+        Assert.Equal(0.5f, rig.World.Time.TimeScale);
+        Assert.Contains(rig.Warnings, w => w.Contains("the pausing ad counts as failed", StringComparison.Ordinal));
+
+        // The close arrives after all: nothing runs twice and the time scale is left alone.
+        rig.World.Time.TimeScale = 0.7f;
+        rig.Report("onAdClose", ZelkBridge.Interstitial, rig.SlotOf("start"));
+        rig.Frames(2);
+        Assert.Equal([false], results);
+        Assert.Equal(0.7f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_pausing_ad_the_sdk_drew_holds_the_game_until_its_close_however_long()
+    {
+        AdsRig rig = SilentRig(canTell: false);
+        var results = new List<bool>();
+        rig.Request("start", results.Add);
+        rig.Frames(1);
+        rig.World.Find(ZelkBridge.ObjectName)!.SendMessage("onAdShow", null);
+
+        rig.Seconds(3 * ZelkAdManager.PausingAdDrawLimitSeconds);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        Assert.Empty(results);
+
+        rig.Report("onAdClose", ZelkBridge.Interstitial, rig.SlotOf("start"));
+        rig.Frames(1);
+        Assert.Equal([true], results);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    // A pausing interstitial "start" on an SDK that never answers.
+    private static AdsRig SilentRig(bool canTell)
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true"));
+        ZelkPlatform.FindActivity = SilentSdk.Install(canTell);
+        return rig.Start();
+    }
+
     [Fact]
     public void Overlapping_pausing_ads_restore_the_time_scale_from_before_the_first()
     {

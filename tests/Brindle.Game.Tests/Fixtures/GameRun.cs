@@ -10,7 +10,8 @@ namespace Brindle.Game.Tests.Fixtures;
 /// <summary>
 /// The whole game as a host starts it (the steps of <see cref="BrindleGame.Create"/>), with a
 /// chance to break its records or its platform before anything reads them, and a day played by
-/// the autopilot. Warnings are expected of bad input; errors and exceptions are faults.
+/// the autopilot; <c>sdk</c> stands in another advertising SDK for the desktop one. Warnings are
+/// expected of bad input; errors and exceptions are faults.
 /// </summary>
 internal sealed class GameRun
 {
@@ -20,11 +21,10 @@ internal sealed class GameRun
     public const float DayLength = 6f;
 
     public GameRun(ulong seed = 7, Action<ResourceStore>? records = null, PlatformServices? platform = null,
-        IKeyValueStore? store = null, int width = 1280, int height = 720)
+        IKeyValueStore? store = null, int width = 1280, int height = 720, Func<World, IZelkSdkChannel?>? sdk = null)
     {
-        TestWorld.ResetProcessState();
-        ZelkProcess.Reset();
-        ZelkPlatform.Reset();
+        ProcessState.ResetWholeProcess();
+        if (sdk != null) ZelkPlatform.FindActivity = sdk;
         var log = new Logger { MinimumLevel = LogLevel.Debug };
         log.AddSink(Log);
         Store = store ?? new MemoryKeyValueStore();
@@ -58,6 +58,23 @@ internal sealed class GameRun
         Step();
         DesktopAdSdk? sdk = DesktopAdSdk.Instance;
         if (sdk != null && sdk.Current != null) sdk.Close();
+    }
+
+    /// <summary>Steps, closing full-screen ads as they come, until <paramref name="condition"/> holds; fails the test if it does not within <paramref name="maxFrames"/>.</summary>
+    public void RunUntilClosingAds(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) StepClosingAds();
+        Assert.True(condition(), $"condition not met within {maxFrames} frames");
+    }
+
+    /// <summary>Starts a day from the menu and ends it at once; returns once the game-over page has settled it.</summary>
+    public void PlayToGameOver()
+    {
+        Controller.self!.gameController!.DoPlay();
+        RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+        Controller.self!.levelController!.LevelFinished();
+        RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 30);
+        Run(2);
     }
 
     /// <summary>Steps until the ad stand-in's standing banner is up and the screen has given it its band.</summary>

@@ -22,9 +22,9 @@ public class ShopOnTheIslandTests
     private static readonly CatalogueCreature FirstDragon = Catalogue.Creatures[0];
     private static readonly CatalogueCreature SecondDragon = Catalogue.Creatures[1];
 
-    private static TestWorld Island(ulong seed)
+    private static TestWorld Island(ulong seed, Brindle.Engine.Storage.IKeyValueStore? store = null)
     {
-        var t = new TestWorld(seed: seed);
+        var t = new TestWorld(store: store, seed: seed);
         Brindle.Game.Ads.ZelkInit.AdManageInit(t.World);
         t.World.LoadScene(GameScene.Build);
         t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
@@ -73,10 +73,13 @@ public class ShopOnTheIslandTests
     {
         int before = Coins;
         day = DayRunner.PlayDay(t.World, DayFrames, TestWorld.Frame, seed);
-        RunUntil(t, () => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 120);
+        // The page is made when the day ends and settles the day in its first frame.
+        RunUntil(t, () => UIGameOver.Instance != null, 120);
+        Run(t, 1);
+        Assert.True(UIGameOver.Instance!.continueButton!.Interactable);
         Assert.True(day.Survived, day.ToString());
-        // A piece still flying to the leader when the day ends lands on the day's count after the pay-out.
-        Assert.InRange(Coins - before, 0, day.Coins);
+        // A piece still flying to the leader when the day ends lands at the day's end, so the day pays all it counted.
+        Assert.Equal(day.Coins, Coins - before);
         return Coins - before;
     }
 
@@ -109,6 +112,84 @@ public class ShopOnTheIslandTests
         Assert.Equal(FirstDragon.Name, LeaderOfPlayersClan());
         Assert.Equal(Preferences.DefaultSkinIndex, store.GetInt(Preferences.LastSelectedSkinIndex));
         Assert.True(t.LogSink.Contains($"stored creature index {stored} is outside the catalogue"));
+        t.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false, 0)] // the Genie with no coins and no purchase: the first owned creature flies
+    [InlineData(true, 5)]  // a Genie bought is flown
+    public void A_stored_selection_of_a_creature_the_player_does_not_own_falls_back_to_the_first_owned_and_is_stored(bool ownsGenie, int flown)
+    {
+        int genie = Catalogue.IndexOf("djinn0");
+        Assert.Equal(5, genie);
+        var store = new Brindle.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Preferences.LastSelectedSkinIndex, genie);
+        store.SetString(Preferences.LastSelectedSkin, "djinn0");
+        if (ownsGenie) store.SetInt("djinn0", Preferences.Owned);
+        var t = new TestWorld(store: store);
+        Brindle.Game.Ads.ZelkInit.AdManageInit(t.World);
+        t.World.LoadScene(GameScene.Build);
+        t.RunUntil(() => Controller.self?.playerController?.playerView != null, 30);
+
+        Assert.Equal(Catalogue.Creatures[flown].Name, LeaderOfPlayersClan());
+        Assert.Equal(flown, store.GetInt(Preferences.LastSelectedSkinIndex));
+        Assert.Equal(Catalogue.Creatures[flown].Id, store.GetString(Preferences.LastSelectedSkin));
+        Assert.Equal(!ownsGenie, t.LogSink.Contains("The stored creature Genie is not owned"));
+        t.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Selecting_an_owned_creature_in_the_shop_stores_its_index_and_id_together_or_neither(bool storeFailsMidway)
+    {
+        Brindle.Engine.Storage.IKeyValueStore store = storeFailsMidway
+            ? new Brindle.Game.Tests.Services.CrashingBatchStore() : new Brindle.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(SecondDragon.Id, Preferences.Owned);
+        TestWorld t = Island(3, store);
+        ButtonOf("ShopButton").Press();
+        RunUntil(t, () => UIPurchase.Instance != null && UIPurchase.Instance.rightButton != null, 240);
+        Land(t);
+        ButtonOf("Right").Press();
+        Land(t);
+
+        Button select = ButtonOf("Select");
+        Assert.True(select.Interactable);
+        select.Press();
+        Run(t, 2);
+
+        int index = storeFailsMidway ? 0 : 1;
+        Assert.Equal(index, store.GetInt(Preferences.LastSelectedSkinIndex));
+        Assert.Equal(Catalogue.Creatures[index].Id, store.GetString(Preferences.LastSelectedSkin, Preferences.DefaultSkin));
+        // A selection that was not stored is not shown as made: the button still offers it.
+        Assert.Equal(storeFailsMidway, select.Interactable);
+        if (storeFailsMidway) Assert.True(t.LogSink.Contains("The selection of char1 was not stored"));
+        else t.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_through_the_catalogue_s_select_celebrates_and_a_selection_of_an_owned_item_does_not(bool buys)
+    {
+        int price = SecondDragon.Price;
+        var store = new Brindle.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Preferences.VirtualCurrency, price);
+        if (!buys) store.SetInt(SecondDragon.Id, Preferences.Owned);
+        TestWorld t = Island(3, store);
+        ItemInfo item = t.Spawn<ItemInfo>(SecondDragon.Id, i =>
+        {
+            i.key = "DRAGON_PAGE";
+            i.locker = t.World.CreateObject("lock");
+        });
+        SoundManager sound = SoundManager.Instance!;
+        Assert.False(sound.celebrate!.IsPlaying);
+
+        PurchaseManager.Instance!.Select(item, false);
+
+        Assert.True(StoreManager.IsPurchased(SecondDragon.Id));
+        Assert.Equal(buys ? 0 : price, Coins);
+        Assert.Equal(buys, sound.celebrate.IsPlaying);
         t.AssertNoErrors();
     }
 

@@ -39,6 +39,7 @@ public class PlayerNameTests
     [InlineData("\u00A0\u3000Ash\u3000", "Ash")]
     [InlineData("{hi}x{lo}y{hi}", "xy")]
     [InlineData("{lo}{hi}", "You")]
+    [InlineData("A\uFFFD\uFFFDB", "AB")]
     [InlineData("%s%n{0}'; DROP TABLE x;--", "%s%n{0}'; DR")]
     [InlineData("../../etc/passwd", "../../etc/pa")]
     public void A_typed_name_is_stored_limited_and_shown_the_same_after_a_reload(string typed, string stored)
@@ -67,6 +68,37 @@ public class PlayerNameTests
 
         AssertShown(run, "gnorw zzzzzz");
         run.AssertNoErrors();
+    }
+
+    /// <summary>
+    /// A name with lone surrogates, stored by something that did not clean it: the store file keeps
+    /// text as UTF-8, so the next launch reads each broken character back as U+FFFD. The menu, the
+    /// clan and the leaderboard show the name without them, and the store holds it clean for the
+    /// launch after.
+    /// </summary>
+    [Fact]
+    public void A_stored_name_with_broken_characters_is_read_clean_on_the_next_launch_and_stored_clean()
+    {
+        string folder = Directory.CreateTempSubdirectory("brindle-name-").FullName;
+        string file = Path.Combine(folder, "brindle.db");
+        try
+        {
+            using (var before = new SqliteKeyValueStore(file)) before.SetString(Preferences.PlayerName, Lone("A{hi}{hi}{hi}B"));
+            using (var store = new SqliteKeyValueStore(file))
+            {
+                Assert.Equal("A\uFFFD\uFFFD\uFFFDB", store.GetString(Preferences.PlayerName));
+                var run = new GameRun(seed: 43, store: store);
+                run.Ready();
+                AssertShown(run, "AB");
+                Assert.Equal("AB", Controller.self!.opponentController!.mainPlayerClanInfo!.GameObject.Name);
+                run.AssertNoErrors();
+            }
+            using (var after = new SqliteKeyValueStore(file)) Assert.Equal("AB", after.GetString(Preferences.PlayerName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>

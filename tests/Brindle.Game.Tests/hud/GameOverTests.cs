@@ -1,8 +1,13 @@
 using Brindle.Engine;
 using Brindle.Engine.Storage;
+using Brindle.Game.Ads;
 using Brindle.Game.Content;
+using Brindle.Game.Tests.Ads;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
+using Brindle.Game.Services;
+using Brindle.Game.Units;
+using Brindle.Game.WorldObjects;
 using Brindle.Game.Tests.Fixtures;
 using static Brindle.Game.Match.LevelController;
 using static Brindle.Game.Tests.Fixtures.MatchScene;
@@ -11,6 +16,62 @@ namespace Brindle.Game.Tests.Hud;
 
 public class GameOverTests
 {
+    [Fact]
+    public void A_pausing_ad_at_the_end_of_the_day_that_never_closes_does_not_freeze_the_game()
+    {
+        GameRun run = new GameRun(sdk: SilentSdk.Install(canTell: false)).Ready();
+        Controller.self!.gameController!.DoPlay();
+        run.Step();
+        Registry.levelController!.LevelFinished();
+
+        // The game-over page asks for its native interstitial, which holds game time at 0.
+        run.World.RunUntil(() => run.World.Time.TimeScale == 0f, 10);
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        run.Run((int)((ZelkAdManager.PausingAdDrawLimitSeconds + 1f) / GameRun.Frame));
+
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        double before = run.World.Time.Time;
+        run.Step();
+        Assert.True(run.World.Time.Time > before, "game time stands still");
+        Assert.Equal(1, run.Warnings("the pausing ad counts as failed"));
+        run.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_coin_still_flying_to_the_leader_when_the_day_ends_is_paid_with_the_day_and_only_once()
+    {
+        GameRun run = new GameRun().Ready();
+        run.Store.SetInt(Preferences.VirtualCurrency, 100);
+        Controller.self!.gameController!.DoPlay();
+        run.Step();
+        PlayerCommonViews hub = LeaderHub;
+        hub.currentDayCoinCounter = 40f;
+
+        // The leader's fire has just finished a coin spot: the coin rises toward the leader.
+        var spots = new List<CollectablesController>();
+        run.World.FindObjectsOfType(spots);
+        var coin = spots.First(s => s.thisType == CollectablesController.CollectableType.goldCoin && s.thisCollectableView != null);
+        coin.thisCollectedBy = hub;
+        coin.ReduceCollectablesHealth(1e6f);
+        run.Step();
+        CollectablesView piece = coin.thisCollectableView!;
+        Assert.True(piece.isThisObjCollected, "the coin is not on its way");
+        int worth = (int)piece.score;
+        Assert.True(worth > 0);
+
+        Registry.levelController!.LevelFinished();
+        run.Step();
+        Assert.Equal(100 + 40 + worth, run.Store.GetInt(Preferences.VirtualCurrency));
+        Assert.Equal((100 + 40 + worth).ToString(System.Globalization.CultureInfo.InvariantCulture), GameOver.totalCoinNumber!.Content);
+
+        // Nothing is left in the air to be counted again.
+        run.Run(120);
+        Assert.False(piece != null && piece.isThisObjCollected);
+        Assert.Equal(40f + worth, hub.currentDayCoinCounter);
+        Assert.Equal(100 + 40 + worth, run.Store.GetInt(Preferences.VirtualCurrency));
+        run.AssertNoErrors();
+    }
+
     [Fact]
     public void A_day_that_ran_out_pays_its_coins_and_carries_the_clan_to_the_next_day()
     {

@@ -53,6 +53,28 @@ public class GamePlayTests
         game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_day_is_as_long_at_every_frame_rate(int fps)
+    {
+        float frame = 1f / fps;
+        GameRun run = new GameRun().Ready();
+        LeaderHub.healthHandler!.isShieldOn = true;
+        Controller.self!.gameController!.DoPlay();
+        run.World.RunUntil(() => GlobalData.isInGamePlay, 10, frame);
+        double start = run.World.Time.Time;
+
+        run.World.RunUntil(() => GameRun.DayOver, (int)((GameRun.DayLength + 3f) * fps), frame);
+
+        // "1:00", then one label a second from 0:06 down to 0:00: the day lasts its length and one second.
+        double length = run.World.Time.Time - start;
+        Assert.InRange(length, GameRun.DayLength + 1f, GameRun.DayLength + 1f + frame * 1.01);
+        run.AssertNoErrors();
+    }
+
     [Fact]
     public void The_exit_pop_up_pauses_the_day_and_resuming_runs_it_on()
     {

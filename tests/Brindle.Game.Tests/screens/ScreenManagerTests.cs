@@ -120,6 +120,61 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData(false, "NextDay")]
+    [InlineData(true, "Replay")]
+    public void A_press_on_next_day_or_replay_while_the_panel_still_fades_out_is_kept_and_acts_after_the_fade(bool dies, string button)
+    {
+        var run = new Brindle.Game.Tests.Fixtures.GameRun().Ready();
+        Navigation navigation = Navigation.Instance!;
+        run.PlayToGameOver();
+        int generation = run.World.SceneGeneration;
+        ButtonOf(Page, "NextDay").Press();
+        run.RunUntilClosingAds(() => run.World.SceneGeneration != generation, 120);
+
+        // The next day ends at once, while the panel still fades out over the new scene.
+        run.RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 60);
+        if (dies) Brindle.Game.Tests.Fixtures.MatchScene.KillLeader();
+        else Controller.self!.levelController!.LevelFinished();
+        run.RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 60);
+        Assert.True(navigation.isLoading, "the fade-out had ended before the page could be pressed");
+        generation = run.World.SceneGeneration;
+        ButtonOf(Page, button).Press();
+
+        run.RunUntilClosingAds(() => run.World.SceneGeneration != generation, 120);
+        Assert.Equal(generation + 1, run.World.SceneGeneration);
+        run.RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 120);
+        // Day 3 after two survived days; day 1 after a death.
+        Assert.Equal(dies ? 1 : 3, LevelController.dayCounter);
+        run.RunUntilClosingAds(() => !navigation.isLoading, 120);
+        Assert.False(navigation.canvas!.GameObject.ActiveSelf);
+        run.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_fade_out_started_again_leaves_nothing_of_the_stopped_one_running()
+    {
+        var run = new Brindle.Game.Tests.Fixtures.GameRun().Ready();
+        Navigation navigation = Navigation.Instance!;
+        navigation.LoadScene(0, true);
+        int generation = run.World.SceneGeneration;
+        run.World.RunUntil(() => run.World.SceneGeneration != generation, 120);
+        run.Run(10);
+        Assert.True(navigation.isLoading, "the fade-out over the new scene has ended already");
+
+        // A load that hides its own panel ends it by hand while the automatic fade-out still runs.
+        navigation.EndLoad();
+        run.Step();
+        var running = new List<Routine>();
+        run.World.Routines.GetActive(running);
+        // The new fade-out and the fade it waits on; the stopped one's fade is gone with it.
+        Assert.Equal(2, running.Count(r => ReferenceEquals(r.Owner, navigation)));
+
+        run.World.RunUntil(() => !navigation.isLoading, 120);
+        Assert.Equal(0f, navigation.panel!.Color.A);
+        run.AssertNoErrors();
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_back_key_on_the_menu_or_in_play_reloads_nothing(bool inPlay)

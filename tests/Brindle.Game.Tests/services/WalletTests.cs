@@ -174,6 +174,8 @@ public class WalletTests
         Assert.True(game.Store.HasKey("LAST_SELECTED_SKIN_INDEX"));
         Assert.Equal("char0", purchases.GetLastSelectedSkinID());
 
+        // Valid: inside the catalogue and owned.
+        game.Store.SetInt(Catalogue.Creatures[4].Id, Preferences.Owned);
         purchases.SetLastSelectedSkin(4);
         purchases.SetLastSelectedSkin(Catalogue.Count);
         Assert.Equal(4, purchases.GetLastSelectedSkinIndex());

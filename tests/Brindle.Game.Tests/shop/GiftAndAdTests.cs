@@ -90,7 +90,7 @@ public class GiftAndAdTests
     }
 
     [Fact]
-    public void A_watch_ad_button_on_the_game_s_facade_gives_no_reward_and_no_error()
+    public void A_watch_ad_button_without_an_ad_manager_gives_no_reward_and_no_error()
     {
         var shop = new ShopFixture();
         AdService ads = shop.World.CreateObject("AdService").AddComponent<AdService>();

@@ -149,7 +149,7 @@ public class OfferTests
     }
 
     [Fact]
-    public void Watching_from_the_offer_stops_its_clock_and_the_game_s_ad_facade_pays_nothing()
+    public void Watching_from_the_offer_stops_its_clock_and_without_an_ad_manager_pays_nothing()
     {
         var shop = new ShopFixture();
         shop.World.CreateObject("AdService").AddComponent<AdService>();

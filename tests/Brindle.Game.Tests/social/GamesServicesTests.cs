@@ -80,17 +80,19 @@ public class GamesServicesTests
     }
 
     [Theory]
-    [InlineData(50.7, 50)]
-    [InlineData(51.0, -1)]
-    [InlineData(1000.0, 1000)]
-    public void Unlocking_by_the_current_score_needs_an_exact_threshold(double score, int expected)
+    [InlineData(4.9, new int[0])]
+    [InlineData(50.7, new[] { 5, 50 })]
+    [InlineData(51.0, new[] { 5, 50 })]
+    [InlineData(80.0, new[] { 5, 50, 75 })]
+    [InlineData(1000.0, new[] { 5, 50, 75, 100, 200, 500, 1000 })]
+    public void The_current_score_unlocks_every_achievement_it_has_reached_or_passed(double score, int[] expected)
     {
         var f = new SocialFixture();
         f.Game.Run(2);
         ScoreManager.score = score;
         f.Social.UnlockAchievement();
         f.Game.Run(2);
-        Assert.Equal(expected < 0 ? [] : new[] { expected }, f.UnlockedScores());
+        Assert.Equal(expected, f.UnlockedScores());
     }
 
     [Theory]

@@ -67,6 +67,25 @@ public class RunScoreTests
         run.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_5_and_75_point_achievements_unlock_when_kills_pass_them()
+    {
+        var run = new GameRun(seed: 7).Ready();
+        var games = (LocalGamesServices)run.World.Platform.GamesServices;
+        StartDay(run);
+
+        Assert.Equal("10", Killed(1));
+        Assert.True(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[5]).IsUnlocked);
+        Assert.False(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[50]).IsUnlocked);
+
+        Assert.Equal("70", Killed(6));
+        Assert.False(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[75]).IsUnlocked);
+        Assert.Equal("80", Killed(1));
+        Assert.True(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[75]).IsUnlocked);
+        Assert.False(games.GetAchievement(SocialService.ACHIEVEMENT_IDS[100]).IsUnlocked);
+        run.AssertNoErrors();
+    }
+
     private static string Killed(int kills)
     {
         for (int i = 0; i < kills; i++) Controller.self!.taskController!.UpdateTaskCounter(TaskController.taskType.OpponentKill);

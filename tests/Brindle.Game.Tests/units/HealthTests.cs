@@ -206,3 +206,39 @@ public class HealthTests
         Assert.Same(unit.Health.mat, unit.Renderer.SharedMaterial);
     }
 }
+
+/// <summary>The player's leader's health in the game's own scene.</summary>
+public class LeaderHealthInPlayTests
+{
+    [Fact]
+    public void The_players_leader_has_full_health_200_from_the_start_and_eating_never_lowers_it()
+    {
+        GameRun run = new GameRun().Ready();
+        HealthHandler health = MatchScene.LeaderHub.healthHandler!;
+        Assert.Equal(HealthHandler.MainPlayerTotalHealth, health.totoalHealth);
+        Assert.Equal(200f, health.healthValue);
+
+        // The child counter has shaken and shown the clan; an egg eaten after it heals nothing away.
+        run.Run(60);
+        MatchScene.LeaderHub.ObjectCollected(Brindle.Game.WorldObjects.CollectablesController.CollectableType.egg, 1f);
+        Assert.Equal(200f, health.healthValue);
+        Assert.Equal(200f, health.totoalHealth);
+
+        // A leader without children, hurt, heals up to 200 and no further.
+        MatchScene.LeaderHub.childDragonList.Clear();
+        health.healthValue = 110f;
+        MatchScene.LeaderHub.ObjectCollected(Brindle.Game.WorldObjects.CollectablesController.CollectableType.egg, 1f);
+        Assert.Equal(170f, health.healthValue);
+        MatchScene.LeaderHub.ObjectCollected(Brindle.Game.WorldObjects.CollectablesController.CollectableType.egg, 1f);
+        Assert.Equal(200f, health.healthValue);
+
+        // A rival's leader that the child counter set to 200, over its creature's full health, keeps that through its food.
+        PlayerCommonViews rival = MatchScene.Opponents()[0].thisClanParentCommonView!;
+        HealthHandler rivalHealth = rival.healthHandler!;
+        Assert.True(rivalHealth.totoalHealth < 200f);
+        rivalHealth.healthValue = 200f;
+        rival.ObjectCollected(Brindle.Game.WorldObjects.CollectablesController.CollectableType.egg, 1f);
+        Assert.Equal(200f, rivalHealth.healthValue);
+        run.AssertNoErrors();
+    }
+}

@@ -113,16 +113,51 @@ public static class GiftPage
     }
 }
 
-/// <summary>Takes the gift screen down once its back button has done its work (never while the box is opening).</summary>
+/// <summary>
+/// Takes the gift screen down once its back button has done its work (never while the box is
+/// opening), and tells whoever put the screen up that the gift was collected.
+/// </summary>
 public sealed class GiftScreen : Component
 {
     public UICharacterGift? gift;
+
+    /// <summary>The player collected the gift and the screen is going.</summary>
+    [NonSerialized] public readonly UIEvent onCollected = new();
 
     public void Leave()
     {
         if (gift == null || !gift.isToClose) return;
         gift.Back();
+        onCollected.Invoke();
         Destroy(GameObject);
+    }
+}
+
+/// <summary>
+/// The game-over page's free gift: its button puts the gift-box screen up over the page, and
+/// collecting the opened box pays the gift (the free-gift button action: coins, the message, the
+/// time stamp, the first-time flag). The button hides as soon as the screen is up, so one offer
+/// opens one box.
+/// </summary>
+public sealed class FreeGiftOffer : Component
+{
+    public UIButton? buttons;
+    public GameObject? giftButton;
+
+    [NonSerialized] private Action? onCollected;
+
+    public void Open()
+    {
+        if (giftButton != null) giftButton.SetActive(false);
+        // Its own canvas, drawn over the page; it goes with the scene like the page.
+        UICharacterGift gift = GiftPage.Open(World);
+        onCollected ??= Collect;
+        gift.GetComponent<GiftScreen>()?.onCollected.AddListener(onCollected);
+    }
+
+    private void Collect()
+    {
+        if (buttons != null) buttons.FreeGift();
     }
 }
 

@@ -106,36 +106,23 @@ public static class OfferPage
 }
 
 /// <summary>
-/// Wires the coin offer: the watch button asks the ad manager for the rewarded placement, whose
-/// reward pays the coins and says so; the offer closes when the player lets it go or its time
-/// runs out. The game's own ad facade, which the offer also asks, shows nothing.
+/// Wires the coin offer: its watch button asks the game's ad facade for one rewarded video, and the
+/// reward the offer hears of pays the coins and says so; the offer closes when the player lets it
+/// go or its time runs out.
 /// </summary>
 public sealed class CoinOffer : Component
 {
     public const int Reward = UIMenu.VideoReward;
-    public const string RewardedPlacement = "video";
     public static readonly string RewardText = Reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public IncentivePopUp? popUp;
     public UIVideoOffer? videoOffer;
 
-    [NonSerialized] private Action<bool>? onReward;
-
     protected override void Awake()
     {
         if (videoOffer == null) return;
-        videoOffer.onVideoStarted.AddListener(RequestVideo);
         videoOffer.onVideoFinished.AddListener(PayReward);
         videoOffer.onClosed.AddListener(CloseOffer);
-    }
-
-    private void RequestVideo()
-    {
-        onReward ??= rewarded =>
-        {
-            if (rewarded) PayReward();
-        };
-        ZelkGlobal.StartAds().CallAds(RewardedPlacement, onReward);
     }
 
     /// <summary>Pays the offer's coins through the wallet (so the coin counts follow) and shows the reward.</summary>

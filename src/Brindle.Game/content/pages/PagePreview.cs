@@ -11,7 +11,7 @@ public static class PagePreview
 
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
-        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
+        ["menu", "settings", "reset-progress", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
          "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages,
          .. Fades];
 
@@ -39,7 +39,13 @@ public static class PagePreview
             case "menu":
                 break;
             case "settings":
+                // The ad bridge tells the compliance buttons which channel this build is for.
+                Ads.ZelkInit.AdManageInit(world);
                 screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
+                break;
+            case "reset-progress":
+                screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
+                UISettings.Instance?.AskResetProgress();
                 break;
             case "popup":
                 screens.PopUp.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, true, null, null);
@@ -112,6 +118,8 @@ public static class PagePreview
                 LevelController.dayCounter = 3;
                 LevelController.dragonCounter = 7;
                 world.Store.SetInt(Preferences.VirtualCurrency, 1250);
+                // A first game-over: the free gift is due.
+                world.CreateObject("Incentives").AddComponent<IncentiveService>();
                 // A run that beats its best, so the ribbon shows.
                 world.Store.SetInt(CONSTANT.BEST_SCORE_KEY, 90);
                 ScoreManager.score = 120;

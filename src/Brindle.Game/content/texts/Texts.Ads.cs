@@ -8,6 +8,11 @@ public static partial class Texts
     public static readonly GameText AdRequestFailed = new(ZelkLanguage.FailureEnglish, ZelkLanguage.FailureChinese);
 
     public static readonly GameText AdBadge = new("AD", "广告");
+
+    // The store channel's compliance buttons on the settings panel.
+    public static readonly GameText PrivacyButton = new("PRIVACY", "隐私政策");
+    public static readonly GameText AgeTipsButton = new("AGE TIPS", "适龄提示");
+    public static readonly GameText MoreGamesButton = new("MORE GAMES", "更多游戏");
     public static readonly GameText Skip = new("SKIP", "跳过");
     public static readonly GameText Quit = new("QUIT", "退出");
     public static readonly GameText Cancel = new("CANCEL", "取消");
