@@ -31,6 +31,9 @@ public interface IKeyValueStore
 
     void DeleteAll();
 
+    /// <summary>Every stored value with its key and type, ordered by key (ordinal): a copy to save or compare.</summary>
+    IReadOnlyList<KeyValueEntry> ReadAll();
+
     /// <summary>
     /// Runs <paramref name="writes"/> as one transaction: either every write in it is stored, or
     /// none is (if it throws, the exception is passed on after the rollback). Reads made while
@@ -38,6 +41,9 @@ public interface IKeyValueStore
     /// and the store's own setters must not be called from inside it.
     /// </summary>
     void WriteBatch(Action<IKeyValueWriter> writes);
+
+    /// <summary>Why what is written is not being saved; <see cref="Storage.SaveProblem.None"/> for a store that keeps nothing on disk by design.</summary>
+    SaveProblem SaveProblem => SaveProblem.None;
 }
 
 /// <summary>The writes allowed inside <see cref="IKeyValueStore.WriteBatch"/>.</summary>

@@ -9,6 +9,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly BatchWriter _batch = new();
 
+    /// <summary>Nothing by default; a test sets it to stand in for a store that cannot save.</summary>
+    public SaveProblem SaveProblem { get; set; }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -42,6 +45,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         ThrowIfInBatch();
         _values.Clear();
     }
+
+    public IReadOnlyList<KeyValueEntry> ReadAll() => KeyValueEntry.ReadAll(_values);
 
     public void WriteBatch(Action<IKeyValueWriter> writes)
     {

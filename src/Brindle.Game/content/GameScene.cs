@@ -96,6 +96,8 @@ public static class GameScene
         input.joystick = controls.Joystick;
         registry.inputController = input;
 
+        match.AddComponent<FocusPause>();
+
         CameraController follow = match.AddComponent<CameraController>();
         follow.cameraParent = rig.Transform;
         follow.mainCam = camera;
@@ -118,6 +120,7 @@ public static class GameScene
 
         // ---- the pages
         ScreensContent.Build(world, screens.Transform);
+        SaveNoticePage.Build(world, screens.Transform);
         SocialContent.Build(world);
 
         // Services first (single instances), then the registry with the controllers, then the rest.
