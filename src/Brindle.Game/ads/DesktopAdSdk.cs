@@ -147,8 +147,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
 
             case "onQuitGame":
                 if (!Arguments(method, args, 0)) break;
-                // Asked again while its dialog is up, it is the back key pressed on the dialog: on a phone that cancels it.
-                if (Current is { Kind: DesktopAdKind.QuitDialog }) Close();
+                // Asked while a dialog of the SDK's own is up, it is the back key pressed on that dialog: on a phone that closes it.
+                if (Current is { Kind: DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames }) Close();
                 else OpenDialog(DesktopAdKind.QuitDialog);
                 break;
             case "jump":

@@ -74,6 +74,23 @@ public class QuitFlowTests
     }
 
     [Fact]
+    public void On_the_menu_the_back_key_closes_the_more_games_page_an_ad_opened_without_asking_to_quit()
+    {
+        GameRun run = new GameRun().Ready();
+        var input = new InputScript(run.World, GameRun.Frame);
+        Sdk.Call("jump", 3);
+        run.Run(2);
+        Assert.Equal(DesktopAdKind.MoreGames, Sdk.Current?.Kind);
+
+        input.TapKey(Key.Escape).Frames(2);
+        // The key went to the SDK once, which closed its page rather than asking to quit.
+        Assert.Equal(1, Sdk.CountCalls("onQuitGame"));
+        Assert.Null(Sdk.Current);
+        Assert.False(Sdk.QuitRequested);
+        run.AssertNoErrors();
+    }
+
+    [Fact]
     public void In_a_match_the_back_key_does_not_ask_to_quit()
     {
         GameRun run = new GameRun().Ready();
