@@ -122,10 +122,14 @@ public static class MainMenuPage
         Text text = PageStyle.PlainLabel(field.Transform, "Text", "", 50f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(560f, 100f));
         text.Wrap = false;
 
+        GameObject caret = PageStyle.Node(text.Transform, "Caret", PageStyle.Center, Vector2.Zero, new Vector2(6f, 58f), new Vector2(0f, 0.5f));
+
         InputField input = field.AddUI<InputField>();
         input.TargetGraphic = frame;
         input.TextComponent = text;
         input.Placeholder = placeholder;
+        input.Caret = PageStyle.AddImage(caret, PageStyle.Pill, PageStyle.TextDark);
+        input.Caret.Enabled = false;
         input.CharacterLimit = UIMenu.PlayerNameMaxLength;
 
         menu.nameField = input;
