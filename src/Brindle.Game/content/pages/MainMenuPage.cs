@@ -108,7 +108,7 @@ public static class MainMenuPage
     private static void NameField(Transform page, UIMenu menu)
     {
         GameObject group = PageStyle.Node(page, "Name", PageStyle.Center, new Vector2(0f, 40f), new Vector2(640f, 170f));
-        PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
+        PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextLight, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
 
         GameObject field = PageStyle.Node(group.Transform, "Field", PageStyle.Bottom, Vector2.Zero, new Vector2(640f, 112f));
         Image frame = PageStyle.AddImage(field, PageStyle.Pill, PageStyle.PanelBorder, raycastTarget: true);
