@@ -21,11 +21,13 @@ public sealed class ScreenPanels
 
     /// <summary>
     /// Takes the panels of <paramref name="ui"/>'s last layout pass. An image covering more than
-    /// <paramref name="layerShare"/> of <paramref name="area"/> is a layer, not a panel. With
-    /// <paramref name="fittingOnly"/> only the canvases that fit the safe area count (the game's
-    /// pages and HUD, not the ads over them); nothing under <paramref name="except"/> counts.
+    /// <paramref name="layerShare"/> of <paramref name="area"/> is a layer, not a panel, and so is
+    /// one fainter than <paramref name="minAlpha"/>. With <paramref name="fittingOnly"/> only the
+    /// canvases that fit the safe area count (the game's pages and HUD, not the ads over them);
+    /// nothing under <paramref name="except"/> counts.
     /// </summary>
-    public void Collect(UISystem ui, Rect area, float layerShare, bool texts = false, bool fittingOnly = false, Transform? except = null)
+    public void Collect(UISystem ui, Rect area, float layerShare, bool texts = false, bool fittingOnly = false, Transform? except = null,
+        float minAlpha = MinAlpha)
     {
         Count = 0;
         float layer = area.Width * area.Height * layerShare;
@@ -39,7 +41,7 @@ public sealed class ScreenPanels
             for (int i = 0; i < run.Length; i++)
             {
                 ref readonly UIDrawItem item = ref run[i];
-                if (item.Color.A < MinAlpha) continue;
+                if (item.Color.A < minAlpha) continue;
                 if (item.Graphic is Text text)
                 {
                     if (!texts || text.Content.Length == 0) continue;

@@ -16,6 +16,9 @@ public sealed partial class DesktopAdScreen
     /// <summary>An image covering more of the safe area than this is a page's backdrop, not a panel.</summary>
     private const float BackdropShare = 0.9f;
 
+    /// <summary>An image fainter than this is a tint (the shop's shaded edges), which an ad may lie over.</summary>
+    private const float TintAlpha = 0.5f;
+
     /// <summary>Where a floating ad goes by preference: against the left or the right edge, its middle this many canvas units from the safe area's middle.</summary>
     public sealed record FloatingHome(bool Left, float Height);
 
@@ -43,7 +46,7 @@ public sealed partial class DesktopAdScreen
         if (!iconUp && !patchUp) return;
 
         Rect safe = World.Screen.SafeArea;
-        room.Collect(World.UI, safe, BackdropShare, texts: true, fittingOnly: true);
+        room.Collect(World.UI, safe, BackdropShare, texts: true, fittingOnly: true, minAlpha: TintAlpha);
         float scale = Canvas?.ScaleFactor ?? 1f;
         if (iconUp) Float(icon!, iconGroup, IconHome, safe, scale, ref iconSpot, ref isIconPlaced);
         // The patch keeps clear of the icon as of any panel.

@@ -3,7 +3,9 @@ using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
 using Brindle.Game.Content;
+using Brindle.Game.Screens;
 using Brindle.Game.Services;
+using Brindle.Game.Tests.Fixtures;
 
 namespace Brindle.Game.Tests.Ads;
 
@@ -349,6 +351,26 @@ public class AdScreensTests
         Assert.True(screen.iconGroup.BlocksRaycasts);
         // The patch keeps clear of the icon, or waits.
         if (screen.PatchSpot is Rect p) Assert.False(p.Overlaps(moved), $"the patch at {p} lies on the icon at {moved}");
+    }
+
+    [Fact]
+    public void In_the_shop_the_icon_floats_over_a_shaded_edge_beside_the_arrows()
+    {
+        var game = new TestWorld();
+        game.World.LoadScene(w =>
+        {
+            PagePreview.BuildPreviewScene(w, "shop");
+            ZelkAdPreview.ShowBanner(w);
+        });
+        game.Run(PageAudit.SettleFrames);
+        // The second creature: both arrows are up, at the middle of either edge.
+        SceneSearch.ButtonOf(UI.Instance!.currentActivePage!, "Right").Press();
+        game.Run(PageAudit.SettleFrames);
+
+        DesktopAdScreen screen = game.World.FindObjectOfType<DesktopAdScreen>(true)!;
+        Assert.True(screen.icon!.ActiveSelf, "no icon is up");
+        Assert.NotNull(screen.IconSpot);
+        Assert.DoesNotContain(LayoutAudit.Run(game.World), p => p.Other?.Contains("Icon") == true || p.Element.Contains("Icon"));
     }
 
     [Fact]
