@@ -137,6 +137,8 @@ public static class ShopPage
         PageStyle.AddImage(node, null, Color.Clear, raycastTarget: true);
         Text hint = PageStyle.Label(node.Transform, "Text", Texts.NotEnoughCoinsHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 52f));
         hint.Alpha = 0f;
+        // Once faded in it fades out again, rather than staying on under the creatures shown after.
+        hint.GameObject.AddComponent<hintTextController>();
         shop.hintText = hint;
         // The hint is a way to more coins once it shows; unseen it is not a control.
         node.AddUI<Button>().AddPersistentListener(shop, static s =>
