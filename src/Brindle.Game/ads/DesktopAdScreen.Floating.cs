@@ -5,13 +5,14 @@ namespace Brindle.Game.Ads;
 /// over what the player presses or reads (<see cref="ScreenPanels"/> of the pages, their labels
 /// included). Each keeps against its own edge of the safe area, as near its usual height as the
 /// page lets it; failing that, against the other edge; failing both it waits unseen until the page
-/// leaves room. A spot that stays clear is kept, so an ad does not wander while panels fade or pop
-/// up elsewhere.
+/// leaves room. A spot is chosen with a margin round it (room for the stick's knob to travel past
+/// its ring, for a button to swell under the pointer) and kept while nothing comes onto it, so an
+/// ad does not wander while panels fade, pulse or pop up elsewhere.
 /// </summary>
 public sealed partial class DesktopAdScreen
 {
-    /// <summary>Screen pixels a floating ad keeps from the pages' panels.</summary>
-    public const float FloatingGap = 10f;
+    /// <summary>Canvas units a floating ad is placed away from the pages' panels.</summary>
+    public const float FloatingGap = 64f;
 
     /// <summary>An image covering more of the safe area than this is a page's backdrop, not a panel.</summary>
     private const float BackdropShare = 0.9f;
@@ -62,11 +63,12 @@ public sealed partial class DesktopAdScreen
     {
         RectTransform rt = view.GetOrAddRectTransform();
         Vector2 size = rt.SizeDelta * scale;
-        bool stays = isPlaced && spot.Size == size && Inside(spot, safe) && !room.Crosses(spot, FloatingGap);
+        bool stays = isPlaced && spot.Size == size && Inside(spot, safe) && !room.Crosses(spot, 0f);
         if (!stays)
         {
             float wanted = safe.Center.Y + home.Height * scale - size.Y * 0.5f;
-            isPlaced = Find(room, safe, size, home.Left, wanted, out spot) || Find(room, safe, size, !home.Left, wanted, out spot);
+            float gap = FloatingGap * scale;
+            isPlaced = Find(room, safe, size, gap, home.Left, wanted, out spot) || Find(room, safe, size, gap, !home.Left, wanted, out spot);
             if (isPlaced)
             {
                 rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
@@ -81,11 +83,11 @@ public sealed partial class DesktopAdScreen
     }
 
     /// <summary>
-    /// The clear spot of <paramref name="size"/> against one edge of <paramref name="safe"/> nearest
-    /// to <paramref name="wanted"/> (its lower edge): the nearest lies at the wanted height, at an
-    /// edge of the safe area, or just above or below a panel in its column.
+    /// The spot of <paramref name="size"/> against one edge of <paramref name="safe"/>, <paramref name="gap"/>
+    /// clear of every panel, nearest to <paramref name="wanted"/> (its lower edge): the nearest lies
+    /// at the wanted height, at an edge of the safe area, or just above or below a panel in its column.
     /// </summary>
-    public static bool Find(ScreenPanels room, Rect safe, Vector2 size, bool left, float wanted, out Rect spot)
+    public static bool Find(ScreenPanels room, Rect safe, Vector2 size, float gap, bool left, float wanted, out Rect spot)
     {
         float x = left ? safe.XMin : safe.XMax - size.X;
         Rect nearest = default;
@@ -98,9 +100,9 @@ public sealed partial class DesktopAdScreen
         for (int i = 0; i < panels.Length; i++)
         {
             Rect p = panels[i];
-            if (p.XMax <= x - FloatingGap || p.XMin >= x + size.X + FloatingGap) continue;
-            Try(p.YMax + FloatingGap + 0.5f);
-            Try(p.YMin - FloatingGap - 0.5f - size.Y);
+            if (p.XMax <= x - gap || p.XMin >= x + size.X + gap) continue;
+            Try(p.YMax + gap + 0.5f);
+            Try(p.YMin - gap - 0.5f - size.Y);
         }
         spot = nearest;
         return found;
@@ -111,7 +113,7 @@ public sealed partial class DesktopAdScreen
             float off = MathF.Abs(y - wanted);
             if (off >= best) return;
             var r = new Rect(x, y, size.X, size.Y);
-            if (!Inside(r, safe) || room.Crosses(r, FloatingGap)) return;
+            if (!Inside(r, safe) || room.Crosses(r, gap)) return;
             best = off;
             nearest = r;
             found = true;

@@ -327,7 +327,8 @@ public class AdScreensTests
         Assert.NotNull(screen.IconSpot);
         Assert.Equal(safe.XMin, icon.XMin, 0.5f);
         Assert.Equal(safe.XMax, patch.XMax, 0.5f);
-        Assert.True(icon.YMin >= stick.YMax + DesktopAdScreen.FloatingGap - 0.5f, $"the icon at {icon} is over the stick at {stick}");
+        float scale = screen.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(icon.YMin >= stick.YMax + DesktopAdScreen.FloatingGap * scale - 0.5f, $"the icon at {icon} is over the stick at {stick}");
         foreach (Rect ad in new[] { icon, patch })
             Assert.True(ad.YMin >= safe.YMin - 0.5f && ad.YMax <= safe.YMax + 0.5f, $"{ad} leaves {safe}");
         Assert.Equal(1f, screen.iconGroup!.Alpha);
