@@ -147,6 +147,14 @@ public class Navigation : Component
             return;
         }
 
+        // The games services' leaderboard or achievements over the page: back closes them.
+        SocialScreen? social = SocialScreen.Instance;
+        if (social != null && social.IsOpen)
+        {
+            social.Close();
+            return;
+        }
+
         UI? ui = UI.Instance;
         if (ui != null && ui.currentActivePage != null && ui.purchaseTemplate != null && ui.currentActivePage.Name == ui.purchaseTemplate.Name)
         {

@@ -90,6 +90,24 @@ public class QuitFlowTests
         run.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData("Leaderboard")]
+    [InlineData("Achievements")]
+    public void The_back_key_closes_the_games_services_screen_before_asking_to_quit(string button)
+    {
+        GameRun run = new GameRun().Ready();
+        var input = new InputScript(run.World, GameRun.Frame);
+        input.Click(SceneSearch.ButtonOf(UI.Instance!.currentActivePage!, button).GetComponent<RectTransform>()!).Frames(3);
+        SocialScreen social = SocialScreen.Instance!;
+        Assert.True(social.IsOpen, $"{button} did not open");
+
+        input.TapKey(Key.Escape).Frames(2);
+        Assert.False(social.IsOpen);
+        Assert.False(QuitDialogUp);
+        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
+        run.AssertNoErrors();
+    }
+
     [Fact]
     public void In_a_match_the_back_key_does_not_ask_to_quit()
     {

@@ -3,7 +3,8 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The main menu page template. From top to bottom: the coin count with the rewarded-video
 /// button and the shop and settings buttons; the game's name; the player's name field; the big
-/// play button; the social buttons and a how-to-play card along the bottom. The settings panel
+/// play button; the social buttons (leaderboard, like, share, achievements) and a how-to-play card
+/// along the bottom. The settings panel
 /// drops from its button over everything else.
 /// </summary>
 public static class MainMenuPage
@@ -151,8 +152,9 @@ public static class MainMenuPage
             .AddPersistentListener(buttons, static b => b.Like());
         PageStyle.RoundButton(t, "Share", "icon/share", face, shade, PageStyle.Center, Vector2.Zero, 112f)
             .AddPersistentListener(buttons, static b => b.Share());
-        PageStyle.RoundButton(t, "Rate", "icon/star", face, shade, PageStyle.Center, Vector2.Zero, 112f)
-            .AddPersistentListener(buttons, static b => b.Rate());
+        // The star opens the achievements, which no other button reaches (rating the game has no page on the desktop).
+        PageStyle.RoundButton(t, "Achievements", "icon/star", face, shade, PageStyle.Center, Vector2.Zero, 112f)
+            .AddPersistentListener(buttons, static b => b.Achievements());
     }
 
     private static GameObject GameInfo(Transform page)
