@@ -4,8 +4,7 @@ namespace Brindle.Game.Content;
 /// The main menu page template. From top to bottom: the coin count with the rewarded-video
 /// button and the shop and settings buttons; the game's name; the player's name field; the big
 /// play button; the social buttons (leaderboard, like, share, achievements) and a how-to-play card
-/// along the bottom. The settings panel
-/// drops from its button over everything else.
+/// along the bottom. The settings panel drops from its button over everything else.
 /// </summary>
 public static class MainMenuPage
 {
