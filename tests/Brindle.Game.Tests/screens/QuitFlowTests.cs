@@ -109,15 +109,22 @@ public class QuitFlowTests
     }
 
     [Fact]
-    public void In_a_match_the_back_key_does_not_ask_to_quit()
+    public void In_a_match_the_back_key_pauses_and_resumes_and_never_asks_to_quit()
     {
         GameRun run = new GameRun().Ready();
         Controller.self!.gameController!.DoPlay();
         run.RunUntilClosingAds(() => UIGamePlay.Instance != null && GlobalData.isInGamePlay, 30);
         // The play button's interstitial is let go first.
         for (int i = 0; i < 10; i++) run.StepClosingAds();
+        GameObject pausePopUp = UIGamePlay.Instance!.exitPlanelPopUP!;
+        var input = new InputScript(run.World, GameRun.Frame);
 
-        new InputScript(run.World, GameRun.Frame).TapKey(Key.Escape).Frames(2);
+        input.TapKey(Key.Escape).Frames(30);
+        Assert.True(pausePopUp.ActiveSelf, "the back key did not pause");
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        input.TapKey(Key.Escape).Frames(30);
+        Assert.False(pausePopUp.ActiveSelf, "the back key on the pause pop-up did not resume");
+        Assert.Equal(1f, run.World.Time.TimeScale);
 
         Assert.False(QuitDialogUp);
         Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
