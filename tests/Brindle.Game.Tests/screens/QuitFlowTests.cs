@@ -70,6 +70,11 @@ public class QuitFlowTests
         input.Type("Ash").TapKey(Key.Backspace).Frames(2);
         Assert.Equal("As", name.Text);
         Assert.False(QuitDialogUp);
+        // The Escape that ends the edit is the field's as well.
+        input.TapKey(Key.Escape).Frames(2);
+        Assert.False(name.IsFocused);
+        Assert.False(QuitDialogUp);
+        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
         run.AssertNoErrors();
     }
 
