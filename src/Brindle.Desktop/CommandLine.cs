@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Log info and debug lines too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>A replay file to play back (in the window, or with --headless to print its day's line).</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>With --headless: the WAV file the days' sound is recorded into.</summary>
     public string? AudioRecordingPath { get; set; }
 
@@ -73,6 +76,8 @@ public static class CommandLine
           --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
           --after SECONDS     game time before the screenshot (default 2)
           --record-audio PATH with --headless: record what the days sound like into a WAV file (mono, 44.1 kHz)
+          --replay FILE       play back a recorded day in the window (with --screenshot, a picture of it);
+                              with --headless, play it without a window and print its day's line as above
           --data-dir DIR      folder for the save file (default: $XDG_DATA_HOME/brindle, else ~/.local/share/brindle;
                               the BRINDLE_DATA_DIR environment variable sets it too)
           --lang en|zh        language of the game (default: the one chosen in the settings, else the system's)
@@ -156,6 +161,10 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, inline, name, out string recording, out error)) return false;
                     options.AudioRecordingPath = recording;
                     break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, inline, name, out string replay, out error)) return false;
+                    options.ReplayPath = replay;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, inline, name, out string dir, out error)) return false;
                     options.DataDirectory = dir;
@@ -205,6 +214,14 @@ public static class CommandLine
         bool isCheck = options.PageName is not null || options.UiCheckPath is not null || options.LayoutAudit;
         if (options.WindowSize is not null && !isCheck) return Fail("--size goes with --page, --ui-check or --layout-audit.", out error);
         if (options.Banner is not null && options.PageName is null && !options.LayoutAudit) return Fail("--banner goes with --page or --layout-audit.", out error);
+        if (options.ReplayPath is not null)
+        {
+            // a replay starts as its recording did: its own seed, language, days and player
+            if (options.Seed is not null) return Fail("--seed does not go with --replay: a replay plays with the seed it was recorded with.", out error);
+            if (options.Language is not null) return Fail("--lang does not go with --replay: a replay plays in the language it was recorded in.", out error);
+            if (options.Days is not null) return Fail("--days does not go with --replay: a replay plays the day it was saved for.", out error);
+            if (options.Autopilot) return Fail("--autopilot does not go with --replay: the replay plays itself.", out error);
+        }
         return true;
     }
 

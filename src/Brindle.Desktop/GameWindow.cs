@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Brindle.Desktop.Input;
 using Brindle.Desktop.Rendering;
 using Brindle.Desktop.Text;
@@ -31,6 +32,9 @@ public sealed unsafe class GameWindow : IDisposable
     private bool open;
     private long resizedAt;
     private int languageVersion = -1;
+    // Watching a playback: the world keeps the recording's screen size and is drawn into this, then scaled into the window.
+    private bool watching;
+    private RenderTexture2D view;
 
     private GameWindow(Logger log) => this.log = log;
 
@@ -128,14 +132,50 @@ public sealed unsafe class GameWindow : IDisposable
         FollowLanguage(world);
     }
 
-    /// <summary>The fonts of the language the game speaks, from the frame it changed on.</summary>
+    /// <summary>What the settings asked of the window: full screen on or off, or a window of a preset size.</summary>
+    private static void Carry(WindowRequest asked)
+    {
+        if (asked.IsSize) WindowPlacement.Resize(asked.Width, asked.Height);
+        else if (asked.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The fonts of the language the game speaks, from the frame it changed on (a playback keeps measuring as its recording did).</summary>
     private void FollowLanguage(World world)
     {
         if (Language.Version == languageVersion) return;
         languageVersion = Language.Version;
         fonts!.Chinese = Language.IsChinese;
         ui!.RenewMeasurer();
-        world.UI.TextMeasurer = ui.Measurer;
+        if (!watching) world.UI.TextMeasurer = ui.Measurer;
+    }
+
+    /// <summary>
+    /// Shows a world the window does not feed (a playback): it keeps the size it was recorded at
+    /// and is drawn scaled into the window, which is made that size when the monitor has room.
+    /// </summary>
+    public void Watch(int width, int height)
+    {
+        watching = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        if (width <= Raylib.GetMonitorWidth(monitor) && height <= Raylib.GetMonitorHeight(monitor)) Raylib.SetWindowSize(width, height);
+    }
+
+    /// <summary>Escape went down in the last watched frame.</summary>
+    public bool EscapePressed { get; private set; }
+
+    /// <summary>Before a watched frame: the window's own keys (F11, F12, Escape) and fonts; nothing reaches the world.</summary>
+    public void BeginWatchFrame(World world)
+    {
+        EscapePressed = false;
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if (key == (int)KeyboardKey.Escape) EscapePressed = true;
+        }
+        if (ScreenshotKey.PressedSinceLastCall() && ScreenshotTaken is { } taken) Capture.Capture(taken);
+        FollowLanguage(world);
+        fonts!.BeginFrame();
     }
 
     /// <summary>
@@ -144,8 +184,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// </summary>
     public double LastPresentMilliseconds { get; private set; }
 
-    /// <summary>Seconds the last frame took, as the engine's step wants them.</summary>
-    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>
+    /// Seconds the last frame took, as the engine's step wants them, to a tenth of a millisecond:
+    /// frames of a steady rate then have a handful of lengths, and a day's recording packs small.
+    /// </summary>
+    public float FrameTime => MathF.Round(Raylib.GetFrameTime() * 10000f) / 10000f;
 
     /// <summary>The close button, Alt+F4 or the window manager asked to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -155,6 +198,8 @@ public sealed unsafe class GameWindow : IDisposable
     {
         input.Poll();
         if (input.FullScreenKeyPressed) Raylib.ToggleBorderlessWindowed();
+        if (world.Application.TakeWindowRequest() is { } asked) Carry(asked);
+        world.Application.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         if (input.ScreenshotKeyPressed && ScreenshotTaken is { } taken) Capture.Capture(taken);
         placement?.Track();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -168,6 +213,7 @@ public sealed unsafe class GameWindow : IDisposable
             resizedAt = 0;
             HeapTrim.Trim();
         }
+        world.Application.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         FollowLanguage(world);
         // glyphs asked for last frame are rasterised before this frame measures text
         fonts!.BeginFrame();
@@ -186,6 +232,7 @@ public sealed unsafe class GameWindow : IDisposable
         // the language may have changed in this frame's step: its labels are drawn in its faces already
         FollowLanguage(world);
         Raylib.BeginDrawing();
+        if (watching) BeginView(world);
         scene!.Draw(world);
         long overlayStart = Stopwatch.GetTimestamp();
         overlay!.Begin();
@@ -206,12 +253,37 @@ public sealed unsafe class GameWindow : IDisposable
             Milliseconds = Stopwatch.GetElapsedTime(overlayStart).TotalMilliseconds,
             FlushMilliseconds = overlay.FlushMilliseconds,
         };
+        if (watching) EndView();
         if (screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
         Capture.AnswerPending(log);
         long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return saved;
+    }
+
+    private void BeginView(World world)
+    {
+        int w = world.Screen.Width, h = world.Screen.Height;
+        if (view.Texture.Width != w || view.Texture.Height != h)
+        {
+            if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+            view = Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib.BeginTextureMode(view);
+    }
+
+    // The world's picture, as large as the window allows at its own shape, on black.
+    private void EndView()
+    {
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        float w = view.Texture.Width, h = view.Texture.Height;
+        float scale = MathF.Min(Raylib.GetRenderWidth() / w, Raylib.GetRenderHeight() / h);
+        var target = new Rectangle((Raylib.GetRenderWidth() - w * scale) / 2f, (Raylib.GetRenderHeight() - h * scale) / 2f, w * scale, h * scale);
+        Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, w, -h), target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // drawn now, so a screenshot read before the swap has it
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>
@@ -276,6 +348,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (!open) return;
         open = false;
         placement?.Save();
+        if (view.Id != 0) Raylib.UnloadRenderTexture(view);
         particles?.Dispose();
         overlay?.Dispose();
         fonts?.Dispose();

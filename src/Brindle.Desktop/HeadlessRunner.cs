@@ -4,6 +4,8 @@ using Brindle.Desktop.Audio;
 using Brindle.Engine;
 using Brindle.Engine.Storage;
 using Brindle.Game;
+using Brindle.Game.Match;
+using Brindle.Game.Replays;
 
 namespace Brindle.Desktop;
 
@@ -27,6 +29,10 @@ public static class HeadlessRunner
         Logger log = ConsoleLog.Create(options);
         AudioRecorder? recorder = null;
         if (options.AudioRecordingPath is not null && !TryRecord(options.AudioRecordingPath, log, out recorder)) return 1;
+        if (options.ReplayPath is not null)
+        {
+            using (recorder) return PlayReplay(options.ReplayPath, output, log, recorder);
+        }
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
         try
         {
@@ -67,6 +73,35 @@ public static class HeadlessRunner
             log.Error($"The sound cannot be recorded to \"{path}\": {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Plays a replay through without a window and prints its day's line, as <c>--days</c> would
+    /// have printed it; 1 with the reason when the replay cannot be read or no longer plays the
+    /// same. The player's saved game is not opened.
+    /// </summary>
+    public static int PlayReplay(string path, TextWriter output, Logger log, AudioRecorder? recorder = null)
+    {
+        using DayPlayback? playback = DayPlayback.Open(path, out string? problem);
+        if (playback is null)
+        {
+            log.Error(problem!);
+            return 1;
+        }
+        if (!playback.SameRules)
+            log.Info($"The replay was recorded with {playback.RecordedWith}; this is Brindle {ReplayRules.Version} (rules {ReplayRules.Fingerprint}). Playing it to see whether it still plays the same.");
+        long start = Stopwatch.GetTimestamp();
+        playback.Start(log, recorder is null ? null : new MixerAudioBackend(recorder.Mixer, recorder));
+        playback.PlayToEnd();
+        if (playback.Result is not DayResult day)
+        {
+            log.Error($"This replay does not play the same in this version of the game: {playback.Mismatch}.");
+            return 1;
+        }
+        long ms = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        output.WriteLine(new DayReport(day.Day, day.Survived, day.Coins, day.Children, day.Score, day.Rank, day.Clans, ms).ToString());
+        output.Flush();
+        return 0;
     }
 
     public static DayReport PlayDay(World world, int day)

@@ -4,14 +4,21 @@ using Brindle.Engine.Platform;
 using Brindle.Engine.Storage;
 using Brindle.Game;
 using Brindle.Game.Content;
+using Brindle.Game.Match;
+using Brindle.Game.Replays;
 
 namespace Brindle.Desktop;
 
-/// <summary>Plays the game in a window until it is closed, the game quits or the screenshot is taken.</summary>
-public static class WindowHost
+/// <summary>
+/// Plays the game in a window until it is closed, the game quits or the screenshot is taken.
+/// Every day played is recorded and kept as a replay in the data folder (runs that only take a
+/// picture or measure the window are not play, and are not recorded).
+/// </summary>
+public static partial class WindowHost
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.ReplayPath is not null) return Watch(options, options.ReplayPath);
         Logger log = ConsoleLog.Create(options);
         Rendering.FrameProbe? probe = Rendering.FrameProbe.FromEnvironment();
         if (!GameWindow.CanOpen(log)) return 1;
@@ -24,15 +31,30 @@ public static class WindowHost
         using var audio = new RaylibAudio();
         audio.TryInit();
         IKeyValueStore store = StoreFactory.Create(options.DataDirectory, log);
+        ulong seed = options.Seed ?? (ulong)Environment.TickCount64;
         PlatformServices platform = PlatformServices.CreateDesktop(options.DataDirectory, null);
+        // Every day played is kept as a replay: the recording starts from the store as it is now, before the game reads it.
+        DayRecording? recording = options.ScreenshotPath is null && probe is null
+            ? new DayRecording(seed, store, platform, GameWindow.DefaultWidth, GameWindow.DefaultHeight, options.Autopilot, options.Language)
+            : null;
+        ReplayShelf? shelf = null;
+        if (recording is not null)
+        {
+            shelf = new ReplayShelf(DataDirectory.Resolve(options.DataDirectory), DesktopShareClass.PicturesDirectoryFor(options.DataDirectory), log);
+            platform.Replays = shelf;
+            recording.DayRecorded += shelf.Add;
+        }
+        // toasts of the window's own (a screenshot kept, a replay saved) reach a playback too
+        Action<string> toast = recording is null ? Brindle.Game.Ads.ZelkGlobal.ShowToast : recording.Toast;
         // The game needs no window to be built: it is built on a worker while the window and its
         // fonts open, which takes as long. It is sized for the default window; the first frame
         // gives it the window's real size.
         Task<World> building = Task.Run(() => BuiltAndCollected(new GameOptions
         {
-            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Seed = seed,
             Store = store,
             Log = log,
+            Clock = recording?.Clock,
             AudioBackend = new MixerAudioBackend(audio.Mixer),
             Platform = platform,
             ScreenWidth = GameWindow.DefaultWidth,
@@ -44,10 +66,11 @@ public static class WindowHost
             using GameWindow? window = GameWindow.Open(log, capFrameRate: probe is null, placement);
             World world = building.GetAwaiter().GetResult();
             if (window is null) return 1;
-            AttachPlatform(platform, window, log);
+            AttachPlatform(platform, window, log, toast, recording);
             window.Attach(world);
+            recording?.Attach(world);
             // a screenshot run plays by itself, as a demo does
-            if (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true) StartAutopilot(world);
+            if (recording is null && (options.Autopilot || options.ScreenshotPath is not null || probe?.WantsPlay == true)) Autopilot.Demo(world);
             // Real seconds, so a game paused at a menu still gets its picture taken.
             float after = options.After ?? DesktopOptions.DefaultAfter;
             var shrink = options.ScreenshotPath is not null && Environment.GetEnvironmentVariable(ShrinkCheckVariable) == "1" ? new ShrinkCheck(log) : null;
@@ -56,6 +79,7 @@ public static class WindowHost
                 shrink?.Step(world, after);
                 long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 window.BeginFrame(world);
+                if (shelf?.ServeKeep() is { } kept) toast(kept);
                 world.Step(window.FrameTime);
                 if (options.ScreenshotPath is not null && world.Time.UnscaledTime >= after)
                 {
@@ -78,6 +102,7 @@ public static class WindowHost
         {
             // Never close the store under a game still being built.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            shelf?.Flush();
             StoreFactory.Close(store);
         }
     }
@@ -93,24 +118,24 @@ public static class WindowHost
         return world;
     }
 
-    /// <summary>The desktop platform's window parts: captures of the window, and F12 screenshots kept in the pictures folder.</summary>
-    private static void AttachPlatform(PlatformServices platform, GameWindow window, Logger log)
+    /// <summary>The desktop platform's window parts: captures of the window (recorded with the session), and F12 screenshots kept in the pictures folder.</summary>
+    private static void AttachPlatform(PlatformServices platform, GameWindow window, Logger log, Action<string> toast, DayRecording? recording)
     {
-        platform.ScreenCapture = window.Capture;
-        if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, rgb, w, h);
+        platform.ScreenCapture = recording is null ? window.Capture : recording.Captures(window.Capture);
+        if (platform.Share is DesktopShareClass pictures) window.ScreenshotTaken = (rgb, w, h) => KeepScreenshot(pictures, log, toast, rgb, w, h);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" also saves the same moment with every mesh drawn whole (see GameWindow.DrawDetailComparison).</summary>
     public const string DetailComparisonVariable = "BRINDLE_LOD_COMPARE";
 
     /// <summary>F12: the frame goes into the pictures folder under a dated name, and a toast names the file.</summary>
-    private static void KeepScreenshot(DesktopShareClass pictures, Logger log, byte[] rgb, int width, int height)
+    private static void KeepScreenshot(DesktopShareClass pictures, Logger log, Action<string> toast, byte[] rgb, int width, int height)
     {
         ShareResult kept = pictures.Keep(PngEncoder.EncodeRgb(rgb, width, height));
         if (kept.Succeeded) log.Info(kept.Toast);
         else log.Warning(kept.Toast);
         // the log has the whole path; a toast that fits on one line names the file
-        Brindle.Game.Ads.ZelkGlobal.ShowToast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
+        toast(kept.SavedPath is { } path ? Texts.ScreenshotKept.Format(Path.GetFileName(path)) : Texts.ScreenshotNotKept.Current);
     }
 
     /// <summary>Hidden check of a screenshot run: "1" shrinks the window to 1×1, minimises and restores it before the picture is taken.</summary>
@@ -148,12 +173,5 @@ public static class WindowHost
             log.Info($"shrink check: {step}: the game sees {world.Screen.Width}x{world.Screen.Height}");
             done++;
         }
-    }
-
-    /// <summary>Lets the game's autopilot play the world, pressing the menu's play button as a person would.</summary>
-    public static void StartAutopilot(World world)
-    {
-        Brindle.Game.Match.Autopilot pilot = Brindle.Game.Match.Autopilot.Attach(world);
-        pilot.pressPlayAfter = 0.5f;
     }
 }

@@ -153,6 +153,18 @@ public sealed class WindowPlacement
         else if (time - changedAt >= SettleSeconds) Write(now);
     }
 
+    /// <summary>A plain window of the size the player chose (the settings' presets), cut to its monitor's work area and centred there.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
+        List<ScreenArea> works = WorkAreas();
+        ScreenArea work = works.Count > 0 ? works[CurrentMonitor(works)] : new ScreenArea(0, 0, width, height);
+        int w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, work.Width)), h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, work.Height));
+        Raylib.SetWindowSize(w, h);
+        if (works.Count > 0) Raylib.SetWindowPosition(work.X + (work.Width - w) / 2, work.Y + (work.Height - h) / 2);
+    }
+
     /// <summary>Writes the window's state for the next run; call before the window closes.</summary>
     public void Save()
     {

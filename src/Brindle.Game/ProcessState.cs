@@ -34,12 +34,9 @@ public static class ProcessState
         IncentiveService.Instance = null;
         UIGameOver.Instance = null;
         SoundManager.Instance = null;
-        LevelController.dayCounter = 1;
-        LevelController.nextTargetScore = 0;
-        LevelController.dragonCounter = 0;
-        LevelController.generalScore = 0;
-        LevelController.lastPosition = LevelController.DefaultLastPosition;
-        LevelController.isThisNextDay = false;
+        SoundManager.musicVolume = SoundManager.soundVolume = Preferences.FullVolume;
+        UISettings.Instance = null;
+        LevelController.ResetRun();
         SocialService.Instance = null;
         NativeActivity.ResetProcess();
         PushNotification.Instance = null;
@@ -54,6 +51,14 @@ public static class ProcessState
         TaskController.ResetRun();
         Language.ResetProcess();
         // The ad bridge's platform seams (the SDK, the back key) a host or a test may have put in place.
+        Ads.ZelkPlatform.Reset();
+    }
+
+    /// <summary>Everything a new process starts with, the ad bridge's process-wide state and platform hooks included: for playing a whole game again in one process.</summary>
+    public static void ResetWholeProcess()
+    {
+        Reset();
+        Ads.ZelkProcess.Reset();
         Ads.ZelkPlatform.Reset();
     }
 }

@@ -35,6 +35,11 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(["--lang=EN"], out o, out error), error);
         Assert.Equal(GameLanguage.English, o.Language);
 
+        Assert.True(CommandLine.TryParse(["--replay", "day.brindle-replay", "--headless"], out o, out error), error);
+        Assert.Equal("day.brindle-replay", o.ReplayPath);
+        Assert.True(CommandLine.TryParse(["--replay=day.brindle-replay", "--screenshot", "a.png", "--after", "3"], out o, out error), error);
+        Assert.Equal("day.brindle-replay", o.ReplayPath);
+
         Assert.True(CommandLine.TryParse(["--page", "shop", "--screenshot", "shop.png"], out o, out error), error);
         Assert.Equal("shop", o.PageName);
         Assert.False(CommandLine.TryParse(["--page", "shop", "--headless"], out _, out _));
@@ -71,6 +76,11 @@ public class CommandLineTests
     [InlineData("--lang", "zh-CN")]
     [InlineData("--record-audio", "day.wav")]
     [InlineData("--headless", "--record-audio")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "r", "--seed", "3")]
+    [InlineData("--replay", "r", "--lang", "zh")]
+    [InlineData("--replay", "r", "--headless", "--days", "2")]
+    [InlineData("--replay", "r", "--autopilot")]
     public void Mistakes_are_reported_not_thrown(params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));

@@ -25,6 +25,16 @@ internal sealed class PngImage
         return (uint)(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
     }
 
+    /// <summary>Colours seen on a grid every <paramref name="step"/> pixels: a drawn frame has many, a blank one one.</summary>
+    public int DistinctColours(int step = 8)
+    {
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < Height; y += step)
+            for (int x = 0; x < Width; x += step)
+                colours.Add(Rgb(x, y));
+        return colours.Count;
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -34,12 +34,7 @@ public sealed class WindowSmokeTest : IDisposable
         Assert.True(File.Exists(png), "no screenshot was written");
         PngImage image = PngImage.Read(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < image.Height; y += 8)
-            for (int x = 0; x < image.Width; x += 8)
-                colours.Add(image.Rgb(x, y));
-        Assert.True(colours.Count > 1, "the screenshot is one flat colour");
+        Assert.True(image.DistinctColours() > 1, "the screenshot is one flat colour");
     }
 
     [LinuxFact]

@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
     private bool loop;
     private bool mute;
     private bool playOnAwake;
+    private AudioGroup group;
 
     [NonSerialized] internal int slot = -1;
     [NonSerialized] private bool playing;
@@ -85,6 +86,18 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Whose volume scales this source: an effect's (the default) or the music's.</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set
+        {
+            if (group == value) return;
+            group = value;
+            PushVolume();
+        }
+    }
+
     /// <summary>Plays the clip whenever the source becomes enabled and active. Off by default.</summary>
     public bool PlayOnAwake
     {
@@ -118,8 +131,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>What the backend is given: volume × master volume, or 0 when muted.</summary>
-    public float EffectiveVolume => mute ? 0f : volume * Audio.MasterVolume;
+    /// <summary>What the backend is given: volume × master volume × its group's volume, or 0 when muted.</summary>
+    public float EffectiveVolume => mute ? 0f : volume * Audio.MasterVolume * Audio.GetVolume(group);
 
     /// <summary>Audio-clock time at which the current play stops; infinity when none is set.</summary>
     public double ScheduledEndTime => scheduledEnd;

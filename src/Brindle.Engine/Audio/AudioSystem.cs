@@ -27,14 +27,19 @@ public interface IAudioBackend
     void Update(float realDelta);
 }
 
+/// <summary>What a source plays, for the volume the player gives each kind of sound.</summary>
+public enum AudioGroup { Effects, Music }
+
 /// <summary>
-/// The world's audio: the audio clock, the master volume, and the sources that play. Audio runs
-/// on real time, so it keeps playing while the time scale is 0.
+/// The world's audio: the audio clock, the master volume, a volume per <see cref="AudioGroup"/>,
+/// and the sources that play. Audio runs on real time, so it keeps playing while the time scale
+/// is 0.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly World world;
     private readonly List<AudioSource> playing = new();
+    private readonly float[] groupVolumes = [1f, 1f];
     private float masterVolume = 1f;
 
     internal AudioSystem(World world, IAudioBackend? backend)
@@ -61,6 +66,19 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The volume of one group of sources, 0..1 (1 unless set).</summary>
+    public float GetVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    /// <summary>Scales every source of <paramref name="group"/>, 0..1; playing ones follow at once.</summary>
+    public void SetVolume(AudioGroup group, float volume)
+    {
+        float v = Mathx.Clamp01(float.IsNaN(volume) ? 0f : volume);
+        if (v == groupVolumes[(int)group]) return;
+        groupVolumes[(int)group] = v;
+        for (int i = 0; i < playing.Count; i++)
+            if (playing[i].Group == group) playing[i].PushVolume();
+    }
+
     /// <summary>Sources playing or paused.</summary>
     public int ActiveSourceCount => playing.Count;
 
@@ -75,11 +93,11 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Plays a clip once, not tied to any source.</summary>
+    /// <summary>Plays a clip once, not tied to any source, as an effect.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         if (clip is null) return;
-        Backend.PlayOneShot(null, clip, Mathx.Clamp01(volume) * masterVolume, 1f);
+        Backend.PlayOneShot(null, clip, Mathx.Clamp01(volume) * masterVolume * GetVolume(AudioGroup.Effects), 1f);
     }
 
     internal Logger Log => world.Log;

@@ -17,9 +17,13 @@ public sealed class Screen(int width, int height)
     /// <summary>The screen less the docked bands, in pixels with the origin bottom-left; the whole screen when nothing is docked.</summary>
     public Rect SafeArea => Insets.Apply(Width, Height);
 
+    // Set while the session is recorded.
+    internal Replay.HostTape? tape;
+
     /// <summary>A minimised or 0-sized window still reports at least 1×1 so no division by zero follows.</summary>
     public void Resize(int width, int height)
     {
+        if (tape is not null && (Math.Max(1, width) != Width || Math.Max(1, height) != Height)) tape.Resize(width, height);
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }

@@ -10,6 +10,7 @@ public sealed partial class World
     public void Step(float realDeltaSeconds)
     {
         if (realDeltaSeconds < 0f || !float.IsFinite(realDeltaSeconds)) realDeltaSeconds = 0f;
+        recorder?.BeforeFrame(realDeltaSeconds);
         IsInFrame = true;
         GameTime t = Time;
         float capped = MathF.Min(realDeltaSeconds, t.MaximumDeltaTime);
@@ -39,7 +40,14 @@ public sealed partial class World
         Input.EndFrame();
         t.FrameCount++;
         IsInFrame = false;
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised after each frame has run, outside it: for hosts and recorders that look at what the frame came to.</summary>
+    public event Action? FrameEnded;
+
+    // Set while the session is recorded (see Replay.SessionRecorder).
+    internal Replay.SessionRecorder? recorder;
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool IsInFrame { get; private set; }

@@ -16,14 +16,19 @@ public sealed partial class InputState
     /// <summary>The host's gamepad came or went; going releases everything it held.</summary>
     public void SetGamepadConnected(bool connected)
     {
-        if (GamepadConnected && !connected) ReleaseGamepad();
+        if (connected == GamepadConnected) return;
+        Tape?.GamepadConnected(connected);
+        quiet++;
+        if (!connected) ReleaseGamepad();
         GamepadConnected = connected;
+        quiet--;
     }
 
     public void SetGamepadButton(GamepadButton button, bool held)
     {
         int b = (int)button;
         if ((uint)b >= (uint)ButtonCount || button == GamepadButton.None) return;
+        if (Tape is { } t && pad.Held(b) != held) t.GamepadButton(button, held);
         int change = pad.Set(b, held);
         if (change != 0) Queue(new InputEvent(change > 0 ? InputEventKind.GamepadDown : InputEventKind.GamepadUp, 0, default, Key.None, button));
     }
@@ -34,7 +39,9 @@ public sealed partial class InputState
         int a = (int)axis;
         if ((uint)a >= (uint)AxisCount) return;
         bool trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
-        padAxes[a] = float.IsNaN(value) ? 0f : Math.Clamp(value, trigger ? 0f : -1f, 1f);
+        float v = float.IsNaN(value) ? 0f : Math.Clamp(value, trigger ? 0f : -1f, 1f);
+        if (Tape is { } t && padAxes[a] != v) t.GamepadAxis(axis, v);
+        padAxes[a] = v;
     }
 
     public bool GetGamepadButton(GamepadButton button) => pad.Held((int)button);

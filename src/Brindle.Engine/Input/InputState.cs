@@ -58,12 +58,18 @@ public sealed partial class InputState
     // ------------------------------------------------------------ host side
 
     /// <summary>The mouse (or the single pointer of a host without touch): position in pixels from the bottom-left, and whether its main button is down.</summary>
-    public void SetPointer(Vector2 position, bool held) => Feed(slots[0], position, held);
+    public void SetPointer(Vector2 position, bool held)
+    {
+        Slot mouse = slots[0];
+        if (Tape is { } t && (!mouse.Seen || mouse.Position != position || mouse.Held != held)) t.Pointer(position, held);
+        Feed(mouse, position, held);
+    }
 
     /// <summary>A finger: call with <paramref name="held"/> true while it touches and once with false when it lifts.</summary>
     public void SetTouch(int id, Vector2 position, bool held)
     {
         if (id < 0) return;
+        Tape?.Touch(id, position, held);
         Slot? s = FindTouch(id);
         if (s is null)
         {
@@ -82,6 +88,7 @@ public sealed partial class InputState
     {
         int k = (int)key;
         if ((uint)k >= (uint)KeyCount || key == Key.None) return;
+        if (Tape is { } t && keys.Held(k) != held) t.Key(key, held);
         int change = keys.Set(k, held);
         if (change != 0) Queue(new InputEvent(change > 0 ? InputEventKind.KeyDown : InputEventKind.KeyUp, 0, default, key, GamepadButton.None));
     }
@@ -90,12 +97,15 @@ public sealed partial class InputState
     public void AddKeyRepeat(Key key)
     {
         int k = (int)key;
-        if ((uint)k < (uint)KeyCount && key != Key.None) keyRepeatLatch[k] = true;
+        if ((uint)k >= (uint)KeyCount || key == Key.None) return;
+        Tape?.KeyRepeat(key);
+        keyRepeatLatch[k] = true;
     }
 
     /// <summary>A character the user typed (after the keyboard layout); control characters are kept here and filtered by whoever reads them.</summary>
     public void AddTypedChar(char c)
     {
+        Tape?.Char(c);
         if (pendingCharCount == pendingChars.Length) Array.Resize(ref pendingChars, pendingChars.Length * 2);
         pendingChars[pendingCharCount++] = c;
     }
@@ -120,17 +130,24 @@ public sealed partial class InputState
     }
 
     /// <summary>Wheel movement in notches; positive y scrolls up (content moves down).</summary>
-    public void AddWheel(float y, float x = 0f) => pendingWheel += new Vector2(x, y);
+    public void AddWheel(float y, float x = 0f)
+    {
+        Tape?.Wheel(y, x);
+        pendingWheel += new Vector2(x, y);
+    }
 
     /// <summary>Lets go of every key, the mouse button and all fingers (for example when the window loses focus).</summary>
     public void ReleaseAll()
     {
+        Tape?.ReleaseAll();
+        quiet++;
         for (int k = 0; k < KeyCount; k++)
             if (keys.Held(k)) SetKey((Key)k, false);
         Feed(slots[0], slots[0].Position, false);
         for (int i = 1; i < slots.Length; i++)
             if (slots[i].InUse) Feed(slots[i], slots[i].Position, false);
         ReleaseGamepad();
+        quiet--;
     }
 
     // ------------------------------------------------------------ frame

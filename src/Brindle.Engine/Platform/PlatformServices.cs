@@ -19,6 +19,7 @@ public sealed class PlatformServices : IDisposable
     private volatile bool anyPosted;
     private bool attached;
     private IScreenCapture screenCapture = null!;
+    private IConnectivity connectivity = null!;
 
     private readonly record struct Posted(Action? Action, string? ObjectName, string? Method, string? Payload);
 
@@ -42,8 +43,7 @@ public sealed class PlatformServices : IDisposable
     /// </summary>
     public static PlatformServices CreateDesktop(string? dataDir, string? picturesDir)
     {
-        string pictures = picturesDir
-            ?? (string.IsNullOrEmpty(dataDir) ? DesktopShareClass.DefaultPicturesDirectory() : Path.Combine(dataDir, "Pictures"));
+        string pictures = picturesDir ?? DesktopShareClass.PicturesDirectoryFor(dataDir);
         return new PlatformServices
         {
             Haptics = new LoggingHaptics(),
@@ -62,7 +62,17 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Stand-in of the Android-side share class; registered on the bridge.</summary>
     public NativeShareClass Share { get; init; }
     public IBrowser Browser { get; init; }
-    public IConnectivity Connectivity { get; init; }
+    /// <summary>The connectivity probe; settable before and after the world is made, like the capture.</summary>
+    public IConnectivity Connectivity
+    {
+        get => connectivity;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            connectivity = value;
+            if (World is not null) AttachPart(value);
+        }
+    }
     /// <summary>Set by the host that can read its screen; headless gives a small solid picture.</summary>
     public IScreenCapture ScreenCapture
     {
@@ -74,6 +84,9 @@ public sealed class PlatformServices : IDisposable
             if (World is not null) AttachPart(value);
         }
     }
+
+    /// <summary>Where the replay of a finished day can be kept; a host that records days sets its own.</summary>
+    public IReplayKeeper Replays { get; set; } = new NoReplayKeeper();
 
     /// <summary>Two-letter language of the system ("en", "zh", ...); settable to try other languages.</summary>
     public string SystemLanguage { get; set; }

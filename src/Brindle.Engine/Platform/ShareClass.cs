@@ -87,6 +87,10 @@ public sealed class DesktopShareClass : NativeShareClass
 
     public string PicturesDirectory { get; }
 
+    /// <summary>The pictures folder of a data folder given on the command line ("Pictures" inside it), else <see cref="DefaultPicturesDirectory"/>.</summary>
+    public static string PicturesDirectoryFor(string? dataDirectory) =>
+        string.IsNullOrEmpty(dataDirectory) ? DefaultPicturesDirectory() : Path.Combine(dataDirectory, "Pictures");
+
     /// <summary>"Brindle" inside $XDG_PICTURES_DIR, or inside the user's pictures folder (~/Pictures).</summary>
     public static string DefaultPicturesDirectory()
     {

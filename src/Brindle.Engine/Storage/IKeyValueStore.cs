@@ -31,6 +31,9 @@ public interface IKeyValueStore
 
     void DeleteAll();
 
+    /// <summary>Every stored value with its key and type, ordered by key (ordinal): a copy to save or compare.</summary>
+    IReadOnlyList<KeyValueEntry> ReadAll();
+
     /// <summary>
     /// Runs <paramref name="writes"/> as one transaction: either every write in it is stored, or
     /// none is (if it throws, the exception is passed on after the rollback). Reads made while

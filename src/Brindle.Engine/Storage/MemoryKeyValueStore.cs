@@ -43,6 +43,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _values.Clear();
     }
 
+    public IReadOnlyList<KeyValueEntry> ReadAll() => KeyValueEntry.ReadAll(_values);
+
     public void WriteBatch(Action<IKeyValueWriter> writes)
     {
         ArgumentNullException.ThrowIfNull(writes);

@@ -429,15 +429,15 @@ public sealed partial class SqliteKeyValueStore
         }
 
         key = reader.GetString(0);
-        switch ((ValueKind)reader.GetInt64(1))
+        switch ((KeyValueKind)reader.GetInt64(1))
         {
-            case ValueKind.Int when !reader.IsDBNull(2):
+            case KeyValueKind.Int when !reader.IsDBNull(2):
                 value = StoredValue.OfInt((int)Math.Clamp(reader.GetInt64(2), int.MinValue, int.MaxValue));
                 return true;
-            case ValueKind.Float:
+            case KeyValueKind.Float:
                 value = StoredValue.OfFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3));
                 return true;
-            case ValueKind.Text:
+            case KeyValueKind.Text:
                 value = StoredValue.OfText(reader.IsDBNull(4) ? "" : reader.GetString(4));
                 return true;
             default:
@@ -660,7 +660,7 @@ public sealed partial class SqliteKeyValueStore
                 // a run of zero bytes is what a cut-off or zero-filled page leaves in a row
                 if (TryDecode(reader, out string key, out StoredValue value)
                     && !key.Contains('\0', StringComparison.Ordinal)
-                    && (value.Kind != ValueKind.Text || !value.Text!.Contains('\0', StringComparison.Ordinal)))
+                    && (value.Kind != KeyValueKind.Text || !value.Text!.Contains('\0', StringComparison.Ordinal)))
                 {
                     found.TryAdd(key, value);
                 }

@@ -17,9 +17,9 @@ namespace Brindle.Engine.Storage;
 /// </remarks>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
-    private static readonly object s_kindInt = (long)ValueKind.Int;
-    private static readonly object s_kindFloat = (long)ValueKind.Float;
-    private static readonly object s_kindText = (long)ValueKind.Text;
+    private static readonly object s_kindInt = (long)KeyValueKind.Int;
+    private static readonly object s_kindFloat = (long)KeyValueKind.Float;
+    private static readonly object s_kindText = (long)KeyValueKind.Text;
 
     private readonly Action<StoreLogLevel, string>? _log;
     private readonly Dictionary<string, StoredValue> _cache = new(StringComparer.Ordinal);
@@ -119,6 +119,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         _cache.Clear();
+    }
+
+    public IReadOnlyList<KeyValueEntry> ReadAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return KeyValueEntry.ReadAll(_cache);
     }
 
     public void WriteBatch(Action<IKeyValueWriter> writes)
@@ -256,13 +262,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         p[0].Value = key;
         switch (value.Kind)
         {
-            case ValueKind.Int:
+            case KeyValueKind.Int:
                 p[1].Value = s_kindInt;
                 p[2].Value = (long)value.Int;
                 p[3].Value = DBNull.Value;
                 p[4].Value = DBNull.Value;
                 break;
-            case ValueKind.Float:
+            case KeyValueKind.Float:
                 p[1].Value = s_kindFloat;
                 p[2].Value = DBNull.Value;
                 // sqlite cannot hold NaN; a float row with no number reads back as NaN

@@ -93,8 +93,18 @@ public sealed partial class UISystem
 
     internal UISystem(World world) => this.world = world;
 
+    private ITextMeasurer textMeasurer = new ApproximateTextMeasurer();
+
     /// <summary>Measures text for best fit and fitted sizes; the desktop replaces it with one that knows its fonts.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            textMeasurer = world.recorder?.Measuring(value) ?? value;
+        }
+    }
 
     /// <summary>Number of layout passes so far.</summary>
     public long LayoutPass { get; private set; }

@@ -96,6 +96,8 @@ public static class GameScene
         input.joystick = controls.Joystick;
         registry.inputController = input;
 
+        match.AddComponent<FocusPause>();
+
         CameraController follow = match.AddComponent<CameraController>();
         follow.cameraParent = rig.Transform;
         follow.mainCam = camera;

@@ -11,11 +11,17 @@ namespace Brindle.Game.Content;
 /// </summary>
 public static class SoundContent
 {
-    /// <summary>One effect source: the manager's field, the clip the backend plays for it, its length, volume and loop; pooled effects play on copies from the pool.</summary>
-    public readonly record struct Effect(string Field, string Clip, float Length, float Volume, bool Loop = false, bool Pooled = false);
+    /// <summary>
+    /// One effect source: the manager's field, the clip the backend plays for it, its length, volume
+    /// and loop; pooled effects play on copies from the pool; music follows the music volume.
+    /// </summary>
+    public readonly record struct Effect(string Field, string Clip, float Length, float Volume, bool Loop = false, bool Pooled = false, bool Music = false);
 
     /// <summary>Length of the synthesised music loop (16 bars at 126 bpm).</summary>
     private const float MusicLength = 30.476f;
+
+    /// <summary>Real seconds the music fades over when the player leaves the window, and back when they return: quick, without a cut.</summary>
+    public const float MusicFocusFadeSeconds = 0.6f;
 
     /// <summary>Copies of each pooled effect made when the scene starts; a burst beyond them adds copies.</summary>
     public const int PooledCopies = 4;
@@ -27,9 +33,9 @@ public static class SoundContent
         new("celebrate", "celebrate", 2.6f, 0.8f),
         new("unlock", "unlock", 1.5f, 0.8f),
         new("notEnoughVC", "notenough", 0.5f, 0.8f),
-        new("gameplayBG", "music", MusicLength, 0.45f, Loop: true),
+        new("gameplayBG", "music", MusicLength, 0.45f, Loop: true, Music: true),
         // Nothing starts the menu music; it shares the tune so a stray start does not sound wrong.
-        new("menuBG", "music", MusicLength, 0.45f, Loop: true),
+        new("menuBG", "music", MusicLength, 0.45f, Loop: true, Music: true),
         // Loops its steady sustain while the leader breathes fire; it dies away when the fire ends.
         new("dragonFire", "fire", 2.65f, 0.7f, Loop: true),
         // Shots, coins and chests come many at a time: each play takes its own pooled copy.
@@ -47,6 +53,7 @@ public static class SoundContent
     public static SoundManager Build(World world, GameObject host)
     {
         SoundManager manager = host.AddComponent<SoundManager>();
+        manager.focusFadeSeconds = MusicFocusFadeSeconds;
         var pooled = new List<GameObject>();
         foreach (Effect e in Effects)
         {
@@ -68,6 +75,7 @@ public static class SoundContent
         source.Clip = new AudioClip(e.Clip, e.Length);
         source.Volume = e.Volume;
         source.Loop = e.Loop;
+        source.Group = e.Music ? AudioGroup.Music : AudioGroup.Effects;
         source.PlayOnAwake = false;
         return source;
     }

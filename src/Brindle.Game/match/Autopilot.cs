@@ -156,6 +156,14 @@ public class Autopilot : Component
         return pilot;
     }
 
+    /// <summary>The window's demo: the autopilot plays every day, pressing the menu's play button half a second in.</summary>
+    public static Autopilot Demo(World world)
+    {
+        Autopilot pilot = Attach(world);
+        pilot.pressPlayAfter = 0.5f;
+        return pilot;
+    }
+
     // The menu's play button, pressed the way a person's click would press it.
     private void PressPlayAtTheMenu()
     {

@@ -8,8 +8,11 @@ public readonly record struct DayResult(
     int Day, bool Survived, int Coins, int Children, int Score, int Rank, int Clans, int Frames, double SimMilliseconds)
 {
     /// <summary>The one-line report of a headless run.</summary>
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"day={Day} survived={(Survived ? "true" : "false")} coins={Coins} children={Children} score={Score} rank={Rank}/{Clans} sim_ms={SimMilliseconds:0}");
+    public override string ToString() => Outcome + string.Create(CultureInfo.InvariantCulture, $" sim_ms={SimMilliseconds:0}");
+
+    /// <summary>The report without the time it took: what the day came to, the same on every machine.</summary>
+    public string Outcome => string.Create(CultureInfo.InvariantCulture,
+        $"day={Day} survived={(Survived ? "true" : "false")} coins={Coins} children={Children} score={Score} rank={Rank}/{Clans}");
 }
 
 /// <summary>
@@ -83,6 +86,9 @@ public static class DayRunner
         LevelController.isThisNextDay = true;
         return false;
     }
+
+    /// <summary>What the day now ending came to, as the headless runner reports it: for a day the player played (<paramref name="day"/> counts the days of the session).</summary>
+    public static DayResult Summarise(int day) => Summarise(day, 0, 0);
 
     private static DayResult Summarise(int day, int frames, double ms)
     {

@@ -115,6 +115,17 @@ public class LevelController : Component
     }
 
     /// <summary>Back to day 1 and a fresh scene; the clan score and the last position stay.</summary>
+    /// <summary>The day counters of a first start: day 1, no clan carried over, the leader where a first day begins.</summary>
+    public static void ResetRun()
+    {
+        dayCounter = 1;
+        nextTargetScore = 0;
+        dragonCounter = 0;
+        generalScore = 0;
+        lastPosition = DefaultLastPosition;
+        isThisNextDay = false;
+    }
+
     public void ResetEverything()
     {
         dayCounter = 1;

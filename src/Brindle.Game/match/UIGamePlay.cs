@@ -58,6 +58,15 @@ public class UIGamePlay : Component
 
     [NonSerialized] private bool isTimeFrozen;
 
+    /// <summary>The pause pop-up is up and holds game time at 0.</summary>
+    public bool IsPaused => isTimeFrozen;
+
+    // A pausing ad that closes under the pop-up gives back the time scale it found; the pop-up keeps the match paused.
+    protected override void LateUpdate()
+    {
+        if (isTimeFrozen && Time.TimeScale != 0f) Time.TimeScale = 0f;
+    }
+
     // An opening still under way would freeze the game after the pop-up has closed.
     private void Unfreeze()
     {
@@ -170,6 +179,22 @@ public class UIGamePlay : Component
             Time.TimeScale = 0f;
             isTimeFrozen = true;
         });
+    }
+
+    /// <summary>
+    /// Pauses the match behind its pop-up with no opening to wait for (the player has stepped
+    /// away from the window): time stands still from the next frame on, and the pop-up waits for
+    /// the player to resume.
+    /// </summary>
+    public void PauseAtOnce()
+    {
+        GameObject? popUp = exitPlanelPopUP;
+        if (popUp == null) return;
+        World.Tweens.Kill(popUp.Transform);
+        popUp.SetActive(true);
+        popUp.Transform.LocalScale = Vector3.One;
+        Time.TimeScale = 0f;
+        isTimeFrozen = true;
     }
 
     public void ClosePopUP()

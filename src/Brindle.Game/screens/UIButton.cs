@@ -145,6 +145,24 @@ public class UIButton : Component
 
     public void ToggleVibration() => Sound()?.ToggleVibration(static on => { Click(); UISound.UpdateVibrationIcon(on); });
 
+    // The desktop's rows of the settings panel.
+    public void MusicVolumeDown() => DesktopSettings(static s => s.ChangeMusicVolume(-1));
+    public void MusicVolumeUp() => DesktopSettings(static s => s.ChangeMusicVolume(1));
+    public void SoundVolumeDown() => DesktopSettings(static s => s.ChangeSoundVolume(-1));
+    public void SoundVolumeUp() => DesktopSettings(static s => s.ChangeSoundVolume(1));
+    public void ToggleFullScreen() => DesktopSettings(static s => s.ToggleFullScreen());
+    public void WindowSmaller() => DesktopSettings(static s => s.ChangeWindowSize(-1));
+    public void WindowLarger() => DesktopSettings(static s => s.ChangeWindowSize(1));
+    public void ResetProgress() => DesktopSettings(static s => s.AskResetProgress());
+
+    private void DesktopSettings(Action<UISettings> call)
+    {
+        Click();
+        UISettings? settings = Live(UISettings.Instance);
+        if (settings != null) call(settings);
+        else Missing("a settings button", "the settings panel");
+    }
+
     // ------------------------------------------------------------ social
 
     public void Leaderboard()
@@ -173,6 +191,13 @@ public class UIButton : Component
     {
         Click();
         if (!World.Platform.Browser.Open(CONSTANT.FB_PAGE)) Log.Warning("UIButton: the studio page could not be opened");
+    }
+
+    /// <summary>Keeps the replay of the day just played where the player finds it; the host says where with a toast.</summary>
+    public void SaveReplay()
+    {
+        Click();
+        World.Platform.Replays.KeepLastDay();
     }
 
     public void Rank() => Click();

@@ -40,6 +40,9 @@ public static class Preferences
     /// <summary>Integer switches, stored inverted (see <see cref="IsSwitchOn"/>).</summary>
     public const string IsSound = "isSound", IsMusic = "isMusic", IsVibration = "isVibration";
 
+    /// <summary>Integers: the music and the effects volume in per cent, 0..100 (<see cref="FullVolume"/> when absent).</summary>
+    public const string MusicVolume = "MUSIC_VOLUME", SoundVolume = "SOUND_VOLUME";
+
     /// <summary>Integer: games-services sign-in, stored inverted (0 = signed in).</summary>
     public const string IsLoggedIn = "CS_IS_LOGGED_IN";
 
@@ -77,6 +80,12 @@ public static class Preferences
 
     /// <summary>The clan's name where the clan is set up and no name is stored.</summary>
     public const string FallbackPlayerName = "MainPlayer";
+
+    /// <summary>A volume never set plays at full.</summary>
+    public const int FullVolume = 100;
+
+    /// <summary>A stored or asked-for volume brought into 0..100.</summary>
+    public static int ClampVolume(int percent) => Math.Clamp(percent, 0, FullVolume);
 
     /// <summary>Stored value of an owned item and of the set-once integer flags.</summary>
     public const int Owned = 1;

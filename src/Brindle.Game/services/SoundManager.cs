@@ -3,11 +3,21 @@ using System.Reflection;
 
 namespace Brindle.Game.Services;
 
-/// <summary>The one place the game plays sound through: one source per effect, the three switches, music, haptics.</summary>
+/// <summary>
+/// The one place the game plays sound through: one source per effect, the three switches, the
+/// music and effects volumes, music, haptics. While the player is away from the window the music
+/// fades out, and back in when they return.
+/// </summary>
 public class SoundManager : Component
 {
     public static SoundManager? Instance;
     public static bool isSound = true, isMusic = true, isVibration = true;
+
+    /// <summary>The player's volumes in per cent, 0..100; stored, and 100 when never set.</summary>
+    public static int musicVolume = Preferences.FullVolume, soundVolume = Preferences.FullVolume;
+
+    /// <summary>Real seconds the music takes to fade out when the window loses focus, and back in.</summary>
+    public float focusFadeSeconds = 0.6f;
 
     // Effects the game plays.
     public AudioSource? button, popUp, celebrate, unlock, notEnoughVC, gameplayBG, menuBG, dragonFire, crossBowFire,
@@ -37,10 +47,45 @@ public class SoundManager : Component
     // Where the music was when it was switched off, so switching it on carries on from there.
     [NonSerialized] private float musicPausedAt;
 
+    // How much of the music's volume is let through: 1 with the player, 0 when they have stepped away.
+    [NonSerialized] private float musicFocus = 1f;
+
     protected override void Awake()
     {
         SingleInstance.Claim(ref Instance, this);
+        musicFocus = World.Application.HasFocus ? 1f : 0f;
         CheckSound();
+    }
+
+    protected override void Update()
+    {
+        float target = World.Application.HasFocus ? 1f : 0f;
+        if (musicFocus == target) return;
+        float step = focusFadeSeconds > 0f ? Time.UnscaledDeltaTime / focusFadeSeconds : 1f;
+        musicFocus = musicFocus < target ? MathF.Min(target, musicFocus + step) : MathF.Max(target, musicFocus - step);
+        ApplyVolumes();
+    }
+
+    /// <summary>Stores the music volume (per cent, clamped to 0..100) and applies it at once.</summary>
+    public void SetMusicVolume(int percent)
+    {
+        musicVolume = Preferences.ClampVolume(percent);
+        World.Store.SetInt(Preferences.MusicVolume, musicVolume);
+        ApplyVolumes();
+    }
+
+    /// <summary>Stores the effects volume (per cent, clamped to 0..100) and applies it at once.</summary>
+    public void SetSoundVolume(int percent)
+    {
+        soundVolume = Preferences.ClampVolume(percent);
+        World.Store.SetInt(Preferences.SoundVolume, soundVolume);
+        ApplyVolumes();
+    }
+
+    private void ApplyVolumes()
+    {
+        World.Audio.SetVolume(AudioGroup.Music, musicVolume / 100f * musicFocus);
+        World.Audio.SetVolume(AudioGroup.Effects, soundVolume / 100f);
     }
 
     /// <summary>
@@ -121,12 +166,15 @@ public class SoundManager : Component
         UISound.UpdateVibrationIcon(isVibration);
     }
 
-    /// <summary>Loads the three switches (stored inverted: 0 is on) and shows them on the icons.</summary>
+    /// <summary>Loads the three switches (stored inverted: 0 is on) and shows them on the icons, and loads and applies the volumes.</summary>
     public void CheckSound()
     {
         isSound = World.Store.IsSwitchOn(Preferences.IsSound);
         isMusic = World.Store.IsSwitchOn(Preferences.IsMusic);
         isVibration = World.Store.IsSwitchOn(Preferences.IsVibration);
+        musicVolume = Preferences.ClampVolume(World.Store.GetInt(Preferences.MusicVolume, Preferences.FullVolume));
+        soundVolume = Preferences.ClampVolume(World.Store.GetInt(Preferences.SoundVolume, Preferences.FullVolume));
+        ApplyVolumes();
         UISound.UpdateSoundIcon(isSound);
         UISound.UpdateMusicIcon(isMusic);
         UISound.UpdateVibrationIcon(isVibration);
@@ -271,6 +319,7 @@ public class SoundManager : Component
             AudioSource source = host.AddComponent<AudioSource>();
             source.Clip = new AudioClip(name, length);
             source.Loop = loop;
+            if (name is "gameplayBG" or "menuBG") source.Group = AudioGroup.Music;
             slot.SetValue(manager, source);
         }
         return manager;

@@ -115,10 +115,7 @@ public sealed class DegradedWindowTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot was written");
         PngImage image = PngImage.Read(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < image.Height; y += 8)
-            for (int x = 0; x < image.Width; x += 8)
-                colours.Add(image.Rgb(x, y));
-        Assert.True(colours.Count > 16, $"the screenshot has only {colours.Count} colours");
+        int colours = image.DistinctColours();
+        Assert.True(colours > 16, $"the screenshot has only {colours} colours");
     }
 }

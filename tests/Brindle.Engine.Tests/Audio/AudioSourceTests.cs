@@ -168,3 +168,41 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
     }
 }
+
+public class AudioGroupTests
+{
+    [Fact]
+    public void A_group_volume_scales_its_playing_sources_at_once_and_leaves_the_other_group_alone()
+    {
+        var w = new TweenWorld();
+        var backend = (HeadlessAudioBackend)w.World.Audio.Backend;
+        AudioSource music = w.World.CreateObject("music").AddComponent<AudioSource>();
+        music.Clip = new AudioClip("music", 30f);
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        AudioSource effect = w.World.CreateObject("fx").AddComponent<AudioSource>();
+        effect.Clip = new AudioClip("fire", 2f);
+        music.Play();
+        effect.Play();
+
+        w.World.Audio.SetVolume(AudioGroup.Music, 0.4f);
+        Assert.Equal(0.2f, backend.VolumeOf(music), 5);
+        Assert.Equal(1f, backend.VolumeOf(effect), 5);
+
+        w.World.Audio.SetVolume(AudioGroup.Effects, 0f);
+        w.World.Audio.MasterVolume = 0.5f;
+        Assert.Equal(0.1f, backend.VolumeOf(music), 5);
+        Assert.Equal(0f, backend.VolumeOf(effect));
+        w.World.Audio.PlayOneShot(new AudioClip("coin", 0.2f));
+        Assert.Equal(0f, backend.LastOneShotVolume);
+
+        // a source moved to the other group takes that group's volume
+        effect.Group = AudioGroup.Music;
+        Assert.Equal(0.2f, backend.VolumeOf(effect), 5);
+        // out-of-range volumes are clamped
+        w.World.Audio.SetVolume(AudioGroup.Music, 7f);
+        Assert.Equal(1f, w.World.Audio.GetVolume(AudioGroup.Music));
+        w.World.Audio.SetVolume(AudioGroup.Music, float.NaN);
+        Assert.Equal(0f, w.World.Audio.GetVolume(AudioGroup.Music));
+    }
+}

@@ -23,9 +23,7 @@ internal sealed class GameRun
     public GameRun(ulong seed = 7, Action<ResourceStore>? records = null, PlatformServices? platform = null,
         IKeyValueStore? store = null, int width = 1280, int height = 720, Func<World, IZelkSdkChannel?>? sdk = null)
     {
-        TestWorld.ResetProcessState();
-        ZelkProcess.Reset();
-        ZelkPlatform.Reset();
+        ProcessState.ResetWholeProcess();
         if (sdk != null) ZelkPlatform.FindActivity = sdk;
         var log = new Logger { MinimumLevel = LogLevel.Debug };
         log.AddSink(Log);

@@ -16,6 +16,7 @@ internal sealed class CrashingBatchStore : IKeyValueStore
     public void SetString(string key, string value) => inner.SetString(key, value);
     public void DeleteKey(string key) => inner.DeleteKey(key);
     public void DeleteAll() => inner.DeleteAll();
+    public IReadOnlyList<KeyValueEntry> ReadAll() => inner.ReadAll();
 
     public void WriteBatch(Action<IKeyValueWriter> writes) => inner.WriteBatch(w => writes(new CrashAfterFirst(w)));
 

@@ -37,10 +37,10 @@ public static class ComplianceButtons
 
     private const float Diameter = 96f, CaptionSize = 22f, Margin = 40f;
 
-    /// <summary>Builds the row across the bottom of <paramref name="panel"/>, <paramref name="width"/> wide.</summary>
-    public static void Build(Transform panel, float width)
+    /// <summary>Builds the row along the bottom of <paramref name="panel"/>, <paramref name="width"/> wide and <paramref name="offset"/> right of its middle.</summary>
+    public static void Build(Transform panel, float width, float offset = 0f)
     {
-        GameObject row = PageStyle.Node(panel, "Compliance", PageStyle.Bottom, new Vector2(0f, 24f), new Vector2(width - Margin, Height - 24f), PageStyle.Bottom);
+        GameObject row = PageStyle.Node(panel, "Compliance", PageStyle.Bottom, new Vector2(offset, 24f), new Vector2(width - Margin, Height - 24f), PageStyle.Bottom);
         float column = (width - Margin) / Row.Length;
         for (int i = 0; i < Row.Length; i++)
         {

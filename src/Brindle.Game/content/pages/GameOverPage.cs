@@ -174,6 +174,11 @@ public static class GameOverPage
         unlock.AddPersistentListener(buttons, static b => b.UnlockItem(false));
         unlock.GameObject.SetActive(false);
         ui.unlockItem = unlock.GameObject;
+
+        // The day just played, kept as a replay where the player finds it (a host without replays does nothing).
+        Button replay = PageStyle.PillButton(page, "SaveReplay", Texts.SaveReplay, null, PageStyle.Secondary, PageStyle.SecondaryShade,
+            PageStyle.Center, new Vector2(side, -250f), new Vector2(250f, 100f), 34f);
+        replay.AddPersistentListener(buttons, static b => b.SaveReplay());
     }
 }
 

@@ -11,7 +11,7 @@ public static class PagePreview
 
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
-        ["menu", "settings", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
+        ["menu", "settings", "reset-progress", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
          "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages,
          .. Fades];
 
@@ -42,6 +42,10 @@ public static class PagePreview
                 // The ad bridge tells the compliance buttons which channel this build is for.
                 Ads.ZelkInit.AdManageInit(world);
                 screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
+                break;
+            case "reset-progress":
+                screens.Menu.GetComponent<UIMenu>()?.OpenSettingsButton();
+                UISettings.Instance?.AskResetProgress();
                 break;
             case "popup":
                 screens.PopUp.Open("", Messages.need_write_permission, Messages.accept, Messages.share_anyway, true, null, null);
