@@ -72,7 +72,7 @@ public static class CommandLine
           --days N            with --headless: play N days (default 1) and print one line per day:
                               day=<n> survived=<true|false> coins=<n> children=<n> score=<n> rank=<r>/<clans> sim_ms=<ms>
           --seed S            seed of the game's random numbers (a whole number from 0 to 18446744073709551615)
-          --autopilot         in the window, let the autopilot play (a demo)
+          --autopilot         in the window, let the autopilot play day after day (a demo)
           --screenshot PATH   in the window, play for --after seconds, save a PNG of the window to PATH and exit
           --after SECONDS     game time before the screenshot (default 2)
           --record-audio PATH with --headless: record what the days sound like into a WAV file (mono, 44.1 kHz)
@@ -89,6 +89,12 @@ public static class CommandLine
         In the window: WASD, the arrow keys or a gamepad's stick steer, Space or A fires, P or Start pauses,
         Escape goes back; on menus Enter presses the main button and Tab or the arrows move between buttons;
         F11 toggles full screen, F12 saves a screenshot.
+
+        Exit status:
+          0  all went well
+          1  the window, the screenshot or the recording failed, or Brindle is already running with that save
+          2  a mistake in the options
+          3  with --headless: the days were played but their progress could not be saved
 
         """;
 

@@ -57,12 +57,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (WantsMultisampling()) flags |= ConfigFlags.Msaa4xHint;
         if (capFrameRate) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("No window could be opened: the display or OpenGL 3.3 is not available.");
-            return null;
-        }
+        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, Title, message => log.Error(message))) return null;
         var window = new GameWindow(log) { open = true, placement = placement };
         WearIcon();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -24,6 +24,9 @@ public static class HeadlessRunner
     /// <summary>Frames of a default 60 s day; a day's run is cut off at twice that.</summary>
     public const int FramesPerDay = 3600;
 
+    /// <summary>Exit status of a run whose days were played but not saved.</summary>
+    public const int NotSavedStatus = 3;
+
     public static int Run(DesktopOptions options, TextWriter output)
     {
         Logger log = ConsoleLog.Create(options);
@@ -50,7 +53,9 @@ public static class HeadlessRunner
                 output.WriteLine(PlayDay(world, day).ToString());
                 output.Flush();
             }
-            return 0;
+            if (store.SaveProblem == SaveProblem.None) return 0;
+            log.Error($"The progress of these days could not be saved: {Brindle.Game.Content.Texts.SaveReason(store.SaveProblem).English}");
+            return NotSavedStatus;
         }
         finally
         {
@@ -107,13 +112,7 @@ public static class HeadlessRunner
     public static DayReport PlayDay(World world, int day)
     {
         long start = Stopwatch.GetTimestamp();
-        // Every day after the first starts from a fresh scene, as continuing from the game-over page does.
-        if (day > 1)
-        {
-            world.ReloadScene();
-            world.Step(FrameSeconds);
-        }
-        var result = Brindle.Game.Match.DayRunner.PlayDay(world, FramesPerDay * 2, FrameSeconds);
+        var result = Brindle.Game.Match.DayRunner.PlayNextDay(world, day, FramesPerDay * 2, FrameSeconds);
         long ms = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return new DayReport(day, result.Survived, result.Coins, result.Children, result.Score, result.Rank, result.Clans, ms);
     }

@@ -25,6 +25,14 @@ public static class Program
         if (options.LayoutAudit) return DevTools.PageCheck.Audit(options, Console.Out);
         if (options.PageName is not null) return DevTools.PageCheck.Run(options);
         if (options.StoreWriterDirectory is not null) return DevTools.StoreWriter.Run(options.StoreWriterDirectory, Console.Out, Console.Error);
-        return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
+        Brindle.Engine.Storage.DataFolderLock? folder = null;
+        // a replay never touches the saved game, so it may be watched beside the copy that plays on it
+        if (options.ReplayPath is null && !StoreFactory.TryHoldDataFolder(options.DataDirectory, out folder, out string inUse))
+        {
+            Console.Error.WriteLine("[error] " + inUse);
+            return 1;
+        }
+        using (folder)
+            return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);
     }
 }

@@ -14,11 +14,29 @@ public static unsafe class RaylibLog
 {
     private static int quiet;
 
+    /// <summary>The lowest level raylib formats and passes on now.</summary>
+    internal static TraceLogLevel Level { get; private set; } = TraceLogLevel.Info;
+
+    /// <summary>
+    /// While set, sees every line raylib reports, whatever the log shows, before it is logged; the
+    /// window's opening watches for raylib's report of a failed open (<see cref="WindowStart"/>).
+    /// </summary>
+    internal static Action<TraceLogLevel, string>? Watcher;
+
     /// <summary>Routes raylib's trace log into <see cref="MediaLog"/>; call before the window opens.</summary>
     public static void Install(Logger log)
     {
-        Raylib.SetTraceLogLevel(TraceLevelFor(log.MinimumLevel));
-        Raylib.SetTraceLogCallback(&OnTrace);
+        SetLevel(TraceLevelFor(log.MinimumLevel));
+        Attach();
+    }
+
+    /// <summary>raylib's lines come here rather than to its printer (the level stays as it is).</summary>
+    internal static void Attach() => Raylib.SetTraceLogCallback(&OnTrace);
+
+    internal static void SetLevel(TraceLogLevel level)
+    {
+        Level = level;
+        Raylib.SetTraceLogLevel(level);
     }
 
     /// <summary>raylib's lines count as debug until the returned scope ends.</summary>
@@ -58,13 +76,30 @@ public static unsafe class RaylibLog
         // nothing may escape into native code
         try
         {
-            LogLevel ours = LevelOf((TraceLogLevel)level);
-            if (Volatile.Read(ref quiet) > 0 && ours < LogLevel.Error) ours = LogLevel.Debug;
-            if (MediaLog.Log is { } log && !log.IsEnabled(ours)) return;
-            MediaLog.Write(ours, "raylib: " + Logging.GetLogMessage((nint)text, (nint)args));
+            var kind = (TraceLogLevel)level;
+            if (Watcher is { } watcher)
+            {
+                string line = Logging.GetLogMessage((nint)text, (nint)args);
+                MediaLog.Write(Quieted(kind), "raylib: " + line);
+                watcher(kind, line);
+            }
+            else
+            {
+                LogLevel ours = Quieted(kind);
+                if (MediaLog.Log is { } log && !log.IsEnabled(ours)) return;
+                MediaLog.Write(ours, "raylib: " + Logging.GetLogMessage((nint)text, (nint)args));
+            }
         }
         catch (Exception)
         {
         }
+        // raylib ends the process after a fatal line only when it prints the line itself
+        if (level == (int)TraceLogLevel.Fatal) WindowStart.ExitWithFailure();
+    }
+
+    private static LogLevel Quieted(TraceLogLevel level)
+    {
+        LogLevel ours = LevelOf(level);
+        return Volatile.Read(ref quiet) > 0 && ours < LogLevel.Error ? LogLevel.Debug : ours;
     }
 }

@@ -17,6 +17,20 @@ public static class StoreFactory
         }, line, null), SystemClockNow.Value);
     }
 
+    /// <summary>
+    /// Holds the data folder for this process (one copy of the game per save); false, with what to
+    /// tell the player, when another copy holds it. A folder that cannot be locked at all is left to
+    /// the store to report.
+    /// </summary>
+    public static bool TryHoldDataFolder(string? dataDirectory, out DataFolderLock? held, out string message)
+    {
+        string folder = DataDirectory.Resolve(dataDirectory);
+        message = "";
+        if (DataFolderLock.TryTake(folder, out held) != DataFolderLock.Outcome.InUse) return true;
+        message = $"Brindle is already running with the save in {folder}: close that copy first, or give this one another --data-dir.";
+        return false;
+    }
+
     /// <summary>Closes a store that holds a file open.</summary>
     public static void Close(IKeyValueStore store)
     {

@@ -76,12 +76,7 @@ public static class ArtGallery
     {
         string prefix = outPng.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? outPng[..^4] : outPng;
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Brindle art gallery");
-        if (!Raylib.IsWindowReady())
-        {
-            MediaLog.Warn("could not open a window");
-            return 1;
-        }
+        if (!WindowStart.TryOpen(1280, 720, "Brindle art gallery", MediaLog.Warn)) return 1;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

@@ -15,12 +15,7 @@ public static class MediaCheck
     public static int Run(string outPng)
     {
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Brindle media check");
-        if (!Raylib.IsWindowReady())
-        {
-            MediaLog.Warn("could not open a window");
-            return 1;
-        }
+        if (!WindowStart.TryOpen(1280, 720, "Brindle media check", MediaLog.Warn)) return 1;
         Raylib.SetTargetFPS(60);
         bool saved = false;
         using (var text = GlyphFontCache.Create())

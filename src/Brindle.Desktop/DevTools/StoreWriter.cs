@@ -74,8 +74,8 @@ public static class StoreWriter
                     });
                 }
 
-                // a write that failed is logged and not applied; carrying on would ack a lie
-                if (WritesDone(store) != n)
+                // a write the disk refused waits in memory; acking it would be a lie
+                if (WritesDone(store) != n || store.SaveProblem != SaveProblem.None)
                 {
                     errors.WriteLine("store-writer: write " + n.ToString(CultureInfo.InvariantCulture) + " was not stored");
                     return 4;

@@ -41,6 +41,9 @@ public interface IKeyValueStore
     /// and the store's own setters must not be called from inside it.
     /// </summary>
     void WriteBatch(Action<IKeyValueWriter> writes);
+
+    /// <summary>Why what is written is not being saved; <see cref="Storage.SaveProblem.None"/> for a store that keeps nothing on disk by design.</summary>
+    SaveProblem SaveProblem => SaveProblem.None;
 }
 
 /// <summary>The writes allowed inside <see cref="IKeyValueStore.WriteBatch"/>.</summary>

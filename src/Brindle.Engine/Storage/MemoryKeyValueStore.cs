@@ -9,6 +9,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly BatchWriter _batch = new();
 
+    /// <summary>Nothing by default; a test sets it to stand in for a store that cannot save.</summary>
+    public SaveProblem SaveProblem { get; set; }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -61,7 +61,7 @@ public sealed partial class SqliteKeyValueStore
         string? nativeFailure = s_nativeFailure.Value;
         if (nativeFailure != null)
         {
-            RunFromMemory("the sqlite native library did not load (" + nativeFailure + ")");
+            RunFromMemory(SaveProblem.WriteFailed, "the sqlite native library did not load (" + nativeFailure + ")");
             return;
         }
 
@@ -75,12 +75,12 @@ public sealed partial class SqliteKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RunFromMemory("its folder cannot be created (" + e.Message + ")");
+            RunFromMemory(SaveProblem.FolderUnusable, "its folder cannot be created (" + e.Message + ")");
             return;
         }
 
         AdoptSidecarsOfUnfinishedMove();
-        OpenOutcome outcome = TryOpen(out string reason);
+        OpenOutcome outcome = TryOpen(out string reason, out SaveProblem problem);
         if (outcome == OpenOutcome.Opened)
         {
             FinishUnfinishedSalvages(null);
@@ -89,7 +89,7 @@ public sealed partial class SqliteKeyValueStore
 
         if (outcome == OpenOutcome.Unavailable)
         {
-            RunFromMemory(reason);
+            RunFromMemory(problem, reason);
             return;
         }
 
@@ -99,7 +99,7 @@ public sealed partial class SqliteKeyValueStore
             return;
         }
 
-        outcome = TryOpen(out string freshReason);
+        outcome = TryOpen(out string freshReason, out SaveProblem freshProblem);
         if (outcome == OpenOutcome.Opened)
         {
             Emit(StoreLogLevel.Info, "started a fresh store at " + Path);
@@ -108,7 +108,7 @@ public sealed partial class SqliteKeyValueStore
         else
         {
             // the file keeps its pending name, so a later start that can open the store salvages it
-            RunFromMemory("a fresh store could not be started either (" + freshReason + ")");
+            RunFromMemory(freshProblem, "a fresh store could not be started either (" + freshReason + ")");
             Salvage(moved.Value.Pending, moved.Value.Final);
         }
     }
@@ -218,8 +218,9 @@ public sealed partial class SqliteKeyValueStore
         return false;
     }
 
-    private OpenOutcome TryOpen(out string reason)
+    private OpenOutcome TryOpen(out string reason, out SaveProblem problem)
     {
+        problem = SaveProblem.None;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -237,6 +238,7 @@ public sealed partial class SqliteKeyValueStore
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
                 reason = "the file is read-only" + ReadForThisSession(connection);
+                problem = SaveProblem.ReadOnly;
                 connection.Dispose();
                 return OpenOutcome.Unavailable;
             }
@@ -292,12 +294,14 @@ public sealed partial class SqliteKeyValueStore
         catch (SqliteException e)
         {
             reason = e.Message;
+            problem = ProblemOf(e);
             AbandonOpen(connection);
             return Classify(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidCastException)
         {
             reason = e.Message;
+            problem = e is UnauthorizedAccessException ? SaveProblem.ReadOnly : SaveProblem.WriteFailed;
             AbandonOpen(connection);
             return OpenOutcome.Unavailable;
         }
@@ -366,6 +370,19 @@ public sealed partial class SqliteKeyValueStore
 
             needsTable = true;
             return null;
+        }
+
+        // Our file holds the prefs table and its key index and nothing else: a trigger, view or
+        // index of someone else's could rewrite or hide the player's rows behind the store's back.
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type, name FROM sqlite_schema WHERE NOT ((type = 'table' AND name = 'prefs') "
+                + "OR (type = 'index' AND name = 'sqlite_autoindex_prefs_1'))";
+            using SqliteDataReader reader = command.ExecuteReader();
+            if (reader.Read())
+            {
+                return "the database holds a " + reader.GetString(0) + " \"" + reader.GetString(1) + "\" of its own";
+            }
         }
 
         bool matches = columns.Count == s_columns.Length;
@@ -479,8 +496,9 @@ public sealed partial class SqliteKeyValueStore
         _connection = null;
     }
 
-    private void RunFromMemory(string reason)
+    private void RunFromMemory(SaveProblem problem, string reason)
     {
+        _openProblem = problem == SaveProblem.None ? SaveProblem.WriteFailed : problem;
         Emit(StoreLogLevel.Error, "cannot use " + Path + ": " + reason
             + "; the file is left untouched and the game runs from an in-memory store, so nothing is saved this session");
     }
@@ -499,7 +517,7 @@ public sealed partial class SqliteKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RunFromMemory(reason + ", and moving it aside failed (" + e.Message + ")");
+            RunFromMemory(e is UnauthorizedAccessException ? SaveProblem.ReadOnly : SaveProblem.WriteFailed, reason + ", and moving it aside failed (" + e.Message + ")");
             return null;
         }
 

@@ -12,8 +12,10 @@ namespace Brindle.Engine.Storage;
 /// (its readable rows copied into the fresh store), and a file that cannot be used right now
 /// (read-only, locked by another copy of the game, unreachable folder) is left untouched while
 /// the store runs from memory (<see cref="IsPersistent"/> is false), starting from the values of a
-/// read-only file when it is a sound store. A write that fails on disk
-/// is logged and not applied, so what the store answers always matches what is saved.
+/// read-only file when it is a sound store. A write that fails on disk (a full disk, a file made
+/// read-only under it) is applied in memory, kept, and written again, in order and in one
+/// transaction, with the next write, so the game plays on with its values and nothing is lost
+/// once the disk takes writes again; <see cref="SaveProblem"/> says why while any are unsaved.
 /// </remarks>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -26,6 +28,12 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly BatchWriter _batch = new();
     private readonly TimeSpan _lockWait;
     private readonly Func<DateTime> _now;
+
+    // Writes applied in memory that the disk refused, oldest first; a failed DeleteAll comes before them all.
+    private readonly List<BatchWriter.Change> _unsaved = new();
+    private bool _unsavedDeleteAll;
+    private SaveProblem _openProblem;
+    private SaveProblem _writeProblem;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -59,6 +67,25 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>False when the store fell back to memory and nothing is being saved.</summary>
     public bool IsPersistent => _connection != null;
 
+    /// <summary>Why nothing is saved (the file could not be used), or why some writes are waiting to be.</summary>
+    public SaveProblem SaveProblem => _connection == null ? _openProblem : HasUnsaved ? _writeProblem : SaveProblem.None;
+
+    /// <summary>Writes the disk refused so far and that are still waiting for the next write.</summary>
+    public int UnsavedCount => _unsaved.Count + (_unsavedDeleteAll ? 1 : 0);
+
+    private bool HasUnsaved => _unsavedDeleteAll || _unsaved.Count > 0;
+
+    /// <summary>
+    /// Caps the file at <paramref name="pages"/> pages (never below its present size): a full disk
+    /// for tests on machines where no small disk can be mounted.
+    /// </summary>
+    internal void LimitPages(long pages)
+    {
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count=" + pages.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        command.ExecuteNonQuery();
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -85,40 +112,50 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfCannotWrite();
-        if (_delete != null)
+        _cache.Remove(key);
+        var change = new BatchWriter.Change(key, true, default);
+        if (_delete == null || SaveWithUnsaved(change))
         {
-            try
-            {
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                WriteFailed("delete", key, e);
-                return;
-            }
+            return;
         }
 
-        _cache.Remove(key);
+        try
+        {
+            _delete.Parameters[0].Value = key;
+            _delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            KeepUnsaved(change, "delete", key, e);
+        }
     }
 
     public void DeleteAll()
     {
         ThrowIfCannotWrite();
-        if (_deleteAll != null)
+        _cache.Clear();
+        if (_deleteAll == null)
         {
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                WriteFailed("delete all", null, e);
-                return;
-            }
+            return;
         }
 
-        _cache.Clear();
+        // whatever was waiting is deleted anyway
+        bool wasUnsaved = HasUnsaved;
+        _unsaved.Clear();
+        try
+        {
+            _deleteAll.ExecuteNonQuery();
+            _unsavedDeleteAll = false;
+            if (wasUnsaved)
+            {
+                Saved();
+            }
+        }
+        catch (SqliteException e)
+        {
+            _unsavedDeleteAll = true;
+            Refused("delete all", null, e);
+        }
     }
 
     public IReadOnlyList<KeyValueEntry> ReadAll()
@@ -168,24 +205,25 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfCannotWrite();
-        if (_upsert != null)
+        _cache[key] = value;
+        var change = new BatchWriter.Change(key, false, value);
+        if (_upsert == null || SaveWithUnsaved(change))
         {
-            try
-            {
-                BindUpsert(key, value);
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                WriteFailed("write", key, e);
-                return;
-            }
+            return;
         }
 
-        _cache[key] = value;
+        try
+        {
+            BindUpsert(key, value);
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            KeepUnsaved(change, "write", key, e);
+        }
     }
 
-    /// <summary>Writes the staged changes in one transaction, then mirrors them in the cache.</summary>
+    /// <summary>Applies the staged changes to the cache and writes them in one transaction, after any still unsaved.</summary>
     private void CommitStaged()
     {
         if (_batch.Count == 0)
@@ -195,12 +233,29 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         try
         {
-            if (_connection != null && !WriteStagedToDisk(_connection))
+            _batch.ApplyTo(_cache);
+            if (_connection == null)
             {
                 return;
             }
 
-            _batch.ApplyTo(_cache);
+            bool wasUnsaved = HasUnsaved;
+            for (int i = 0; i < _batch.Count; i++)
+            {
+                AddUnsaved(_batch[i]);
+            }
+
+            if (WriteUnsaved(out SqliteException? failure))
+            {
+                if (wasUnsaved)
+                {
+                    Saved();
+                }
+            }
+            else
+            {
+                Refused("batch of " + _batch.Count + " writes", null, failure!);
+            }
         }
         finally
         {
@@ -208,8 +263,53 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private bool WriteStagedToDisk(SqliteConnection connection)
+    /// <summary>
+    /// With writes waiting, <paramref name="change"/> joins them and all are written in one
+    /// transaction; false when nothing was waiting and the caller writes it alone.
+    /// </summary>
+    private bool SaveWithUnsaved(BatchWriter.Change change)
     {
+        if (!HasUnsaved)
+        {
+            return false;
+        }
+
+        AddUnsaved(change);
+        if (WriteUnsaved(out SqliteException? failure))
+        {
+            Saved();
+        }
+        else
+        {
+            Refused(change.Delete ? "delete" : "write", change.Key, failure!);
+        }
+
+        return true;
+    }
+
+    private void KeepUnsaved(BatchWriter.Change change, string what, string key, SqliteException e)
+    {
+        AddUnsaved(change);
+        Refused(what, key, e);
+    }
+
+    // Only a key's last change needs writing, so a long spell of a full disk keeps one entry per key.
+    private void AddUnsaved(BatchWriter.Change change)
+    {
+        int earlier = _unsaved.FindIndex(c => string.Equals(c.Key, change.Key, StringComparison.Ordinal));
+        if (earlier >= 0)
+        {
+            _unsaved.RemoveAt(earlier);
+        }
+
+        _unsaved.Add(change);
+    }
+
+    /// <summary>Writes every waiting change in one transaction; on success nothing waits any more.</summary>
+    private bool WriteUnsaved(out SqliteException? failure)
+    {
+        failure = null;
+        SqliteConnection connection = _connection!;
         SqliteTransaction? tx = null;
         try
         {
@@ -217,9 +317,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             tx = connection.BeginTransaction(deferred: false);
             _upsert!.Transaction = tx;
             _delete!.Transaction = tx;
-            for (int i = 0; i < _batch.Count; i++)
+            _deleteAll!.Transaction = tx;
+            if (_unsavedDeleteAll)
             {
-                BatchWriter.Change c = _batch[i];
+                _deleteAll.ExecuteNonQuery();
+            }
+
+            for (int i = 0; i < _unsaved.Count; i++)
+            {
+                BatchWriter.Change c = _unsaved[i];
                 if (c.Delete)
                 {
                     _delete.Parameters[0].Value = c.Key;
@@ -233,17 +339,20 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
 
             tx.Commit();
+            _unsaved.Clear();
+            _unsavedDeleteAll = false;
             return true;
         }
         catch (SqliteException e)
         {
-            WriteFailed("batch of " + _batch.Count + " writes", null, e);
+            failure = e;
             return false;
         }
         finally
         {
             _upsert!.Transaction = null;
             _delete!.Transaction = null;
+            _deleteAll!.Transaction = null;
             try
             {
                 // rolls back when Commit was not reached
@@ -293,11 +402,35 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void WriteFailed(string what, string? key, SqliteException e)
+    /// <summary>The disk refused a write: the first refusal of a run is logged, the rest wait quietly with it.</summary>
+    private void Refused(string what, string? key, SqliteException e)
     {
+        SaveProblem problem = ProblemOf(e);
+        if (problem == _writeProblem && UnsavedCount > 1)
+        {
+            return;
+        }
+
+        _writeProblem = problem;
         string target = key == null ? "" : " of key \"" + key + "\"";
-        Emit(StoreLogLevel.Error, $"{what}{target} failed and was not applied: {e.Message} ({Path})");
+        Emit(StoreLogLevel.Error, $"{what}{target} could not be saved: {e.Message} ({Path}); "
+            + "it is kept in memory and written with the next write");
     }
+
+    private void Saved()
+    {
+        Emit(StoreLogLevel.Info, "the writes kept in memory are saved now (" + Path + ")");
+        _writeProblem = SaveProblem.None;
+    }
+
+    private static SaveProblem ProblemOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SQLitePCL.raw.SQLITE_FULL => SaveProblem.DiskFull,
+        SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH => SaveProblem.ReadOnly,
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => SaveProblem.HeldElsewhere,
+        SQLitePCL.raw.SQLITE_CANTOPEN => SaveProblem.FolderUnusable,
+        _ => SaveProblem.WriteFailed,
+    };
 
     private void Emit(StoreLogLevel level, string message) => _log?.Invoke(level, "storage: " + message);
 }

@@ -120,6 +120,7 @@ public static class GameScene
 
         // ---- the pages
         ScreensContent.Build(world, screens.Transform);
+        SaveNoticePage.Build(world, screens.Transform);
         SocialContent.Build(world);
 
         // Services first (single instances), then the registry with the controllers, then the rest.

@@ -4,8 +4,8 @@ namespace Brindle.Game.Match;
 
 /// <summary>
 /// An input source that plays like a careful player. It keeps away from any clan as strong as its
-/// own (those breathe fire at it from a few units off) and from the ground defenders until its
-/// clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
+/// own (those breathe fire at it from a few units off; a leader that starts its day with no
+/// children goes for them instead) and from the ground defenders until its clan is big enough to burn them, and otherwise flies to what pays best for the flight: coins,
 /// diamonds and chests, food while the clan is small, weaker clans to burn for their bounty. An
 /// item on the ground is burnt from a hover a few units short of it, where the leader's aimed
 /// flame and the range disc's sweep both reach it, and the children fetch the others the disc
@@ -91,6 +91,9 @@ public class Autopilot : Component
     /// <summary>In a demo the autopilot also presses the menu's play button, after this many seconds at the menu; negative: never.</summary>
     public float pressPlayAfter = -1f;
 
+    /// <summary>In a demo (<see cref="pressPlayAfter"/> not negative), seconds the settled game-over page is shown before NEXT DAY or REPLAY is pressed.</summary>
+    public float pressNextDayAfter = 2f;
+
     /// <summary>The ground direction the autopilot wants this frame (zero when idle).</summary>
     public Vector3 wantedDirection;
 
@@ -131,6 +134,7 @@ public class Autopilot : Component
     [NonSerialized] private float wanderTimer;
     [NonSerialized] private Vector3 wanderDirection = Vec.Forward;
     [NonSerialized] private float atMenu;
+    [NonSerialized] private bool inMatch, startedAlone;
     [NonSerialized] private Vector3 lastHeading = Vec.Forward;
 
     /// <summary>Headings tried for the next stretch of flight, evenly round.</summary>
@@ -164,6 +168,24 @@ public class Autopilot : Component
         return pilot;
     }
 
+    // The game-over page's NEXT DAY (or, after a death, REPLAY), once the page has settled the day
+    // and its ad has gone: the page's buttons take presses only then.
+    private void PressOnAtTheGameOver()
+    {
+        UIGameOver? page = UIGameOver.Instance;
+        if (pressPlayAfter < 0f || !GlobalData.isGameOver || page == null || page.continueButton == null || !page.continueButton.Interactable) return;
+        Ads.DesktopAdSdk? ads = Ads.DesktopAdSdk.Instance;
+        if (Time.TimeScale != 1f || (ads != null && ads.Current != null))
+        {
+            atMenu = 0f;
+            return;
+        }
+        atMenu += Time.UnscaledDeltaTime;
+        if (atMenu < pressNextDayAfter) return;
+        atMenu = 0f;
+        (World.Find("NextDay") ?? World.Find("Replay"))?.GetComponent<Button>()?.Press();
+    }
+
     // The menu's play button, pressed the way a person's click would press it.
     private void PressPlayAtTheMenu()
     {
@@ -182,22 +204,28 @@ public class Autopilot : Component
     // whatever order the frame's other components run in.
     protected override void LateUpdate()
     {
-        rescanTimer -= Time.DeltaTime;
-        if (rescanTimer <= 0f)
-        {
-            rescanTimer = rescanInterval;
-            Rescan();
-        }
-
         PlayerView? leader = Controller.self?.playerController?.playerView;
         PlayerCommonViews? hub = leader != null ? HubOf(leader) : null;
         if (!GlobalData.isInGamePlay || GlobalData.isGameOver || GlobalData.isPlayerDead || leader == null || hub == null || hub.isDead)
         {
             LetGo();
             PressPlayAtTheMenu();
+            PressOnAtTheGameOver();
             return;
         }
         atMenu = 0f;
+        if (!inMatch)
+        {
+            inMatch = true;
+            startedAlone = hub.childDragonList.Count == 0;
+        }
+
+        rescanTimer -= Time.DeltaTime;
+        if (rescanTimer <= 0f)
+        {
+            rescanTimer = rescanInterval;
+            Rescan();
+        }
         Joystick? joystick = CurrentStick();
         if (joystick == null) return;
 
@@ -240,7 +268,11 @@ public class Autopilot : Component
                 Vector3 off = Ground(at - p);
                 float d = off.Length();
                 int theirs = other.childDragonList.Count;
-                if (theirs >= mine)
+                // A leader that starts its day without children has nothing to lose but the day:
+                // chased, it would run all day and eat nothing, and a clan of none stays none the
+                // next day. It goes for the rivals instead (a death starts the next day afresh).
+                // One that loses its last child during the day still runs, to keep the day's pay.
+                if (theirs >= mine && !(startedAlone && mine == 0))
                 {
                     // A clan at least as big breathes fire at ours; closer ones push harder, two add up.
                     threats.Add(p);
@@ -341,7 +373,7 @@ public class Autopilot : Component
         if (bestGoal != Idle)
         {
             goal = bestGoal;
-            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f);
+            if (bestMoves) Chase(at, forward, bestPoint, nearestThreat > fleeDistance + 0.5f, sweep: startedAlone && mine == 0);
             else if (onTheMove) FlyOver(at, bestPoint, bestSpot);
             else BurnFromHover(at, forward, bestPoint);
             return;
@@ -483,8 +515,11 @@ public class Autopilot : Component
         }
     }
 
-    // A flying target: close in on it, breathing fire while it is ahead, slower when near.
-    private void Chase(Vector3 at, Vector3 forward, Vector3 target, bool mayFire)
+    // A flying target: close in on it, breathing fire while it is ahead, slower when near. With
+    // <paramref name="sweep"/> (a leader alone, which a rival's fire kills in a second or two) the
+    // flame is on as soon as the target is in reach anywhere in front, so it sweeps across it
+    // while the leader comes round.
+    private void Chase(Vector3 at, Vector3 forward, Vector3 target, bool mayFire, bool sweep = false)
     {
         Vector3 to = Ground(target - at);
         float d = to.Length();
@@ -492,7 +527,7 @@ public class Autopilot : Component
         float aside = MathF.Abs(to.X * forward.Z - to.Z * forward.X);
         wantedDirection = d > 1e-4f ? to / d : forward;
         wantedDeflection = d < 3f && mayFire ? 0.2f : 1f;
-        isFiring = mayFire && ahead > 0.5f && ahead < fireReach && aside < fireWidth;
+        isFiring = mayFire && ahead > 0.5f && ahead < fireReach && (sweep ? d < fireReach : aside < fireWidth);
     }
 
     private float ValueOf(CollectableType type, float foodWorth) => type switch
@@ -654,6 +689,26 @@ public class Autopilot : Component
         wantedDirection = Vector3.Zero;
         wantedDeflection = 0f;
         goal = Idle;
+        ForgetTheDay();
+    }
+
+    // Outside play nothing of the day's targets is needed, and the autopilot outlives the scene:
+    // holding them would keep the whole previous scene alive until the next match.
+    private void ForgetTheDay()
+    {
+        inMatch = false;
+        focus = null;
+        givenUp.Clear();
+        givenUpAt.Clear();
+        passed.Clear();
+        passedAt.Clear();
+        seenRivals.Clear();
+        seenDistances.Clear();
+        spots.Clear();
+        defenders.Clear();
+        fireButton = null;
+        // the first frame of the next match looks round at once
+        rescanTimer = 0f;
     }
 
     private void Rescan()

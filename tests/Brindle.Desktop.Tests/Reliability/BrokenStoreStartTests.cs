@@ -78,7 +78,7 @@ public sealed partial class BrokenStoreStartTests : IDisposable
         ReadOnlyFile.Make(_dir.StorePath);
         byte[] before = File.ReadAllBytes(_dir.StorePath);
 
-        ChildProcess.Result run = PlayOneDay();
+        ChildProcess.Result run = PlayOneDay(HeadlessRunner.NotSavedStatus);
 
         Assert.Contains("read-only", run.Errors, StringComparison.Ordinal);
         Assert.Contains("values were read for this session", run.Errors, StringComparison.Ordinal);
@@ -96,9 +96,10 @@ public sealed partial class BrokenStoreStartTests : IDisposable
         {
             Assert.True(owner.IsPersistent);
 
-            ChildProcess.Result run = PlayOneDay();
+            ChildProcess.Result run = PlayOneDay(HeadlessRunner.NotSavedStatus);
 
             Assert.Contains("in-memory", run.Errors, StringComparison.Ordinal);
+            Assert.Contains("The save file is in use by another program.", run.Errors, StringComparison.Ordinal);
             owner.SetInt("after", 1);
         }
 
@@ -193,11 +194,12 @@ public sealed partial class BrokenStoreStartTests : IDisposable
         return found;
     }
 
-    private ChildProcess.Result PlayOneDay()
+    /// <summary>Plays a day headless; a store it could not save into makes it exit 3.</summary>
+    private ChildProcess.Result PlayOneDay(int expectedExit = 0)
     {
         using ChildProcess child = ChildProcess.StartDesktop("--headless", "--days", "1", "--seed", "4", "--data-dir", _dir.Path);
         int code = child.WaitForExit();
-        Assert.True(code == 0, $"exit {code}\n{child.Errors()}");
+        Assert.True(code == expectedExit, $"exit {code}, not {expectedExit}\n{child.Errors()}");
         string line = Assert.Single(child.Lines());
         Assert.Matches(DayLine(), line);
         return new ChildProcess.Result(code, child.Lines(), child.Errors());

@@ -22,11 +22,10 @@ public class SoakTests(ITestOutputHelper output)
     public const int WarmUpDays = 5;
 
     /// <summary>
-    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days (seeds 11 and 3)
-    /// measured 22.6 MiB after the first day, levelling off between 27 and 30.3 MiB from about day
-    /// 75 on; one scene kept alive costs some 1.7 MiB. The bound is half as much again as the peak, for
-    /// the test host and the suites run before this one, yet a scene leaked per day crosses it
-    /// within the 30 days CI plays.
+    /// Bound on the managed heap after a day, past the warm-up. 200 seeded days in which every day
+    /// is played (seeds 11 and 3) measured 32 to 34.8 MiB after a day, flat from day 5 on; one scene
+    /// kept alive costs some 1.7 MiB. The bound leaves room for the test host and the suites run
+    /// before this one, yet a scene leaked per day crosses it within the 30 days CI plays.
     /// </summary>
     public const long MaxManagedBytes = 48L << 20;
 
@@ -44,6 +43,9 @@ public class SoakTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         SceneCensus? steady = null;
         int deaths = 0;
+        var flat = new List<int>();
+        float eaten = 0f;
+        int hatched = 0, hurt = 0, hitDays = 0;
         long peak = 0;
 
         for (int day = 1; day <= days; day++)
@@ -51,8 +53,13 @@ public class SoakTests(ITestOutputHelper output)
             SoakDay d = PlayDay(game, day);
             SceneCensus c = d.AtMenu;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{d.Result} frames={d.Result.Frames} bought={d.Bought} ads={d.AdShows} heap={d.ManagedBytes / 1024}KiB wall={clock.ElapsedMilliseconds}ms | {c}"));
+                $"{d.Result} {d.Result.Play} frames={d.Result.Frames} bought={d.Bought} ads={d.AdShows} heap={d.ManagedBytes / 1024}KiB wall={clock.ElapsedMilliseconds}ms | {c}"));
             if (!d.Result.Survived) deaths++;
+            if (!d.Result.Play.Played) flat.Add(day);
+            eaten += d.Result.Play.Eaten;
+            hatched += d.Result.Play.Hatched;
+            hurt += d.Result.Play.Hurt;
+            if (d.Result.Play.HitFrames > 0) hitDays++;
             if (day == 1) output.WriteLine($"the game's heap after its first day: {(d.ManagedBytes - before) / 1024} KiB");
 
             string[] errors = game.Log.Errors.Select(e => e.Message).ToArray();
@@ -79,8 +86,11 @@ public class SoakTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"{days} days in {clock.ElapsedMilliseconds} ms: {deaths} deaths, {game.Purchases} purchases, {game.AdShows} ad shows, peak heap after warm-up {peak / 1024} KiB");
+        output.WriteLine($"{days} days in {clock.ElapsedMilliseconds} ms: {deaths} deaths, {game.Purchases} purchases, {game.AdShows} ad shows, peak heap after warm-up {peak / 1024} KiB; " +
+            $"{days - flat.Count} days played: {eaten:0} food eaten, {hatched} hatched, {hurt} units hurt, under fire on {hitDays} days");
         Assert.True(game.AdShows > 0, "no day-end ad was asked for");
+        // Every day is played, not only flown through: the clan eats, hatches or fights.
+        Assert.True(flat.Count == 0, $"nothing eaten, hatched or fought on {flat.Count} of {days} days: {string.Join(", ", flat)}");
     }
 
     private SoakDay PlayDay(SoakGame game, int day)

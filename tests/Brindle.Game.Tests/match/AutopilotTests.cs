@@ -158,3 +158,29 @@ public class AutopilotTests
         Assert.Same(pilot, Autopilot.Attach(m.World));
     }
 }
+
+/// <summary>The window's demo: the autopilot plays day after day with nobody at the controls.</summary>
+public class AutopilotDemoTests
+{
+    [Fact]
+    public void A_demo_presses_play_then_next_day_or_replay_once_each_day_is_settled()
+    {
+        var run = new GameRun(seed: 7);
+        Autopilot pilot = Autopilot.Attach(run.World, 7);
+        pilot.pressPlayAfter = 0.5f;
+        var daysStarted = new List<int>();
+        bool wasInPlay = false;
+        for (int frame = 0; frame < 60 * 60 && daysStarted.Count < 4; frame++)
+        {
+            // Each fresh scene's day is kept short, before its in-match page reads the length.
+            LevelController? level = Controller.self?.levelController;
+            if (level != null && !GlobalData.isInGamePlay) level.dayNightCycleTime = GameRun.DayLength;
+            run.StepClosingAds();
+            if (GlobalData.isInGamePlay && !wasInPlay) daysStarted.Add(LevelController.dayCounter);
+            wasInPlay = GlobalData.isInGamePlay;
+        }
+
+        Assert.True(daysStarted.Count >= 4, $"only {daysStarted.Count} days started unattended (days {string.Join(", ", daysStarted)})");
+        run.AssertNoErrors();
+    }
+}
