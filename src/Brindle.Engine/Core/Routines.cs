@@ -73,6 +73,9 @@ public sealed class Routine
         Steps = steps;
     }
 
+    /// <summary>A routine that has already ended, to be started again (see <see cref="Component.PrepareRoutine"/>).</summary>
+    internal static Routine Over(Component owner) => new(owner, System.Linq.Enumerable.Empty<object>().GetEnumerator()) { IsDone = true };
+
     public Component Owner { get; }
     public bool IsDone { get; internal set; }
 
@@ -102,7 +105,8 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private readonly World world;
-    private readonly List<Routine> routines = new();
+    // Room for a big fight's timers, so the busiest moment so far does not regrow the list mid-play.
+    private readonly List<Routine> routines = new(1024);
 
     internal RoutineRunner(World world) => this.world = world;
 

@@ -60,6 +60,8 @@ public partial class ScoreHandler : Component
     [NonSerialized] private Action? showGain, showLoss;
     [NonSerialized] private Routine? barRoutine;
     [NonSerialized] private HealthBarTimer? barTimer;
+    [NonSerialized] private Routine? spareBarRoutine;
+    [NonSerialized] private HealthBarTimer? spareBarTimer;
 
     protected override void Awake()
     {
@@ -236,8 +238,10 @@ public partial class ScoreHandler : Component
         Text? label = childDragonCounter;
         if (isUpdatingScore && label != null)
         {
-            // Both the shake and the colour change finish first, so the next one starts from rest.
+            // Both the shake and the colour change finish first, so the next one starts from rest. The
+            // recovery goes first: the finished loss plays it again, which a recovery still running cannot.
             World.Tweens.Complete(label.Transform);
+            lossRecover?.Complete();
             World.Tweens.Complete(label);
         }
         isUpdatingScore = true;
@@ -316,7 +320,12 @@ public partial class ScoreHandler : Component
             {
                 isHealthBarActiveNow = true;
                 // Performance: a bar comes up at every heal and hit; its timer and routine are started again, not made anew.
-                // A timer still waiting out its last step keeps its own steps; the new showing gets fresh ones.
+                // A timer still waiting out its last step keeps its own steps; the new showing takes the spare pair.
+                if (barRoutine != null && !barRoutine.IsDone)
+                {
+                    (barRoutine, spareBarRoutine) = (spareBarRoutine, barRoutine);
+                    (barTimer, spareBarTimer) = (spareBarTimer, barTimer);
+                }
                 if (barTimer == null || (barRoutine != null && !barRoutine.IsDone)) barTimer = new HealthBarTimer(this);
                 StartRoutine(ref barRoutine, barTimer.Restart());
             }
@@ -439,7 +448,13 @@ public partial class ScoreHandler : Component
             panel.DOScaleX(panel.LocalScale.X, 1f, ref closeX).Idle();
             panel.DOScaleY(panel.LocalScale.Y, 1.1f, ref closeY).Idle();
             closeSecond ??= CloseSecondHalf;
+        }
+        if (isHasHealthBar)
+        {
             barTimer ??= new HealthBarTimer(this);
+            spareBarTimer ??= new HealthBarTimer(this);
+            PrepareRoutine(ref barRoutine);
+            PrepareRoutine(ref spareBarRoutine);
         }
         if (childDragonCounter != null)
         {
