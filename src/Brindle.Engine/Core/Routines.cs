@@ -50,6 +50,31 @@ public sealed class WaitWhile(Func<bool> condition)
 }
 
 /// <summary>
+/// A routine's steps written out by hand (a switch on <see cref="State"/>), so that one object
+/// serves every run of a routine a unit repeats all day (a shot, a bar's timer) without the
+/// allocation a new iterator costs. Restart it before each start; never run it twice at once.
+/// </summary>
+public abstract class ReplayableSteps : System.Collections.IEnumerator
+{
+    /// <summary>Which step comes next: 0 at a restart.</summary>
+    protected int State;
+
+    public object? Current { get; protected set; }
+
+    /// <summary>Back to the first step, ready to be started again.</summary>
+    public System.Collections.IEnumerator Restart()
+    {
+        State = 0;
+        Current = null;
+        return this;
+    }
+
+    public abstract bool MoveNext();
+
+    public void Reset() => Restart();
+}
+
+/// <summary>
 /// A timed routine: a step sequence owned by a component. Yield null for the next frame, a wait
 /// object, another <see cref="Routine"/> or a nested enumerator to wait for it to finish.
 /// It stops when its owner is removed or its object is deactivated, and whatever stops it stops

@@ -271,35 +271,25 @@ public class AttackHandler : Component
     // Getting ready for a shot: aim for a random while, shoot, reload once the shot has had time to
     // leave. Written out as steps so one object serves every shot of a unit; a shot starts only once
     // the last one has ended, so the steps are never shared by two routines.
-    private sealed class ShotCycle(AttackHandler owner) : System.Collections.IEnumerator
+    private sealed class ShotCycle(AttackHandler owner) : ReplayableSteps
     {
         private readonly WaitUntilGameTime aimed = new();
-        private int state;
 
-        public object? Current { get; private set; }
-
-        public ShotCycle Restart()
+        public override bool MoveNext()
         {
-            state = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (state)
+            switch (State)
             {
                 case 0:
                     owner.isGettingReady = true;
                     // As a wait of that many seconds from now: the deadline is read when it is yielded.
                     aimed.Time = owner.World.Time.Time + owner.World.Random.Range(owner.shootDeltaTimeMin, owner.shootDeltaTimeMax);
                     Current = aimed;
-                    state = 1;
+                    State = 1;
                     return true;
                 case 1:
                     owner.ShootNow();
                     Current = reloadWait;
-                    state = 2;
+                    State = 2;
                     return true;
                 case 2:
                     GameObject? loaded = owner.tmpShootObj;
@@ -307,14 +297,12 @@ public class AttackHandler : Component
                     if (loaded == null || loaded.Transform.Parent != owner.shootObjHolderParent) owner.ReloadShootObject();
                     owner.isGettingReady = false;
                     Current = null;
-                    state = 3;
+                    State = 3;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     public void ShootNow()

@@ -354,22 +354,11 @@ public partial class ScoreHandler : Component
     /// <see cref="HealthBarActiveBufferTime"/> as a reusable step sequence: the same steps, yields and
     /// waits, restarted for each showing of the bar.
     /// </summary>
-    private sealed class HealthBarTimer(ScoreHandler owner) : System.Collections.IEnumerator
+    private sealed class HealthBarTimer(ScoreHandler owner) : ReplayableSteps
     {
-        private int state;
-
-        public object? Current { get; private set; }
-
-        public HealthBarTimer Restart()
+        public override bool MoveNext()
         {
-            state = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (state)
+            switch (State)
             {
                 case 0:
                     owner.isHealthBarActiveNow = true;
@@ -377,19 +366,19 @@ public partial class ScoreHandler : Component
                 case 1:
                     if (owner.waitTime > 0f)
                     {
-                        state = 2;
+                        State = 2;
                         Current = barTick;
                         return true;
                     }
                     owner.isHealthBarActiveNow = false;
-                    state = 3;
+                    State = 3;
                     Current = Wait.pointOne;
                     return true;
                 case 2:
                     owner.waitTime -= 0.3f;
                     goto case 1;
                 case 3:
-                    state = 4;
+                    State = 4;
                     Current = null;
                     owner.ToggelHealthBar(false);
                     return false;
@@ -397,8 +386,6 @@ public partial class ScoreHandler : Component
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     public void HealthBarBlinkBlink()
