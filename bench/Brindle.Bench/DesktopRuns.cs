@@ -27,32 +27,28 @@ public static class DesktopRuns
         }
         else
         {
-            var walls = new List<double>();
-            var sims = new List<double>();
-            foreach (ulong seed in new ulong[] { 3, 4, 5 })
-            {
-                string dir = TempDir("day");
-                try
-                {
-                    var sw = Stopwatch.StartNew();
-                    (int code, string text) = RunChild(dll, ["--headless", "--days", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir], null, 120);
-                    double wall = sw.Elapsed.TotalMilliseconds;
-                    string? sim = Field(text, "sim_ms=");
-                    if (code != 0 || sim is null) continue;
-                    walls.Add(wall);
-                    sims.Add(double.Parse(sim, CultureInfo.InvariantCulture));
-                }
-                finally
-                {
-                    TryDelete(dir);
-                }
-            }
-            if (walls.Count == 0) output.WriteLine("cold_headless_day_ms: skipped (the desktop program failed)");
+            (double? wall, double? sim) = ColdDays(dll);
+            if (wall is null) output.WriteLine("cold_headless_day_ms: skipped (the desktop program failed)");
             else
             {
-                output.WriteLine($"cold_headless_day_ms: {Median(walls):F0} ms");
-                output.WriteLine($"headless_day_process_sim: {Median(sims):F0} ms");
+                output.WriteLine($"cold_headless_day_ms: {wall:F0} ms");
+                output.WriteLine($"headless_day_process_sim: {sim:F0} ms");
             }
+        }
+
+        // What a player starts: the self-contained release, the runtime and the game precompiled as one.
+        string release = TempDir("release");
+        try
+        {
+            string? program = PublishRelease(release);
+            double? releaseWall = program is null ? null : ColdDays(program).Wall;
+            output.WriteLine(releaseWall is null
+                ? "cold_headless_day_release_ms: skipped (the release build could not be made or failed)"
+                : $"cold_headless_day_release_ms: {releaseWall:F0} ms");
+        }
+        finally
+        {
+            TryDelete(release);
         }
 
         // The same days in this process: the day loop without process start and first-call compiling.
@@ -268,10 +264,66 @@ public static class DesktopRuns
         return null;
     }
 
+    /// <summary>Median wall time and simulated time of a new process playing one headless day, over three seeds.</summary>
+    private static (double? Wall, double? Sim) ColdDays(string program)
+    {
+        var walls = new List<double>();
+        var sims = new List<double>();
+        foreach (ulong seed in new ulong[] { 3, 4, 5 })
+        {
+            string dir = TempDir("day");
+            try
+            {
+                var sw = Stopwatch.StartNew();
+                (int code, string text) = RunChild(program, ["--headless", "--days", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir], null, 120);
+                double wall = sw.Elapsed.TotalMilliseconds;
+                string? sim = Field(text, "sim_ms=");
+                if (code != 0 || sim is null) continue;
+                walls.Add(wall);
+                sims.Add(double.Parse(sim, CultureInfo.InvariantCulture));
+            }
+            finally
+            {
+                TryDelete(dir);
+            }
+        }
+        return walls.Count == 0 ? (null, null) : (Median(walls), Median(sims));
+    }
+
+    /// <summary>Publishes the release build into <paramref name="folder"/>; its program, or null when that fails.</summary>
+    private static string? PublishRelease(string folder)
+    {
+        string? root = RepoRoot();
+        string? rid = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture switch
+        {
+            System.Runtime.InteropServices.Architecture.X64 => "linux-x64",
+            System.Runtime.InteropServices.Architecture.Arm64 => "linux-arm64",
+            _ => null,
+        };
+        if (root is null || rid is null || !OperatingSystem.IsLinux()) return null;
+        string output = Path.Combine(folder, "brindle");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "publish", Path.Combine(root, "src", "Brindle.Desktop"), "-c", "Release", "-r", rid, "-o", output, "-v", "quiet", "-nologo" })
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        // read, so a talkative build never fills its pipes
+        _ = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(600_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return null;
+        }
+        string program = Path.Combine(output, "brindle");
+        return p.ExitCode == 0 && File.Exists(program) ? program : null;
+    }
+
+    /// <summary>Runs a built assembly through dotnet, or a published program as it is.</summary>
     private static ProcessStartInfo StartInfo(string dll, string[] args, Dictionary<string, string>? env)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        bool assembly = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(assembly ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (assembly) psi.ArgumentList.Add(dll);
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (env is not null) foreach ((string k, string v) in env) psi.Environment[k] = v;
         return psi;

@@ -98,20 +98,11 @@ public sealed class ReplayTests : IDisposable
         ReplayFile recorded = ReplayFile.Load(path);
         // an older build, whose island came out of another seed for the same session
         string older = Path.Combine(temp, "older.brindle-replay");
-        new ReplayFile
+        (recorded with
         {
             Properties = new Dictionary<string, string>(recorded.Properties) { [DayRecording.VersionProperty] = "0.9.0", [DayRecording.RulesProperty] = "0ld" },
             Seed = recorded.Seed + 1,
-            StartLocal = recorded.StartLocal,
-            StartUtc = recorded.StartUtc,
-            ScreenWidth = recorded.ScreenWidth,
-            ScreenHeight = recorded.ScreenHeight,
-            Store = recorded.Store,
-            Measurements = recorded.Measurements,
-            Checkpoints = recorded.Checkpoints,
-            FrameCount = recorded.FrameCount,
-            Tape = recorded.Tape,
-        }.Save(older);
+        }).Save(older);
 
         var headless = DesktopProcess.Run(["--replay", older, "--headless"]);
         Assert.Equal(1, headless.ExitCode);

@@ -84,6 +84,11 @@ public abstract class Component : EngineObject
     /// (else in a new one, stored there): a timer started again and again allocates no handle. Keep the handle private.
     /// </summary>
     public Routine StartRoutine(ref Routine? reuse, System.Collections.IEnumerator steps) => World.Routines.Start(this, steps, ref reuse);
+    /// <summary>
+    /// Makes the handle a <see cref="StartRoutine(ref Routine?, System.Collections.IEnumerator)"/> would make on
+    /// first use, already over: made when its owner is created, the first start allocates no more than later ones.
+    /// </summary>
+    public void PrepareRoutine(ref Routine? reuse) => reuse ??= Routine.Over(this);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

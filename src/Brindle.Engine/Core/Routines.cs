@@ -50,6 +50,31 @@ public sealed class WaitWhile(Func<bool> condition)
 }
 
 /// <summary>
+/// A routine's steps written out by hand (a switch on <see cref="State"/>), so that one object
+/// serves every run of a routine a unit repeats all day (a shot, a bar's timer) without the
+/// allocation a new iterator costs. Restart it before each start; never run it twice at once.
+/// </summary>
+public abstract class ReplayableSteps : System.Collections.IEnumerator
+{
+    /// <summary>Which step comes next: 0 at a restart.</summary>
+    protected int State;
+
+    public object? Current { get; protected set; }
+
+    /// <summary>Back to the first step, ready to be started again.</summary>
+    public System.Collections.IEnumerator Restart()
+    {
+        State = 0;
+        Current = null;
+        return this;
+    }
+
+    public abstract bool MoveNext();
+
+    public void Reset() => Restart();
+}
+
+/// <summary>
 /// A timed routine: a step sequence owned by a component. Yield null for the next frame, a wait
 /// object, another <see cref="Routine"/> or a nested enumerator to wait for it to finish.
 /// It stops when its owner is removed or its object is deactivated, and whatever stops it stops
@@ -72,6 +97,9 @@ public sealed class Routine
         Owner = owner;
         Steps = steps;
     }
+
+    /// <summary>A routine that has already ended, to be started again (see <see cref="Component.PrepareRoutine"/>).</summary>
+    internal static Routine Over(Component owner) => new(owner, System.Linq.Enumerable.Empty<object>().GetEnumerator()) { IsDone = true };
 
     public Component Owner { get; }
     public bool IsDone { get; internal set; }
@@ -102,7 +130,8 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private readonly World world;
-    private readonly List<Routine> routines = new();
+    // Room for a big fight's timers, so the busiest moment so far does not regrow the list mid-play.
+    private readonly List<Routine> routines = new(1024);
 
     internal RoutineRunner(World world) => this.world = world;
 

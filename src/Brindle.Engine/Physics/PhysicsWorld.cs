@@ -41,8 +41,9 @@ public sealed partial class PhysicsWorld
     private Aabb worldBounds;
 
     private int[] candA = new int[4096], candB = new int[4096];
-    private ulong[] sortKeys = new ulong[64];
-    private ContactPair[] sortPairs = new ContactPair[64];
+    // Pairs new in one step: a clan flying into a crowd starts hundreds at once.
+    private ulong[] sortKeys = new ulong[1024];
+    private ContactPair[] sortPairs = new ContactPair[1024];
 
     // Sized for a big fight (two full clans against each other touch in over a thousand pairs), so the
     // first one does not regrow the tables in the middle of play.

@@ -28,25 +28,37 @@ public sealed class LoggingHaptics : IHaptics, IPlatformPart
     private void Note(string line) => platform?.Log?.Debug(line);
 }
 
-/// <summary>Keeps every pulse in order, for tests.</summary>
+/// <summary>
+/// Keeps the pulses in order, for tests: the last <see cref="Kept"/> of them, and a count of each kind
+/// since the last <see cref="Clear"/>. A stand-in that plays all day neither grows nor allocates.
+/// </summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticPulse> pulses = new();
+    public const int Kept = 1000;
+
+    private readonly List<HapticPulse> pulses = new(Kept);
+    private readonly int[] counts = new int[Enum.GetValues<HapticPulse>().Length];
 
     public IReadOnlyList<HapticPulse> Pulses => pulses;
 
-    public int CountOf(HapticPulse kind)
+    public int CountOf(HapticPulse kind) => counts[(int)kind];
+
+    public void Clear()
     {
-        int n = 0;
-        for (int i = 0; i < pulses.Count; i++) if (pulses[i] == kind) n++;
-        return n;
+        pulses.Clear();
+        Array.Clear(counts);
     }
 
-    public void Clear() => pulses.Clear();
+    public void Light() => Add(HapticPulse.Light);
+    public void Medium() => Add(HapticPulse.Medium);
+    public void Heavy() => Add(HapticPulse.Heavy);
+    public void Failure() => Add(HapticPulse.Failure);
+    public void Success() => Add(HapticPulse.Success);
 
-    public void Light() => pulses.Add(HapticPulse.Light);
-    public void Medium() => pulses.Add(HapticPulse.Medium);
-    public void Heavy() => pulses.Add(HapticPulse.Heavy);
-    public void Failure() => pulses.Add(HapticPulse.Failure);
-    public void Success() => pulses.Add(HapticPulse.Success);
+    private void Add(HapticPulse kind)
+    {
+        if (pulses.Count == Kept) pulses.RemoveAt(0);
+        pulses.Add(kind);
+        counts[(int)kind]++;
+    }
 }

@@ -33,13 +33,16 @@ public sealed class MeshData
     private readonly List<int> indices;
 
     /// <param name="flatTriangles">Room for this many triangles with their own corners, so building them does not regrow the lists.</param>
-    public MeshData(int flatTriangles = 0)
+    public MeshData(int flatTriangles = 0) : this(flatTriangles * 3, flatTriangles * 3) { }
+
+    /// <summary>Room for this many vertices and indices.</summary>
+    public MeshData(int vertices, int indices)
     {
-        positions = new(flatTriangles * 3);
-        normals = new(flatTriangles * 3);
-        uvs = new(flatTriangles * 3);
-        colors = new(flatTriangles * 3);
-        indices = new(flatTriangles * 3);
+        positions = new(vertices);
+        normals = new(vertices);
+        uvs = new(vertices);
+        colors = new(vertices);
+        this.indices = new(indices);
     }
 
     public int VertexCount => positions.Count;
@@ -418,7 +421,14 @@ public static class MeshBuilder
     /// </summary>
     public static Mesh Combine(string name, bool flat, params ReadOnlySpan<MeshPart> parts)
     {
-        var d = new MeshData();
+        // Sized at once: a creature is dozens of parts, and regrowing its lists is most of building it.
+        int vertices = 0, indexCount = 0;
+        foreach (MeshPart part in parts)
+        {
+            vertices += part.Mesh.Positions.Length;
+            indexCount += part.Mesh.Indices.Length;
+        }
+        var d = new MeshData(vertices, indexCount);
         foreach (MeshPart part in parts)
         {
             Mesh m = part.Mesh;

@@ -108,6 +108,13 @@ public sealed class ParticleSystem : Component
         if (BurstCount > 0) Emit(BurstCount);
     }
 
+    /// <summary>Makes the pool and the random source now, so the first play (on awake too) allocates nothing.</summary>
+    public void Reserve()
+    {
+        EnsurePool();
+        random ??= new RandomSource(SeedNow());
+    }
+
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> removes them.</summary>
     public void Stop(bool clear = false)
     {

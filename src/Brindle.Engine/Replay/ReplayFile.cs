@@ -27,7 +27,7 @@ public readonly record struct ReplayCheckpoint(int Frame, string Label, string S
 /// matches. The body is compressed; a file that is damaged or not a replay gives a
 /// <see cref="ReplayFormatException"/>, never a half-read replay.
 /// </summary>
-public sealed class ReplayFile
+public sealed record ReplayFile
 {
     private static readonly byte[] Magic = "BRINDLE REPLAY\n"u8.ToArray();
     private const int FormatVersion = 1;

@@ -85,6 +85,7 @@ public abstract class Tween
         if (!active) return;
         if (complete && parent is null) Complete();
         active = false;
+        if (parent is null) runner.LetGo(this);
     }
 
     /// <summary>
@@ -111,6 +112,7 @@ public abstract class Tween
         {
             runner.Fail(this, e);
         }
+        runner.LetGo(this);
     }
 
     public void Pause() => paused = true;

@@ -70,6 +70,10 @@ public static class TweenExtensions
 
     public static Tween DOScale(this Transform t, float to, float duration) => t.DOScale(new Vector3(to), duration);
 
+    /// <summary><see cref="DOScale(Transform, Vector3, float)"/>, playing the tween in <paramref name="reuse"/> again when it is over.</summary>
+    public static Tween DOScale(this Transform t, Vector3 to, float duration, ref Tween? reuse) =>
+        Runner(t).To(ref reuse, t, static x => x.LocalScale, static (x, v) => x.LocalScale = v, to, duration);
+
     public static Tween DOScaleX(this Transform t, float to, float duration) =>
         Runner(t).To(t, static x => x.LocalScale.X, static (x, v) => { Vector3 s = x.LocalScale; s.X = v; x.LocalScale = s; }, to, duration);
 

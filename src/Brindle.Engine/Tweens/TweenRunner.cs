@@ -103,6 +103,10 @@ public sealed class TweenRunner
         where TTarget : class =>
         Replay<TTarget, float, FloatValue>(ref reuse, target, getter, setter, endValue, duration);
 
+    public Tween To<TTarget>(ref Tween? reuse, TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 endValue, float duration)
+        where TTarget : class =>
+        Replay<TTarget, Vector3, Vector3Value>(ref reuse, target, getter, setter, endValue, duration);
+
     public Tween To<TTarget>(ref Tween? reuse, TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration)
         where TTarget : class =>
         Replay<TTarget, Color, ColorValue>(ref reuse, target, getter, setter, endValue, duration);
@@ -200,13 +204,21 @@ public sealed class TweenRunner
     {
         if (target is null) return 0;
         int n = 0;
+        passes++;
         int count = tweens.Count; // tweens made by completion callbacks are not touched
-        for (int i = 0; i < count; i++)
+        try
         {
-            Tween t = tweens[i];
-            if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
-            t.Kill(complete);
-            n++;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = tweens[i];
+                if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            EndPass();
         }
         return n;
     }
@@ -216,13 +228,21 @@ public sealed class TweenRunner
     {
         if (target is null) return 0;
         int n = 0;
+        passes++;
         int count = tweens.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            Tween t = tweens[i];
-            if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
-            t.Complete();
-            n++;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = tweens[i];
+                if (!t.IsActive || t.parent is not null || !Equals(t.Target, target)) continue;
+                t.Complete();
+                n++;
+            }
+        }
+        finally
+        {
+            EndPass();
         }
         return n;
     }
@@ -231,13 +251,21 @@ public sealed class TweenRunner
     public int KillAll(bool complete = false)
     {
         int n = 0;
+        passes++;
         int count = tweens.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            Tween t = tweens[i];
-            if (!t.IsActive || t.parent is not null) continue;
-            t.Kill(complete);
-            n++;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = tweens[i];
+                if (!t.IsActive || t.parent is not null) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            EndPass();
         }
         return n;
     }
@@ -259,6 +287,36 @@ public sealed class TweenRunner
     {
         tween.registered = true;
         tweens.Add(tween);
+    }
+
+    /// <summary>
+    /// Drops a tween that has ended (completed or killed) outside any pass over the list, so a replaying
+    /// call can play it again at once: a counter that finishes its last flash before starting the next
+    /// reuses it instead of making another. Inside a pass it goes at the pass's end or the next update, as usual.
+    /// </summary>
+    internal void LetGo(Tween tween)
+    {
+        if (updating || passes > 0 || tween.active || !tween.registered) return;
+        int i = tweens.LastIndexOf(tween);
+        if (i < 0) return;
+        tweens.RemoveAt(i);
+        tween.registered = false;
+    }
+
+    // Kill and Complete by target walk the list while callbacks run; what ended is let go after the walk.
+    private int passes;
+
+    private void EndPass()
+    {
+        if (--passes > 0 || updating) return;
+        int kept = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.active && t.parent is null) tweens[kept++] = t;
+            else t.registered = false;
+        }
+        if (kept < tweens.Count) tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
     /// <summary>Drops a tween made last (see <see cref="Tween.Idle"/>); one made earlier goes at the next update as usual.</summary>

@@ -88,7 +88,7 @@ public sealed partial class UISystem
     private int[] order = new int[16];
     // Room for the in-match page in one go, so the first busy frame does not regrow it.
     private readonly List<UIDrawItem> drawItems = new(1024);
-    private readonly List<UIBatch> batches = new();
+    private readonly List<UIBatch> batches = new(64);
     private readonly Stack<List<RectTransform>> rectPool = new();
 
     internal UISystem(World world) => this.world = world;
@@ -451,7 +451,8 @@ public sealed partial class UISystem
         public Canvas? Canvas, Root;
         public bool World;
         public int Order, Sequence;
-        public readonly List<UIDrawItem> Items = new();
+        // A build moves to another canvas when one before it opens or closes: room for a unit's overhead canvas from the start.
+        public readonly List<UIDrawItem> Items = new(16);
 
         public void Release()
         {

@@ -48,7 +48,7 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     [NonSerialized] private readonly List<Unit> unitList = new();
     [NonSerialized] private readonly List<Report> outbox = new();
     [NonSerialized] private readonly List<Report> due = new();
-    [NonSerialized] private readonly List<DesktopSdkCall> calls = new();
+    [NonSerialized] private readonly List<DesktopSdkCall> calls = new(MaxCallsKept);
 
     /// <summary>The full-screen ad or dialog on show, if any.</summary>
     public DesktopAdView? Current { get; private set; }
@@ -116,7 +116,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
         args ??= [];
         if (calls.Count >= MaxCallsKept) calls.RemoveAt(0);
         calls.Add(new DesktopSdkCall(method, (object[])args.Clone()));
-        if (settings.isLog) Log.Debug($"desktop ad sdk: {method}({string.Join(", ", args)})");
+        // The banner is shown again every few seconds: its line is only written out for a log that keeps it.
+        if (settings.isLog && Log.IsEnabled(LogLevel.Debug)) Log.Debug($"desktop ad sdk: {method}({string.Join(", ", args)})");
 
         switch (method)
         {

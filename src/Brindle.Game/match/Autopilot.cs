@@ -124,8 +124,8 @@ public class Autopilot : Component
     [NonSerialized] private readonly List<Vector3> guardsToAvoid = new();
     [NonSerialized] private readonly List<PlayerCommonViews> seenRivals = new();
     [NonSerialized] private readonly List<float> seenDistances = new();
-    [NonSerialized] private readonly List<Component> givenUp = new();
-    [NonSerialized] private readonly List<float> givenUpAt = new();
+    [NonSerialized] private readonly List<Component> givenUp = new(16);
+    [NonSerialized] private readonly List<float> givenUpAt = new(16);
     [NonSerialized] private Component? focus;
     [NonSerialized] private float focusSince;
     [NonSerialized] private readonly List<CollectablesController> passed = new();

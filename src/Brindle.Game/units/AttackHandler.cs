@@ -40,6 +40,8 @@ public class AttackHandler : Component
 
     /// <summary>Shots whose sound went out; a headless world has no speaker to ask.</summary>
     [NonSerialized] internal int heardShots;
+    [NonSerialized] private Routine? shotRoutine;
+    [NonSerialized] private ShotCycle? shotCycle;
 
     protected override void Awake()
     {
@@ -47,6 +49,8 @@ public class AttackHandler : Component
         {
             shootObj.SetActive(false);
             ReloadShootObject();
+            shotCycle = new ShotCycle(this);
+            PrepareRoutine(ref shotRoutine);
         }
         isFakeTargetON = false;
         PrepareParticles(fireParticleSystem);
@@ -183,7 +187,8 @@ public class AttackHandler : Component
     {
         SetUpForTarget();
         if (shootObj == null) ToggleFireParticle(true);
-        else if (!isGettingReady) StartRoutine(GetReadyForShoot());
+        // Performance: a shooter fires all day; its cycle and routine are started again, not made anew.
+        else if (!isGettingReady) StartRoutine(ref shotRoutine, (shotCycle ??= new ShotCycle(this)).Restart());
     }
 
     /// <summary>
@@ -261,15 +266,43 @@ public class AttackHandler : Component
         }
     }
 
-    public IEnumerator<object?> GetReadyForShoot()
+    private static readonly WaitForSeconds reloadWait = new(0.7f);
+
+    // Getting ready for a shot: aim for a random while, shoot, reload once the shot has had time to
+    // leave. Written out as steps so one object serves every shot of a unit; a shot starts only once
+    // the last one has ended, so the steps are never shared by two routines.
+    private sealed class ShotCycle(AttackHandler owner) : ReplayableSteps
     {
-        isGettingReady = true;
-        yield return new WaitForSeconds(World.Random.Range(shootDeltaTimeMin, shootDeltaTimeMax));
-        ShootNow();
-        yield return new WaitForSeconds(0.7f);
-        // A shot that found no target keeps its projectile loaded; loading another would pile them up.
-        if (tmpShootObj == null || tmpShootObj.Transform.Parent != shootObjHolderParent) ReloadShootObject();
-        isGettingReady = false;
+        private readonly WaitUntilGameTime aimed = new();
+
+        public override bool MoveNext()
+        {
+            switch (State)
+            {
+                case 0:
+                    owner.isGettingReady = true;
+                    // As a wait of that many seconds from now: the deadline is read when it is yielded.
+                    aimed.Time = owner.World.Time.Time + owner.World.Random.Range(owner.shootDeltaTimeMin, owner.shootDeltaTimeMax);
+                    Current = aimed;
+                    State = 1;
+                    return true;
+                case 1:
+                    owner.ShootNow();
+                    Current = reloadWait;
+                    State = 2;
+                    return true;
+                case 2:
+                    GameObject? loaded = owner.tmpShootObj;
+                    // A shot that found no target keeps its projectile loaded; loading another would pile them up.
+                    if (loaded == null || loaded.Transform.Parent != owner.shootObjHolderParent) owner.ReloadShootObject();
+                    owner.isGettingReady = false;
+                    Current = null;
+                    State = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     public void ShootNow()

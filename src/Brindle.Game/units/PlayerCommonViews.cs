@@ -50,8 +50,15 @@ public class PlayerCommonViews : Component
 
     // A copy must find its own components again, so the mark is not copied.
     [NonSerialized] private bool isLinked;
+    /// <summary>A child's growth when its leader eats: played again at each growth rather than made anew.</summary>
+    [NonSerialized] internal Tween? growTween;
 
-    protected override void Awake() => LinkUnit();
+    protected override void Awake()
+    {
+        LinkUnit();
+        // Made with the child, idle, so its first growth allocates nothing in the middle of play.
+        if (isThisPlayerChild) Transform.DOScale(Transform.LocalScale, 1.5f, ref growTween).Idle();
+    }
 
     /// <summary>
     /// Finds the unit's components and hands them this hub. Runs once, in the creation step; a

@@ -362,13 +362,13 @@ public class PlayerView : Component
             if (scale.X <= 1f)
             {
                 HealLeaderFully();
-                t.DOScale(new Vector3(1.2f), 1.5f);
+                t.DOScale(new Vector3(1.2f), 1.5f, ref child.growTween);
                 return;
             }
             if (scale.X < 1.8f)
             {
                 HealLeaderFully();
-                t.DOScale(scale + new Vector3(0.2f), 1.5f);
+                t.DOScale(scale + new Vector3(0.2f), 1.5f, ref child.growTween);
             }
         }
     }

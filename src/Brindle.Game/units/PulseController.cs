@@ -27,7 +27,6 @@ public class PulseController : Component
     public Transform? capsuleCastStartPoint, capsuleCastEndPoint;
     public Vector3 direction;
     public List<CollectablesController> tmpCollectableList = new();
-    public List<RaycastHit> hits = new();
     public bool isMatch;
     public MeshRenderer? pulseMesh;
     public bool isReadyForNextUpdateColor;
@@ -40,8 +39,13 @@ public class PulseController : Component
     [NonSerialized] private Transform? leaderSeen;
     [NonSerialized] private PlayerCommonViews? leaderHub;
     [NonSerialized] private Transform? levelled;
+    [NonSerialized] private Tween? closeFade, closeShrink;
 
-    private const int SweepRoom = 64;
+    private const int SweepRoom = 128;
+
+    // One sweep's hits, read before the next disc sweeps: a list per disc would each have to be
+    // sized for the longest sweep (an unlimited one down through the island finds over a hundred).
+    [ThreadStatic] private static List<RaycastHit>? sweepHits;
 
     protected override void Awake()
     {
@@ -50,14 +54,22 @@ public class PulseController : Component
 
         isReadyForNextUpdateColor = true;
         // Room for a crowded fight from the start: growing these mid-play is an allocation in a frame that made nothing.
-        hits.EnsureCapacity(SweepRoom);
+        sweepHits ??= new List<RaycastHit>(SweepRoom * 4);
         allOpponentList.EnsureCapacity(SweepRoom / 2);
-        if (thisPlayerView != null) thisPlayerView.opponentInActiveRange.EnsureCapacity(SweepRoom / 2);
+        tmpCollectableList.EnsureCapacity(SweepRoom / 2);
+        if (thisPlayerView != null)
+        {
+            thisPlayerView.opponentInActiveRange.EnsureCapacity(SweepRoom / 2);
+            thisPlayerView.collectablesInActiveRange.EnsureCapacity(SweepRoom / 2);
+        }
         MeshRenderer? renderer = pulseMesh != null ? pulseMesh : GetComponent<MeshRenderer>();
         if (renderer == null) return;
         pulseMesh = renderer;
         pulseMat = renderer.Material;
         UpdatePulseColor(defaultPulseColor);
+        // The closing fade and shrink are made with the disc, idle, so a death allocates nothing.
+        if (pulseMat != null) World.Tweens.DOColor(ref closeFade, pulseMat, defaultPulseColor, PulseColorProperty, 1.7f).Idle();
+        renderer.Transform.DOScale(Vector3.Zero, 2f, ref closeShrink).Idle();
     }
 
     // The clan set-up marks the player's leader only after its clan is made, so the disc learns
@@ -130,6 +142,7 @@ public class PulseController : Component
 
         Vector3 start = capsuleCastStartPoint != null ? capsuleCastStartPoint.Position : Transform.Position;
         Vector3 end = capsuleCastEndPoint != null ? capsuleCastEndPoint.Position : start;
+        List<RaycastHit> hits = sweepHits ??= new List<RaycastHit>(SweepRoom * 4);
         int found = World.Physics.CapsuleCastAll(start, end, radious, direction, float.PositiveInfinity, hits, SweepMask);
         if (found > 0)
         {
@@ -202,9 +215,9 @@ public class PulseController : Component
         if (pulseMat != null)
         {
             Color faded = pulseMat.GetColor(PulseColorProperty).WithAlpha(0f);
-            World.Tweens.DOColor(pulseMat, faded, PulseColorProperty, 1.7f).SetLink(GameObject);
+            World.Tweens.DOColor(ref closeFade, pulseMat, faded, PulseColorProperty, 1.7f).SetLink(GameObject);
         }
-        pulseMesh.Transform.DOScale(Vector3.Zero, 2f);
+        pulseMesh.Transform.DOScale(Vector3.Zero, 2f, ref closeShrink);
     }
 
     public void AddThisOppontToCommonList(PlayerCommonViews addThis)

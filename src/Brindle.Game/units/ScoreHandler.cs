@@ -60,6 +60,8 @@ public partial class ScoreHandler : Component
     [NonSerialized] private Action? showGain, showLoss;
     [NonSerialized] private Routine? barRoutine;
     [NonSerialized] private HealthBarTimer? barTimer;
+    [NonSerialized] private Routine? spareBarRoutine;
+    [NonSerialized] private HealthBarTimer? spareBarTimer;
     // A leader's display stands: its child counter while it has children, its bar once it has none.
     [NonSerialized] private bool isLeaderDisplay;
 
@@ -238,8 +240,10 @@ public partial class ScoreHandler : Component
         Text? label = childDragonCounter;
         if (isUpdatingScore && label != null)
         {
-            // Both the shake and the colour change finish first, so the next one starts from rest.
+            // Both the shake and the colour change finish first, so the next one starts from rest. The
+            // recovery goes first: the finished loss plays it again, which a recovery still running cannot.
             World.Tweens.Complete(label.Transform);
+            lossRecover?.Complete();
             World.Tweens.Complete(label);
         }
         isUpdatingScore = true;
@@ -323,7 +327,12 @@ public partial class ScoreHandler : Component
             {
                 isHealthBarActiveNow = true;
                 // Performance: a bar comes up at every heal and hit; its timer and routine are started again, not made anew.
-                // A timer still waiting out its last step keeps its own steps; the new showing gets fresh ones.
+                // A timer still waiting out its last step keeps its own steps; the new showing takes the spare pair.
+                if (barRoutine != null && !barRoutine.IsDone)
+                {
+                    (barRoutine, spareBarRoutine) = (spareBarRoutine, barRoutine);
+                    (barTimer, spareBarTimer) = (spareBarTimer, barTimer);
+                }
                 if (barTimer == null || (barRoutine != null && !barRoutine.IsDone)) barTimer = new HealthBarTimer(this);
                 StartRoutine(ref barRoutine, barTimer.Restart());
             }
@@ -359,22 +368,11 @@ public partial class ScoreHandler : Component
     /// <see cref="HealthBarActiveBufferTime"/> as a reusable step sequence: the same steps, yields and
     /// waits, restarted for each showing of the bar.
     /// </summary>
-    private sealed class HealthBarTimer(ScoreHandler owner) : System.Collections.IEnumerator
+    private sealed class HealthBarTimer(ScoreHandler owner) : ReplayableSteps
     {
-        private int state;
-
-        public object? Current { get; private set; }
-
-        public HealthBarTimer Restart()
+        public override bool MoveNext()
         {
-            state = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (state)
+            switch (State)
             {
                 case 0:
                     owner.isHealthBarActiveNow = true;
@@ -382,19 +380,19 @@ public partial class ScoreHandler : Component
                 case 1:
                     if (owner.waitTime > 0f)
                     {
-                        state = 2;
+                        State = 2;
                         Current = barTick;
                         return true;
                     }
                     owner.isHealthBarActiveNow = false;
-                    state = 3;
+                    State = 3;
                     Current = Wait.pointOne;
                     return true;
                 case 2:
                     owner.waitTime -= 0.3f;
                     goto case 1;
                 case 3:
-                    state = 4;
+                    State = 4;
                     Current = null;
                     owner.ToggelHealthBar(false);
                     return false;
@@ -402,8 +400,6 @@ public partial class ScoreHandler : Component
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     public void HealthBarBlinkBlink()
@@ -453,7 +449,13 @@ public partial class ScoreHandler : Component
             panel.DOScaleX(panel.LocalScale.X, 1f, ref closeX).Idle();
             panel.DOScaleY(panel.LocalScale.Y, 1.1f, ref closeY).Idle();
             closeSecond ??= CloseSecondHalf;
+        }
+        if (isHasHealthBar)
+        {
             barTimer ??= new HealthBarTimer(this);
+            spareBarTimer ??= new HealthBarTimer(this);
+            PrepareRoutine(ref barRoutine);
+            PrepareRoutine(ref spareBarRoutine);
         }
         if (childDragonCounter != null)
         {

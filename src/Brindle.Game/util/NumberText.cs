@@ -11,6 +11,14 @@ public static class NumberText
     private const int Cached = 4096;
     private static readonly string?[] Texts = new string?[Cached];
 
+    // Health and counters live below this: made with the table, their first showing in play allocates nothing.
+    private const int Made = 512;
+
+    static NumberText()
+    {
+        for (int n = 0; n < Made; n++) Texts[n] = n.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The same text as <c>n.ToString(CultureInfo.InvariantCulture)</c>.</summary>
     public static string Of(int n)
     {

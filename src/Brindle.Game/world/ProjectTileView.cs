@@ -30,14 +30,19 @@ public class ProjectTileView : Component
     public MeshRenderer? mesh;
     public Rigidbody? rb;
 
-    [NonSerialized] private readonly List<RaycastHit> sweepHits = new();
+    [NonSerialized] private readonly List<RaycastHit> sweepHits = new(16);
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private bool hasLastPosition;
     [NonSerialized] private int explodeMask;
     [NonSerialized] private int maskBuiltFrom = -1;
 
     // The explosion's particle pool is made with the projectile, not in the frame it hits.
-    protected override void Awake() => Brindle.Game.Units.AttackHandler.PrepareParticles(explossionParticle);
+    protected override void Awake()
+    {
+        Brindle.Game.Units.AttackHandler.PrepareParticles(explossionParticle);
+        // The trail starts with the shot's first frame, after the frame that loaded it.
+        if (trailParticle != null) trailParticle.Reserve();
+    }
 
     protected override void OnTriggerEnter(Collider other) => TryExplode(other.GameObject);
 

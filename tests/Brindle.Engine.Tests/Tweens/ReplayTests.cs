@@ -37,16 +37,43 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_killed_tween_is_replayed_only_once_its_runner_let_go()
+    public void A_tween_ended_between_updates_is_let_go_at_once_and_replayed()
     {
         var w = new TweenWorld();
         Transform tr = w.Object();
         Tween? slot = null;
         Tween first = tr.DORotate(new Vector3(0, 90, 0), 1f, ref slot);
         first.Kill();
-        Assert.NotSame(first, tr.DORotate(new Vector3(0, 10, 0), 1f, ref slot)); // still in the runner's list
-        w.Steps(8);
+        Assert.Same(first, tr.DORotate(new Vector3(0, 10, 0), 1f, ref slot));
+        first.Complete();
+        Assert.Same(first, tr.DORotate(new Vector3(0, 20, 0), 1f, ref slot));
+        // Completed by target: let go once the walk over the list is over, so the replay follows it.
+        w.Tweens.Complete(tr);
+        Assert.Same(first, tr.DORotate(new Vector3(0, 30, 0), 1f, ref slot));
+        Assert.Equal(1, w.Tweens.ActiveCount);
+        w.Steps(60);
+        Assert.Equal(30f, tr.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_tween_killed_during_an_update_is_replayed_only_once_its_runner_let_go()
+    {
+        var w = new TweenWorld();
+        Transform tr = w.Object();
+        Tween? slot = null;
+        Tween first = tr.DORotate(new Vector3(0, 90, 0), 1f, ref slot);
+        Tween? during = null;
+        w.Tweens.Float(0f, 1f, 0.01f, _ => { }).OnComplete(() =>
+        {
+            first.Kill();
+            during = tr.DORotate(new Vector3(0, 10, 0), 1f, ref slot);
+        });
+        w.Steps(3);
+        Assert.NotNull(during);
+        Assert.NotSame(first, during); // still in the list the update walks
+        during!.Kill();
         Tween again = tr.DORotate(new Vector3(0, 20, 0), 1f, ref slot);
+        Assert.Same(during, again);
         Assert.True(again.IsActive);
         Assert.Equal(1, w.Tweens.ActiveCount);
     }

@@ -99,20 +99,10 @@ public class ReplayTests
         Session session = PlayTwoDays(seed: 5);
         ReplayFile recorded = session.Days[1].File;
         // as if the rules had changed: the same input now meets another island
-        var changed = new ReplayFile
+        ReplayFile changed = recorded with
         {
             Properties = new Dictionary<string, string>(recorded.Properties) { [DayRecording.RulesProperty] = "0ld" },
             Seed = recorded.Seed + 1,
-            StartLocal = recorded.StartLocal,
-            StartUtc = recorded.StartUtc,
-            ScreenWidth = recorded.ScreenWidth,
-            ScreenHeight = recorded.ScreenHeight,
-            Store = recorded.Store,
-            Measurements = recorded.Measurements,
-            Shares = recorded.Shares,
-            Checkpoints = recorded.Checkpoints,
-            FrameCount = recorded.FrameCount,
-            Tape = recorded.Tape,
         };
         using var playback = new DayPlayback(changed);
         Assert.False(playback.SameRules);

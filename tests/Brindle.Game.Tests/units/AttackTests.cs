@@ -106,6 +106,31 @@ public class AttackTests
     }
 
     [Fact]
+    public void A_shooter_keeps_its_rhythm_shot_after_shot_on_one_reused_routine()
+    {
+        var game = new TestWorld();
+        Fighter cannon = Unit(game, "cannon", UnitType.Cannon, FighterRole.Static, Vector3.Zero,
+            u => GiveProjectile(game, u, UnitType.CannonBall));
+        cannon.Attack.AttackThisOpponent(Target(game, new Vector3(0f, 0f, 6f)), false);
+
+        var fired = new List<double>();
+        int routines = -1;
+        for (int shot = 0; shot < 5; shot++)
+        {
+            GameObject ball = cannon.Attack.tmpShootObj!;
+            game.RunUntil(() => ball.Transform.Parent == null, 200, Step);
+            fired.Add(game.World.Time.Time);
+            game.RunUntil(() => !ReferenceEquals(cannon.Attack.tmpShootObj, ball), 200, Step);
+            // The next shot runs in the routine the last one ended in.
+            if (routines < 0) routines = game.World.Routines.Count;
+            else Assert.Equal(routines, game.World.Routines.Count);
+        }
+        for (int i = 1; i < fired.Count; i++)
+            Assert.InRange(fired[i] - fired[i - 1], 0.7 + 0.8 - Step, 0.7 + 1.3 + 2 * Step);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_shot_that_lost_its_target_keeps_its_projectile_instead_of_loading_another()
     {
         var game = new TestWorld();
