@@ -13,6 +13,13 @@ public class QuitFlowTests
 
     private static bool QuitDialogUp => Sdk.Current is { Kind: DesktopAdKind.QuitDialog };
 
+    /// <summary>No quit dialog is up, and the SDK was never asked to quit.</summary>
+    private static void AssertNotAskedToQuit()
+    {
+        Assert.False(QuitDialogUp);
+        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
+    }
+
     private static Button DialogButton(GameRun run, string name)
     {
         DesktopAdScreen screen = run.World.FindObjectOfType<DesktopAdScreen>(true)!;
@@ -73,8 +80,7 @@ public class QuitFlowTests
         // The Escape that ends the edit is the field's as well.
         input.TapKey(Key.Escape).Frames(2);
         Assert.False(name.IsFocused);
-        Assert.False(QuitDialogUp);
-        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
+        AssertNotAskedToQuit();
         run.AssertNoErrors();
     }
 
@@ -108,8 +114,7 @@ public class QuitFlowTests
 
         input.TapKey(Key.Escape).Frames(2);
         Assert.False(social.IsOpen);
-        Assert.False(QuitDialogUp);
-        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
+        AssertNotAskedToQuit();
         run.AssertNoErrors();
     }
 
@@ -131,8 +136,7 @@ public class QuitFlowTests
         Assert.False(pausePopUp.ActiveSelf, "the back key on the pause pop-up did not resume");
         Assert.Equal(1f, run.World.Time.TimeScale);
 
-        Assert.False(QuitDialogUp);
-        Assert.Equal(0, Sdk.CountCalls("onQuitGame"));
+        AssertNotAskedToQuit();
         Assert.True(GlobalData.isInGamePlay);
         run.AssertNoErrors();
     }
