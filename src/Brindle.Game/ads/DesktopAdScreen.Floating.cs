@@ -32,6 +32,7 @@ public sealed partial class DesktopAdScreen
     [NonSerialized] private readonly ScreenPanels room = new();
     [NonSerialized] private Rect iconSpot, patchSpot;
     [NonSerialized] private bool isIconPlaced, isPatchPlaced;
+    [NonSerialized] private Canvas? canvas;
 
     /// <summary>Where the icon stands on the screen (pixels, y up), or null while it is not up or waits unseen.</summary>
     public Rect? IconSpot => icon != null && icon.ActiveSelf && isIconPlaced ? iconSpot : null;
@@ -54,8 +55,6 @@ public sealed partial class DesktopAdScreen
         if (iconUp && isIconPlaced) room.Add(iconSpot);
         if (patchUp) Float(nativePatch!, nativePatchGroup, PatchHome, safe, scale, ref patchSpot, ref isPatchPlaced);
     }
-
-    [NonSerialized] private Canvas? canvas;
 
     private Canvas? Canvas => canvas ??= GetComponent<Canvas>();
 
@@ -87,7 +86,7 @@ public sealed partial class DesktopAdScreen
     /// clear of every panel, nearest to <paramref name="wanted"/> (its lower edge): the nearest lies
     /// at the wanted height, at an edge of the safe area, or just above or below a panel in its column.
     /// </summary>
-    public static bool Find(ScreenPanels room, Rect safe, Vector2 size, float gap, bool left, float wanted, out Rect spot)
+    private static bool Find(ScreenPanels room, Rect safe, Vector2 size, float gap, bool left, float wanted, out Rect spot)
     {
         float x = left ? safe.XMin : safe.XMax - size.X;
         Rect nearest = default;
