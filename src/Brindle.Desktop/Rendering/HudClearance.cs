@@ -1,13 +1,12 @@
 using System.Numerics;
 using Brindle.Engine;
-using Image = Brindle.Engine.Image;
 
 namespace Brindle.Desktop.Rendering;
 
 /// <summary>
 /// Keeps the canvases over units (health bars, counters, skulls) off the HUD: each frame it takes
-/// the rectangles of the screen canvases' panels from the UI's own layout (every visible image
-/// that is not a full-screen layer: cards, pills, the joystick, the fire button) and answers
+/// the rectangles of the screen canvases' panels from the UI's own layout (<see cref="ScreenPanels"/>:
+/// every visible image that is not a full-screen layer: cards, pills, the joystick, the fire button) and answers
 /// whether a world canvas drawn at a given place would cross one, so the renderer leaves it out
 /// rather than letting it run over the panel's edge.
 /// </summary>
@@ -15,47 +14,20 @@ internal sealed class HudClearance
 {
     /// <summary>An image covering more of the screen than this is a layer (night, dimming), not a panel.</summary>
     public const float LayerShare = 0.4f;
-    /// <summary>Images fainter than this are not panels a bar could be mistaken for part of.</summary>
-    public const float MinAlpha = 0.3f;
     /// <summary>Pixels round a panel a world canvas keeps clear of.</summary>
     public const float Margin = 4f;
 
-    private Rect[] panels = new Rect[64];
+    private readonly ScreenPanels panels = new();
 
-    public int Count { get; private set; }
+    public int Count => panels.Count;
 
-    public ReadOnlySpan<Rect> Panels => panels.AsSpan(0, Count);
+    public ReadOnlySpan<Rect> Panels => panels.Rects;
 
     /// <summary>Takes this frame's panels from the screen canvases' draw items.</summary>
-    public void Collect(ReadOnlySpan<UIBatch> batches, ReadOnlySpan<UIDrawItem> items, int width, int height)
-    {
-        Count = 0;
-        float layer = width * (float)height * LayerShare;
-        for (int b = 0; b < batches.Length; b++)
-        {
-            if (batches[b].RenderMode != RenderMode.ScreenSpace) continue;
-            ReadOnlySpan<UIDrawItem> run = items.Slice(batches[b].Start, batches[b].Count);
-            for (int i = 0; i < run.Length; i++)
-            {
-                ref readonly UIDrawItem item = ref run[i];
-                if (item.Graphic is not Image || item.Color.A < MinAlpha) continue;
-                Rect r = item.Clipped ? item.PlaneRect.Intersect(item.ClipRect) : item.PlaneRect;
-                float area = r.Width * r.Height;
-                if (area <= 0f || area > layer) continue;
-                if (Count == panels.Length) Array.Resize(ref panels, Count * 2);
-                panels[Count++] = r;
-            }
-        }
-    }
+    public void Collect(UISystem ui, int width, int height) => panels.Collect(ui, new Rect(0f, 0f, width, height), LayerShare);
 
     /// <summary>Whether <paramref name="screen"/> (pixels, origin bottom-left) comes within <see cref="Margin"/> of a panel.</summary>
-    public bool Crosses(Rect screen)
-    {
-        var grown = new Rect(screen.X - Margin, screen.Y - Margin, screen.Width + 2f * Margin, screen.Height + 2f * Margin);
-        for (int i = 0; i < Count; i++)
-            if (panels[i].Overlaps(grown)) return true;
-        return false;
-    }
+    public bool Crosses(Rect screen) => panels.Crosses(screen, Margin);
 
     /// <summary>Where a world canvas's visible items land on the screen through <paramref name="planeToScreen"/>; false when nothing shows.</summary>
     public static bool Bounds(ReadOnlySpan<UIDrawItem> run, in Matrix3x2 planeToScreen, out Rect screen)

@@ -177,7 +177,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Matrix4x4 view = camera.ViewMatrix;
         float aspect = (float)width / height;
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
-        u.ViewProjection = view * Projection(camera.FieldOfView, aspect, near, far);
+        Vector2 shift = camera.LensShift;
+        u.ViewProjection = view * Projection(camera.FieldOfView, aspect, near, far, shift);
         View = new FrameView
         {
             HasCamera = true,
@@ -206,7 +207,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         poses.BeginFrame(frame, HoldPoses ? 0f : world.Time.DeltaTime);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(world, view, camera.FieldOfView, aspect, near, far, View.FocalPixels);
+        Collect(world, view, camera.FieldOfView, aspect, near, far, View.FocalPixels, shift);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp();
         Submit(in u, width, height);
         stats.CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
@@ -220,25 +221,27 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Perspective for a view space looking down +z: x right, y up, depth mapped to GL's -1..1.
+    /// Perspective for a view space looking down +z: x right, y up, depth mapped to GL's -1..1,
+    /// its middle moved to <paramref name="shift"/> on the screen (the camera's lens shift).
     /// Row-vector convention, like the rest of the engine.
     /// </summary>
-    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far)
+    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far, Vector2 shift = default)
     {
         float f = 1f / MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
-            0, 0, (far + near) / (far - near), 1,
+            shift.X, shift.Y, (far + near) / (far - near), 1,
             0, 0, -2f * far * near / (far - near), 0);
     }
 
-    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far, float focalPixels)
+    private void Collect(World world, Matrix4x4 view, float fov, float aspect, float near, float far, float focalPixels, Vector2 shift)
     {
         opaque.Clear();
         transparent.Clear();
-        float tanV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
-        float tanH = tanV * aspect;
+        // A shifted lens sees further to one side than the other: the culling takes the wider side on both.
+        float tanV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad) * (1f + MathF.Abs(shift.Y));
+        float tanH = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad) * aspect * (1f + MathF.Abs(shift.X));
         float invV = 1f / MathF.Sqrt(1f + tanV * tanV), invH = 1f / MathF.Sqrt(1f + tanH * tanH);
 
         UploadFinishedLevels();

@@ -103,7 +103,7 @@ public sealed unsafe class UiRenderer
         }
         if (worldCount > 0)
         {
-            clearance.Collect(batches, items, width, height);
+            clearance.Collect(ui, width, height);
             overlay.SetDepthTest(true);
             for (int k = 0; k < worldCount; k++)
             {

@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Brindle.Engine;
 
-/// <summary>A perspective camera looking along its transform's forward (+z).</summary>
+/// <summary>
+/// A perspective camera looking along its transform's forward (+z). Its view is centred on the
+/// screen's safe area, not on the whole screen: a docked banner takes a band off one edge, and
+/// what the camera looks at stays in the middle of what the player still sees (a lens shift; the
+/// field of view still spans the whole screen's height).
+/// </summary>
 public sealed class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
@@ -25,6 +30,20 @@ public sealed class Camera : Component
     }
 
     public float Aspect => (float)World.Screen.Width / World.Screen.Height;
+
+    /// <summary>
+    /// Where the view's middle lies on the screen, in normalised device units (−1..1 across, 0 the
+    /// screen's middle): the middle of the safe area.
+    /// </summary>
+    public Vector2 LensShift
+    {
+        get
+        {
+            Screen screen = World.Screen;
+            Vector2 middle = screen.SafeArea.Center;
+            return new Vector2(middle.X / screen.Width * 2f - 1f, middle.Y / screen.Height * 2f - 1f);
+        }
+    }
 
     /// <summary>View matrix in the world's left-handed convention (camera looks down +z).</summary>
     public Matrix4x4 ViewMatrix
@@ -50,8 +69,9 @@ public sealed class Camera : Component
         float z = local.Z;
         float tan = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         float div = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        float x = local.X / (div * tan * Aspect);
-        float y = local.Y / (div * tan);
+        Vector2 shift = LensShift;
+        float x = local.X / (div * tan * Aspect) + shift.X;
+        float y = local.Y / (div * tan) + shift.Y;
         return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, z);
     }
 
@@ -59,8 +79,9 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen)
     {
         float tan = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
-        float x = (screen.X / World.Screen.Width * 2f - 1f) * tan * Aspect;
-        float y = (screen.Y / World.Screen.Height * 2f - 1f) * tan;
+        Vector2 shift = LensShift;
+        float x = (screen.X / World.Screen.Width * 2f - 1f - shift.X) * tan * Aspect;
+        float y = (screen.Y / World.Screen.Height * 2f - 1f - shift.Y) * tan;
         Vector3 dir = Transform.TransformDirection(Vector3.Normalize(new Vector3(x, y, 1f)));
         return new Ray(Transform.Position, dir);
     }

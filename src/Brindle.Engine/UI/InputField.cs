@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 
 namespace Brindle.Engine;
@@ -6,7 +7,8 @@ namespace Brindle.Engine;
 /// A one-line text entry. Clicking it starts editing; typed characters are appended (control
 /// characters are dropped, <see cref="CharacterLimit"/> is kept), Backspace removes the last
 /// character, Enter or a click elsewhere ends editing and raises <see cref="OnEndEdit"/>, Escape
-/// puts back the text from before editing and ends it.
+/// puts back the text from before editing and ends it. While it is typed into, its
+/// <see cref="Caret"/> blinks after the text and the placeholder gives way to it.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
 {
@@ -21,8 +23,20 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     /// <summary>Label that shows the text.</summary>
     public Text? TextComponent { get; set; }
 
-    /// <summary>Shown instead of the text while the text is empty.</summary>
+    /// <summary>Shown instead of the text while the text is empty and the field is not typed into.</summary>
     public Graphic? Placeholder { get; set; }
+
+    /// <summary>
+    /// A thin mark (a child of <see cref="TextComponent"/>, pivot at its left middle) that blinks just
+    /// after the text while the field is typed into, so the player sees where the letters go.
+    /// </summary>
+    public Graphic? Caret { get; set; }
+
+    /// <summary>Seconds the caret shows, then hides, while it blinks.</summary>
+    public const float CaretBlinkSeconds = 0.5f;
+
+    /// <summary>Canvas units between the text's last letter and the caret.</summary>
+    public const float CaretGap = 8f;
 
     public bool ReadOnly { get; set; }
 
@@ -156,7 +170,26 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private void RefreshLabel()
     {
         if (TextComponent is not null && TextComponent && !ReferenceEquals(TextComponent.Content, text)) TextComponent.Content = text;
-        if (Placeholder is not null && Placeholder) Placeholder.Enabled = text.Length == 0;
+        if (Placeholder is not null && Placeholder) Placeholder.Enabled = text.Length == 0 && !focused;
+        RefreshCaret();
+    }
+
+    private void RefreshCaret()
+    {
+        Graphic? caret = Caret;
+        if (caret is null || !caret) return;
+        bool on = focused && (long)(Time.UnscaledTime / CaretBlinkSeconds) % 2 == 0;
+        if (caret.Enabled != on) caret.Enabled = on;
+        Text? label = TextComponent;
+        if (!on || label is null || !label) return;
+        // After the last letter, wherever the label's alignment puts the line.
+        float align = label.Alignment.Horizontal();
+        float width = text.Length == 0 ? 0f : World.UI.TextMeasurer.MeasureWidth(text, label.ResolvedFontSize, label.Bold);
+        RectTransform rt = caret.RectTransform;
+        var anchor = new Vector2(align, 0.5f);
+        if (rt.AnchorMin != anchor) rt.AnchorMin = rt.AnchorMax = anchor;
+        var at = new Vector2(width * (1f - align) + CaretGap, 0f);
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
     }
 
     /// <summary>Drops control characters and unpaired surrogates and cuts to the limit without splitting a pair.</summary>

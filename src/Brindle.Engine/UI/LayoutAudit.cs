@@ -46,6 +46,12 @@ public sealed class LayoutAuditOptions
     /// edge or wholly below it.
     /// </summary>
     public Func<RectTransform, Transform?>? BandContent { get; init; }
+
+    /// <summary>
+    /// Picks out whole-screen canvases that may lie over the pages as they please (a developer's
+    /// test panel): checked within themselves, not against what fits the safe area.
+    /// </summary>
+    public Func<Canvas, bool>? OverPages { get; init; }
 }
 
 /// <summary>
@@ -60,9 +66,11 @@ public sealed class LayoutAuditOptions
 /// pop-up's dimming, a loading panel). Within a layer later drawing must not cover what can be
 /// read or pressed; across layers only what still shows through the drawing between them counts.
 /// A text drawn twice at nearly the same place with the same words is one label and its shadow.
-/// What the whole-screen canvases (the ad SDK's own views) float over the pages is left to the
-/// SDK, apart from the docked bands, which the safe area keeps clear; within each side the rules
-/// hold. World canvases are not audited. For tools and tests; it allocates.
+/// The whole-screen canvases (the ad SDK's own views) are held to the same rules over the pages:
+/// their docked bands take their edge out of the safe area, and what floats (an icon ad) must find
+/// room between the pages' controls and texts like anything else, unless
+/// <see cref="LayoutAuditOptions.OverPages"/> frees their canvas. World canvases are not
+/// audited. For tools and tests; it allocates.
 /// </summary>
 public static class LayoutAudit
 {
@@ -83,7 +91,7 @@ public static class LayoutAudit
         /// <summary>A text's whole glyph box, before any mask cuts it.</summary>
         public Rect Ink;
         public float Alpha;
-        public bool Raycastable, Backdrop, FitsSafeArea;
+        public bool Raycastable, Backdrop, FitsSafeArea, OverPages;
         public int Layer;
         public Transform? Owner;
         public Text? Text;
@@ -96,7 +104,7 @@ public static class LayoutAudit
         UISystem ui = world.UI;
         Rect safe = world.Screen.SafeArea;
         var problems = new List<LayoutProblem>();
-        List<Element> all = Collect(ui, safe);
+        List<Element> all = Collect(ui, safe, options.OverPages);
 
         var subjects = new List<Element>();
         foreach (Element e in all)
@@ -125,7 +133,7 @@ public static class LayoutAudit
             for (int j = i + 1; j < subjects.Count; j++)
             {
                 Element b = subjects[j];
-                if (a.FitsSafeArea != b.FitsSafeArea) continue;
+                if (Apart(a, b)) continue;
                 Rect overlap = a.Box.Intersect(b.Box);
                 if (overlap.Width <= Slack || overlap.Height <= Slack) continue;
                 LayoutProblemKind? kind = PairProblem(a, b, overlap, all);
@@ -140,7 +148,7 @@ public static class LayoutAudit
             {
                 Element c = all[k];
                 if (c.Layer != a.Layer) break;
-                if (c.Kind != Kind.Image || c.Alpha < 0.3f || c.FitsSafeArea != a.FitsSafeArea) continue;
+                if (c.Kind != Kind.Image || c.Alpha < 0.3f || Apart(a, c)) continue;
                 Rect overlap = a.Box.Intersect(c.Box);
                 if (overlap.Width <= Slack || overlap.Height <= Slack) continue;
                 if (a.Owner is not null && c.Rect.Transform.IsChildOf(a.Owner)) continue;
@@ -178,6 +186,9 @@ public static class LayoutAudit
         }
         return problems;
     }
+
+    /// <summary>Whether the two are not held against each other: one fits the safe area and the other lies on a canvas free to cover the pages.</summary>
+    private static bool Apart(Element a, Element b) => a.FitsSafeArea != b.FitsSafeArea && (a.OverPages || b.OverPages);
 
     // a is drawn before b.
     private static LayoutProblemKind? PairProblem(Element a, Element b, Rect overlap, List<Element> all)
@@ -224,7 +235,7 @@ public static class LayoutAudit
         return true;
     }
 
-    private static List<Element> Collect(UISystem ui, Rect safe)
+    private static List<Element> Collect(UISystem ui, Rect safe, Func<Canvas, bool>? overPages)
     {
         var all = new List<Element>();
         ReadOnlySpan<UIBatch> batches = ui.Batches;
@@ -234,6 +245,7 @@ public static class LayoutAudit
         foreach (UIBatch batch in batches)
         {
             if (batch.RenderMode != RenderMode.ScreenSpace) continue;
+            bool free = !batch.RootCanvas.FitsSafeArea && overPages is not null && overPages(batch.RootCanvas);
             for (int i = batch.Start; i < batch.Start + batch.Count; i++)
             {
                 UIDrawItem item = items[i];
@@ -245,7 +257,7 @@ public static class LayoutAudit
                 var e = new Element
                 {
                     Index = all.Count, Rect = rt, Box = box, Alpha = item.Color.A, Item = item, Raycastable = item.Raycastable,
-                    FitsSafeArea = batch.RootCanvas.FitsSafeArea, Owner = control,
+                    FitsSafeArea = batch.RootCanvas.FitsSafeArea, OverPages = free, Owner = control,
                 };
                 if (g is Text text)
                 {

@@ -111,8 +111,15 @@ public sealed partial class UISystem
         ProcessNavigation(input);
 
         GameObject? sel = SelectedObject;
+        IsTyping = sel?.GetComponent<InputField>() is { IsFocused: true };
         if (sel is not null) Execute<IUpdateSelectedHandler, InputState>(sel, input, static (h, d) => h.OnUpdateSelected(d));
     }
+
+    /// <summary>
+    /// A field had the keyboard this frame: what was typed went into it, and an Escape or Enter
+    /// that ended its edit was its own. The game's key handlers (the back key) leave such keys alone.
+    /// </summary>
+    public bool IsTyping { get; private set; }
 
     private void ProcessPointer(PointerState p, InputState input)
     {

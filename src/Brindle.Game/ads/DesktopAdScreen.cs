@@ -10,7 +10,7 @@ namespace Brindle.Game.Ads;
 /// ads (<see cref="HouseAds"/>), in turn; which slot and unit it stands for goes to the debug
 /// log, never on the screen. Empty while no stand-in runs. Survives scene loads.
 /// </summary>
-public sealed class DesktopAdScreen : Component
+public sealed partial class DesktopAdScreen : Component
 {
     public const string ObjectName = "DesktopAdScreen";
     private const int CachedSeconds = 121;
@@ -71,6 +71,7 @@ public sealed class DesktopAdScreen : Component
         SyncStrip(nativeBanner, nativeBannerAd, sdk?.NativeBanner, ref shownNativeBanner);
         SyncStrip(nativePatch, nativePatchAd, sdk?.NativePatch, ref shownPatch);
         SyncStrip(icon, iconAd, sdk?.Icon, ref shownIcon);
+        PlaceFloatingAds();
         // The native banner sits on the banner strip when both are up.
         if (nativeBanner != null)
         {

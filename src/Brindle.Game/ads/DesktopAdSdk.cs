@@ -147,7 +147,10 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
                 break;
 
             case "onQuitGame":
-                if (Arguments(method, args, 0)) OpenDialog(DesktopAdKind.QuitDialog);
+                if (!Arguments(method, args, 0)) break;
+                // Asked while a dialog of the SDK's own is up, it is the back key pressed on that dialog: on a phone that closes it.
+                if (Current is { Kind: DesktopAdKind.QuitDialog or DesktopAdKind.MoreGames }) Close();
+                else OpenDialog(DesktopAdKind.QuitDialog);
                 break;
             case "jump":
                 if (Arguments(method, args, 1) && args[0] is int) OpenDialog(DesktopAdKind.MoreGames);

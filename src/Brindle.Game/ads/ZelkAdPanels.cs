@@ -266,8 +266,9 @@ public static class ZelkAdPanels
         native.SetActive(false);
         screen.nativeBanner = native;
 
-        // Native patch, a card at the right edge: the creature over its name and the call to action.
-        GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(440f, 360f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
+        // Native patch, a card floating at the right edge where the page leaves room: the creature over its name and the call to action.
+        GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 360f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
+        screen.nativePatchGroup = patch.AddUI<CanvasGroup>();
         Surface(patch).AddPersistentListener(screen, static s => s.ClickNativePatch());
         Transform pt = patch.Transform;
         AdTag(pt, PageStyle.TopLeft, new Vector2(20f, -20f), PageStyle.TopLeft);
@@ -282,8 +283,9 @@ public static class ZelkAdPanels
         screen.nativePatchAd = patchAd;
         screen.nativePatch = patch;
 
-        // Icon ad: the SDK's floating icon, in its own frame against the left edge, badge on its corner.
-        GameObject icon = PageStyle.Card(t, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, -60f), new Vector2(170f, 190f), PageStyle.PanelLight, new Vector2(0f, 0.5f), border: 6f);
+        // Icon ad: the SDK's floating icon, in its own frame against the left edge where the page leaves room, badge on its corner.
+        GameObject icon = PageStyle.Card(t, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, DesktopAdScreen.IconHome.Height), new Vector2(170f, 190f), PageStyle.PanelLight, new Vector2(0f, 0.5f), border: 6f);
+        screen.iconGroup = icon.AddUI<CanvasGroup>();
         icon.AddUI<Button>().AddPersistentListener(screen, static s => s.ClickIcon());
         HouseAdView iconAd = icon.AddComponent<HouseAdView>();
         iconAd.picture = PageStyle.IconImage(icon.Transform, "Picture", "icon/dragon", PageStyle.Center, new Vector2(0f, 14f), 130f);

@@ -15,10 +15,13 @@ public sealed class ZelkAdPreview : Component
     [NonSerialized] private int frame;
     [NonSerialized] private float toastTimer;
 
-    /// <summary>The standing banner alone, over whatever screen is up: what <see cref="ShowBanner"/> puts up.</summary>
+    /// <summary>
+    /// The standing ads over whatever screen is up, as <see cref="ShowBanner"/> puts them up: the
+    /// banner slot's strip and the floating icon most channels show for "auto".
+    /// </summary>
     public const string BannerOnly = "banner";
 
-    /// <summary>Starts the ad bridge if it is not running and puts the stand-in's standing banner up over the next frames.</summary>
+    /// <summary>Starts the ad bridge if it is not running and puts the stand-in's standing banner and icon up over the next frames.</summary>
     public static void ShowBanner(World world) => Build(world, BannerOnly);
 
     /// <summary>Starts the ad bridge if it is not running and sets <paramref name="page"/> up over the next frames.</summary>
@@ -47,7 +50,10 @@ public sealed class ZelkAdPreview : Component
             case "icon": Sdk("initSpecAd", "showSpecAd", static s => s.Icon is not null); break;
             case "moregames": if (frame == 1) DesktopAdSdk.Instance?.Call("jump", 3); break;
             case "quit": if (frame == 1) DesktopAdSdk.Instance?.Call("onQuitGame"); break;
-            case BannerOnly: Sdk("initBanner", "showBanner", static s => s.Banner is not null, 10); break;
+            case BannerOnly:
+                Sdk("initBanner", "showBanner", static s => s.Banner is not null, 10);
+                Sdk("initSpecAd", "showSpecAd", static s => s.Icon is not null, 11);
+                break;
             case "banners":
                 Sdk("initBanner", "showBanner", static s => s.Banner is not null);
                 Sdk("initNativeBanner", "showNativeBanner", static s => s.NativeBanner is not null, 1);

@@ -37,10 +37,12 @@ public sealed class ZelkToastView : Component
         float fit = MathF.Min(1f, MathF.Min((PageStyle.NoticeHeight - Rise) * perPage / MathF.Max(size.Y, 1f), PageStyle.NoticeWidth * perPage / MathF.Max(size.X, 1f)));
         if (Transform.LocalScale.X != fit) Transform.LocalScale = new Vector3(fit, fit, 1f);
         float height = size.Y * fit;
-        float baseY = (PageStyle.NoticeBottom + (PageStyle.NoticeHeight - Rise) * 0.5f) * perPage;
+        // In the strip the page on show keeps clear; the drift starts half of it below the middle.
+        Vector2 middle = NoticeStrip.Middle(rt.Canvas, new Vector2(0f, (PageStyle.NoticeBottom + PageStyle.NoticeHeight * 0.5f) * perPage));
+        float baseY = middle.Y - Rise * 0.5f * perPage;
         float y = baseY + NewerToasts() * (height + Spacing) + Rise * perPage * Mathx.Clamp01(t / life);
         Vector2 at = rt.AnchoredPosition;
-        if (at.Y != y) rt.AnchoredPosition = new Vector2(at.X, y);
+        if (at.Y != y || at.X != middle.X) rt.AnchoredPosition = new Vector2(middle.X, y);
     }
 
     private void Restyle(ZelkToastLabel m)

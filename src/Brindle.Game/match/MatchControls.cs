@@ -74,7 +74,8 @@ public sealed class MatchControls : Component
 
 /// <summary>
 /// P, the Pause key and a gamepad's Start press the in-match page's pause button, and its
-/// resume button while the pause pop-up is up, as a click on them would.
+/// resume button while the pause pop-up is up, as a click on them would. The back key (Escape,
+/// Backspace, a gamepad's B) does the same: in a match it has nothing else to go back to.
 /// </summary>
 public sealed class PauseKeys : Component
 {
@@ -85,7 +86,8 @@ public sealed class PauseKeys : Component
     protected override void Update()
     {
         InputState input = World.Input;
-        if (!input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.Pause) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
+        bool back = input.BackDown || input.GetKeyDown(Key.Backspace);
+        if (!back && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.Pause) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (GlobalData.isGameOver) return;
         Button? target = popUp != null && popUp.ActiveSelf ? resume : pause;
         if (target == null || !target.IsActiveAndEnabled || !target.IsInteractable()) return;

@@ -106,7 +106,8 @@ public partial class OpponentController
             // A row hidden while the list was short shows again once a clan fills it.
             name.Enabled = true;
             score.Enabled = true;
-            bool mine = clan.GameObject.Layer == LayerName.Player();
+            // Told by its leader, not by the clan object's layer: every clan template's root is on the player's layer, rivals' too.
+            bool mine = IsPlayersClan(clan);
             if (mine) isShownMainPlayerScoreInUI = true;
             WriteRow(name, score, r, clan, mine);
         }

@@ -49,15 +49,13 @@ public class Navigation : Component
 
     /// <summary>
     /// The device back key went down: Escape, Backspace or a gamepad's B. While a name is typed
-    /// the field has those keys to itself.
+    /// the field has those keys to itself, the Escape that ends its edit too.
     /// </summary>
     private bool BackKeyDown()
     {
         InputState input = World.Input;
         if (!input.BackDown && !input.GetKeyDown(Key.Backspace)) return false;
-        GameObject? selected = World.UI.SelectedObject;
-        InputField? field = selected != null ? selected.GetComponent<InputField>() : null;
-        return field == null || !field.IsFocused;
+        return !World.UI.IsTyping;
     }
 
     /// <summary>Reloads the game scene (the game has one scene, number 0), behind the fading panel when <paramref name="isToAnimate"/>.</summary>
@@ -144,6 +142,14 @@ public class Navigation : Component
         if (incentive != null && incentive.IsOpen())
         {
             incentive.StartToClose(static _ => { }, false);
+            return;
+        }
+
+        // The games services' leaderboard or achievements over the page: back closes them.
+        SocialScreen? social = SocialScreen.Instance;
+        if (social != null && social.IsOpen)
+        {
+            social.Close();
             return;
         }
 

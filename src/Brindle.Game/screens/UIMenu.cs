@@ -149,15 +149,18 @@ public class UIMenu : Component
         ShowCoins(next);
     }
 
-    /// <summary>Stores the name field's text (made safe) and gives it to the player's clan.</summary>
+    /// <summary>
+    /// Stores the name field's text (made safe) and gives it to the player's clan. An edit that
+    /// ends with nothing typed (a click into the field and out again) keeps the name stored.
+    /// </summary>
     public void UpdatePlayerName()
     {
         string typed = nameField != null ? nameField.Text : inpuField != null ? inpuField.Content : "";
-        string name = CleanPlayerName(typed);
+        string name = typed.Trim().Length == 0 ? ReadPlayerName(World.Store) : CleanPlayerName(typed);
         World.Store.SetString(PLAYER_NAME, name);
         SetClanName(name);
         ShowName(name);
-        // Nothing usable typed: the field clears and its placeholder shows the default that was stored.
+        // Nothing usable typed: the field clears and its placeholder shows the name that was stored.
         if (nameField != null) nameField.SetTextWithoutNotify(typed.Trim().Length == 0 ? "" : name);
     }
 

@@ -39,8 +39,18 @@ public class UIMessage : Component
     {
         if (g == null) return;
         currentMessageOb = g;
+        PlaceInStrip(g);
         g.SetActive(true);
         dt = 0f;
         isShowing = true;
+    }
+
+    /// <summary>Puts a notice (anchored at the bottom middle of its canvas) in the strip the page on show keeps clear.</summary>
+    private static void PlaceInStrip(GameObject notice)
+    {
+        RectTransform rt = notice.GetOrAddRectTransform();
+        float height = rt.SizeDelta.Y;
+        Vector2 middle = NoticeStrip.Middle(rt.Canvas, new Vector2(0f, PageStyle.NoticeBottom + PageStyle.NoticeHeight * 0.5f));
+        rt.AnchoredPosition = middle - new Vector2(0f, (0.5f - rt.Pivot.Y) * height);
     }
 }

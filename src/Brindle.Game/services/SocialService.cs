@@ -72,7 +72,8 @@ public class SocialService : Component
             answered = true;
             SetLoginStatus(signedIn);
             success?.Invoke(signedIn);
-            if (signedIn) SetScore(GetBestScore());
+            // A player who has no best score yet has nothing to put on the board (a row of 0 would stay there).
+            if (signedIn && GetBestScore() > 0) SetScore(GetBestScore());
         });
     }
 

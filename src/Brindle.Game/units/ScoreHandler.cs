@@ -62,6 +62,8 @@ public partial class ScoreHandler : Component
     [NonSerialized] private HealthBarTimer? barTimer;
     [NonSerialized] private Routine? spareBarRoutine;
     [NonSerialized] private HealthBarTimer? spareBarTimer;
+    // A leader's display stands: its child counter while it has children, its bar once it has none.
+    [NonSerialized] private bool isLeaderDisplay;
 
     protected override void Awake()
     {
@@ -305,13 +307,18 @@ public partial class ScoreHandler : Component
     public void ToggelHealthBar(bool isEnabel)
     {
         if (!isHasHealthBar) return;
+        if (isLeaderDisplay)
+        {
+            // A heal must not take a leader's counter (or its standing bar) down with a passing bar:
+            // the child counter swaps the two, and the bar only keeps its size here.
+            if (isEnabel) KeepBarSize();
+            return;
+        }
         if (isEnabel)
         {
             if (healthBarPanel != null)
             {
-                // A grown dragon keeps a bar of the same size.
-                float scaleX = Transform.LocalScale.X;
-                if (scaleX != 0f) healthBarPanel.Transform.LocalScale = Vector3.One / scaleX;
+                KeepBarSize();
                 healthBarPanel.SetActive(true);
             }
             isFollowCamera = true;
@@ -335,6 +342,13 @@ public partial class ScoreHandler : Component
             if (healthBarPanel != null) healthBarPanel.SetActive(false);
             isFollowCamera = false;
         }
+    }
+
+    /// <summary>A grown dragon keeps a bar of the same size.</summary>
+    private void KeepBarSize()
+    {
+        float scaleX = Transform.LocalScale.X;
+        if (healthBarPanel != null && scaleX != 0f) healthBarPanel.Transform.LocalScale = Vector3.One / scaleX;
     }
 
     public IEnumerator<object?> HealthBarActiveBufferTime()
@@ -456,6 +470,7 @@ public partial class ScoreHandler : Component
 
     public void InitializePlayerUI()
     {
+        isLeaderDisplay = true;
         isFollowCamera = true;
         if (redSkull != null) redSkull.SetActive(false);
         if (forNumbers != null) forNumbers.SetActive(false);

@@ -21,7 +21,7 @@ public class HudClearanceTests
         world.UI.UpdateLayout();
 
         var clearance = new HudClearance();
-        clearance.Collect(world.UI.Batches, world.UI.DrawItems, world.Screen.Width, world.Screen.Height);
+        clearance.Collect(world.UI, world.Screen.Width, world.Screen.Height);
 
         Rect task = page.taskPanel!.GetComponent<RectTransform>()!.ScreenRect;
         Rect timer = page.dayTimer!.RectTransform.ScreenRect;

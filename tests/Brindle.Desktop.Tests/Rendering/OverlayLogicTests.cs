@@ -53,4 +53,23 @@ public class OverlayLogicTests
         Assert.True(far > near);
         Assert.False(frame.Project(new Vector3(0, 0, -5), out _, out _, out _));
     }
+
+    [Fact]
+    public void A_shifted_lens_draws_the_view_s_middle_where_the_camera_says_it_is()
+    {
+        const int w = 1280, h = 720;
+        var shift = new Vector2(0f, 100f / h);
+        var frame = new FrameView
+        {
+            HasCamera = true,
+            Width = w,
+            Height = h,
+            View = Matrix4x4.Identity,
+            ViewProjection = SceneRenderer.Projection(60f, (float)w / h, 0.3f, 100f, shift),
+            Near = 0.3f,
+        };
+        // Pixels from the top: the middle of a band 100 pixels high at the bottom leaves 620 above, centred 310 down.
+        Assert.True(frame.Project(new Vector3(0, 0, 10), out Vector2 centre, out _, out _));
+        Assert.Equal(new Vector2(w / 2f, h / 2f - 50f), centre);
+    }
 }

@@ -81,4 +81,46 @@ public class InputFieldTests
         field.Text = "x\uD800y"; // a lone surrogate is dropped
         Assert.Equal("xy", field.Text);
     }
+
+    [Fact]
+    public void While_typed_into_the_caret_blinks_after_the_text_in_place_of_the_placeholder()
+    {
+        var (world, field, input, _) = Scene();
+        Text label = field.TextComponent!;
+        label.FontSize = 40f;
+        label.Alignment = TextAnchor.MiddleCenter;
+        RectTransform placeholderRect = UIKit.AddRect(field.Transform, "Placeholder", Vector2.Zero, new Vector2(400, 60));
+        Text placeholder = placeholderRect.GameObject.AddUI<Text>();
+        placeholder.Content = "You";
+        field.Placeholder = placeholder;
+        Image caret = UIKit.AddRect(label.Transform, "Caret", Vector2.Zero, new Vector2(4, 40)).GameObject.AddUI<Image>();
+        field.Caret = caret;
+        world.Step(1f / 60f);
+        Assert.False(caret.Enabled);
+        Assert.True(placeholder.Enabled);
+
+        input.Click(new Vector2(200, 130));
+        Assert.True(caret.Enabled);
+        Assert.False(placeholder.Enabled);
+        input.Type("Ash");
+        float width = world.UI.TextMeasurer.MeasureWidth("Ash", 40f, label.Bold);
+        Assert.Equal(new Vector2(0.5f), caret.RectTransform.AnchorMin);
+        Assert.Equal(width * 0.5f + InputField.CaretGap, caret.RectTransform.AnchoredPosition.X, 2);
+
+        // It blinks: off for the next half second, then on again.
+        bool seenOff = false, seenOnAgain = false;
+        for (int i = 0; i < 70; i++)
+        {
+            world.Step(1f / 60f);
+            if (!caret.Enabled) seenOff = true;
+            else if (seenOff) seenOnAgain = true;
+        }
+        Assert.True(seenOff && seenOnAgain, "the caret does not blink");
+
+        input.TapKey(Key.Enter);
+        Assert.False(caret.Enabled);
+        field.Text = "";
+        world.Step(1f / 60f);
+        Assert.True(placeholder.Enabled);
+    }
 }

@@ -102,6 +102,25 @@ public class LayoutAuditTests
     }
 
     [Fact]
+    public void An_ad_floating_over_the_page_is_held_to_the_page_s_rules_unless_its_canvas_is_free_to_cover_pages()
+    {
+        (World world, Transform page) = Screen();
+        UIKit.AddButton(page, "Stick", new Vector2(40, 300), new Vector2(300, 300));
+        Label(page, "Timer", "0:58", new Vector2(860, 900), new Vector2(300, 100));
+        Canvas ads = UIKit.AddCanvas(world, "Ads", sortingOrder: 500);
+        ads.FitsSafeArea = false;
+        RectTransform icon = UIKit.AddRect(ads.Transform, "Icon", new Vector2(0, 400), new Vector2(170, 190));
+        icon.GameObject.AddUI<Image>();
+        UIKit.AddButton(ads.Transform, "Banner", new Vector2(800, 850), new Vector2(500, 150));
+
+        List<LayoutProblem> problems = Audit(world);
+        Assert.Contains(problems, p => p.Kind == LayoutProblemKind.Covered && p.Element.EndsWith("Stick") && p.Other!.EndsWith("Icon"));
+        Assert.Contains(problems, p => p.Kind == LayoutProblemKind.TextOverControl && p.Element.EndsWith("Timer") && p.Other!.EndsWith("Banner"));
+
+        Assert.Empty(Audit(world, new LayoutAuditOptions { OverPages = c => c.GameObject.Name == "Ads" }));
+    }
+
+    [Fact]
     public void What_leaves_the_safe_area_and_a_label_that_runs_out_of_its_button_are_found()
     {
         (World world, Transform page) = Screen();

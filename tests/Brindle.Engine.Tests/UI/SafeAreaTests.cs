@@ -95,4 +95,33 @@ public class SafeAreaTests
         Assert.Equal(unitsWide, canvas.Size.X, 1);
         Assert.Equal(unitsHigh, canvas.Size.Y, 1);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_camera_looks_at_the_middle_of_the_safe_area_and_its_rays_go_back_through_the_same_pixels(bool top)
+    {
+        (World world, _, GameObject strip) = ScreenWithStrip(top);
+        Camera camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 10f, -10f), Rotation.Euler(45f, 0f, 0f));
+        Vector3 ahead = camera.Transform.Position + camera.Transform.Forward * 20f;
+
+        world.UI.UpdateLayout();
+        Rect safe = world.Screen.SafeArea;
+        Vector3 onScreen = camera.WorldToScreenPoint(ahead);
+        Assert.Equal(safe.Center.X, onScreen.X, 2);
+        Assert.Equal(safe.Center.Y, onScreen.Y, 2);
+        foreach (Vector2 pixel in new[] { new Vector2(100f, 50f), new Vector2(1200f, 700f), safe.Center })
+        {
+            Ray ray = camera.ScreenPointToRay(pixel);
+            Vector3 back = camera.WorldToScreenPoint(ray.GetPoint(15f));
+            Assert.Equal(pixel.X, back.X, 2);
+            Assert.Equal(pixel.Y, back.Y, 2);
+        }
+
+        // The strip gone, the view's middle is the screen's again.
+        strip.SetActive(false);
+        world.UI.UpdateLayout();
+        Assert.Equal(360f, camera.WorldToScreenPoint(ahead).Y, 2);
+    }
 }

@@ -3,7 +3,9 @@ using Brindle.Engine;
 using Brindle.Game.Ads;
 using Brindle.Game.Ads.ZelkType;
 using Brindle.Game.Content;
+using Brindle.Game.Screens;
 using Brindle.Game.Services;
+using Brindle.Game.Tests.Fixtures;
 
 namespace Brindle.Game.Tests.Ads;
 
@@ -284,6 +286,92 @@ public class AdScreensTests
         Click(rig, screen.closeButton!);
         Assert.Null(rig.Sdk.Current);
         Assert.True(screen.icon.ActiveSelf); // the icon stays up
+    }
+
+    /// <summary>A page with a stick-sized button where the icon usually floats, and two columns that can close off both edges.</summary>
+    private static void PageInTheIconsWay(World world)
+    {
+        GameObject canvas = world.CreateObject("Page");
+        canvas.AddUI<Canvas>();
+        Node(canvas.Transform, "Stick", new Vector2(0f, 0.5f), new Vector2(0f, -100f), new Vector2(300f, 300f), new Vector2(0f, 0.5f)).AddUI<Button>();
+        Node(canvas.Transform, "LeftColumn", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(120f, 1080f), new Vector2(0f, 0.5f)).SetActive(false);
+        Node(canvas.Transform, "RightColumn", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(120f, 1080f), new Vector2(1f, 0.5f)).SetActive(false);
+    }
+
+    private static GameObject Column(AdsRig rig, string name) => rig.World.Find("Page")!.Transform.Find(name)!.GameObject;
+
+    private static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        GameObject go = PageStyle.Node(parent, name, anchor, position, size, pivot);
+        PageStyle.AddImage(go, PageStyle.Round, PageStyle.Panel, raycastTarget: true);
+        return go;
+    }
+
+    [Fact]
+    public void A_floating_ad_finds_room_beside_the_page_s_controls_waits_unseen_without_any_and_comes_back()
+    {
+        AdsRig rig = new AdsRig().Start(PageInTheIconsWay);
+        rig.Sdk.Call("initSpecAd", "icon", "", 5, -1);
+        rig.Sdk.Call("initNativePatch", "patch", "", 6, -1);
+        rig.Frames(2);
+        rig.Sdk.Call("showSpecAd", 5);
+        rig.Sdk.Call("showNativePatch", 6);
+        rig.Frames(3);
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        Rect safe = rig.World.Screen.SafeArea;
+        Rect stick = rig.World.Find("Stick")!.GetComponent<RectTransform>()!.ScreenRect;
+
+        rig.World.UI.UpdateLayout();
+        Rect icon = screen.icon!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect patch = screen.nativePatch!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.NotNull(screen.IconSpot);
+        Assert.Equal(safe.XMin, icon.XMin, 0.5f);
+        Assert.Equal(safe.XMax, patch.XMax, 0.5f);
+        float scale = screen.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(icon.YMin >= stick.YMax + DesktopAdScreen.FloatingGap * scale - 0.5f, $"the icon at {icon} is over the stick at {stick}");
+        foreach (Rect ad in new[] { icon, patch })
+            Assert.True(ad.YMin >= safe.YMin - 0.5f && ad.YMax <= safe.YMax + 0.5f, $"{ad} leaves {safe}");
+        Assert.Equal(1f, screen.iconGroup!.Alpha);
+
+        // Columns down both edges leave it no room: it waits unseen, and takes no presses.
+        Column(rig, "LeftColumn").SetActive(true);
+        Column(rig, "RightColumn").SetActive(true);
+        rig.Frames(2);
+        Assert.Null(screen.IconSpot);
+        Assert.Equal(0f, screen.iconGroup.Alpha);
+        Assert.False(screen.iconGroup.BlocksRaycasts);
+        Assert.Null(screen.PatchSpot);
+
+        // The right edge opens again: the icon takes it rather than waiting for its own side.
+        Column(rig, "RightColumn").SetActive(false);
+        rig.Frames(2);
+        rig.World.UI.UpdateLayout();
+        Rect moved = screen.icon.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(safe.XMax, moved.XMax, 0.5f);
+        Assert.Equal(1f, screen.iconGroup.Alpha);
+        Assert.True(screen.iconGroup.BlocksRaycasts);
+        // The patch keeps clear of the icon, or waits.
+        if (screen.PatchSpot is Rect p) Assert.False(p.Overlaps(moved), $"the patch at {p} lies on the icon at {moved}");
+    }
+
+    [Fact]
+    public void In_the_shop_the_icon_floats_over_a_shaded_edge_beside_the_arrows()
+    {
+        var game = new TestWorld();
+        game.World.LoadScene(w =>
+        {
+            PagePreview.BuildPreviewScene(w, "shop");
+            ZelkAdPreview.ShowBanner(w);
+        });
+        game.Run(PageAudit.SettleFrames);
+        // The second creature: both arrows are up, at the middle of either edge.
+        SceneSearch.ButtonOf(UI.Instance!.currentActivePage!, "Right").Press();
+        game.Run(PageAudit.SettleFrames);
+
+        DesktopAdScreen screen = game.World.FindObjectOfType<DesktopAdScreen>(true)!;
+        Assert.True(screen.icon!.ActiveSelf, "no icon is up");
+        Assert.NotNull(screen.IconSpot);
+        Assert.DoesNotContain(LayoutAudit.Run(game.World), p => p.Other?.Contains("Icon") == true || p.Element.Contains("Icon"));
     }
 
     [Fact]

@@ -98,6 +98,8 @@ internal sealed class ClanFixture
             isMainPlayer ? LayerName.PlayerFire() : LayerName.OpponentFire(), isMainPlayer ? UnitType.PlayerFire : UnitType.OpponentFire);
 
         Overhead display = AddOverhead(root.Transform, score);
+        // As the clan templates have it: a leader shows its bar once its last child is gone.
+        score.isHasHealthBar = true;
 
         for (int i = 0; i < followSlots; i++)
         {

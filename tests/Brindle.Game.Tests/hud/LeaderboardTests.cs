@@ -62,6 +62,22 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void A_rival_among_the_top_rows_is_not_taken_for_the_player_whose_own_row_stays_last()
+    {
+        TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f });
+        Play(game);
+        DragonClanInfo rival = Opponents()[0];
+        rival.thisClanParentCommonView!.generalScore = 100_000f;
+        game.Run(95);
+        List<DragonClanInfo> clans = Director.activeClanParentList;
+        Assert.Same(rival, clans[0]);
+        AssertRow(0, Label(1, rival), "100000", false, rival);
+        int you = Director.mainPlayerLeaderBoardNumber;
+        AssertRow(4, (you + 1).ToString(CultureInfo.InvariantCulture) + ". You", "0", true, clans[you]);
+        Assert.False(Director.isShownMainPlayerScoreInUI);
+    }
+
+    [Fact]
     public void Each_rival_clan_has_a_row_in_a_colour_of_its_own()
     {
         TestWorld game = Start(SceneOptions.Hud with { DayLength = 30f, PlaceHolders = false });

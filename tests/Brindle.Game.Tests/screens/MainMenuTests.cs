@@ -67,6 +67,28 @@ public class MainMenuTests
         Assert.Equal(stored, UIMenu.CleanPlayerName(typed));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void A_click_into_the_name_field_and_out_again_keeps_the_stored_name(string typed)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("PLAYER_NAME", "Ember");
+        var game = new TestWorld(Build, store);
+        game.Step();
+        InputField field = Menu.nameField!;
+        Assert.Equal("Ember", Menu.placeHolderText!.Content);
+
+        field.ActivateInputField();
+        field.Text = typed;
+        field.DeactivateInputField();
+
+        Assert.Equal("Ember", game.Store.GetString("PLAYER_NAME"));
+        Assert.Equal("Ember", Controller.self!.levelController!.mainPlayerName);
+        Assert.Equal("Ember", Menu.placeHolderText.Content);
+        Assert.Equal("", field.Text);
+    }
+
     [Fact]
     public void A_stored_name_is_shown_and_a_rewarded_video_adds_500_coins_to_the_menu_count()
     {
@@ -116,5 +138,27 @@ public class MainMenuTests
         settings.Press();
         ButtonOf(panel, "Close").Press();
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_how_to_play_card_hides_behind_no_open_settings_panel_and_stays_closed_once_closed()
+    {
+        var game = new TestWorld(Build);
+        game.Step();
+        GameObject panel = Menu.settingsMoreButton!;
+        GameObject info = UIGameInfo.Instance!.GameObject;
+        Button settings = ButtonOf(Page, "SettingsButton");
+        Assert.True(info.ActiveSelf);
+
+        settings.Press();
+        Assert.False(info.ActiveSelf);
+        ButtonOf(panel, "Close").Press();
+        Assert.True(info.ActiveSelf);
+
+        ButtonOf(info, "Close").Press();
+        settings.Press();
+        settings.Press();
+        Assert.False(info.ActiveSelf);
+        game.AssertNoErrors();
     }
 }

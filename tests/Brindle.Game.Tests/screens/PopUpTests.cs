@@ -68,4 +68,25 @@ public class PopUpTests
         Assert.False(notice.ActiveSelf);
         Assert.False(message.isShowing);
     }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("gameover")]
+    [InlineData("shop")]
+    public void A_notice_shows_in_the_strip_its_page_keeps_clear(string page)
+    {
+        var game = new TestWorld();
+        game.World.LoadScene(w => Brindle.Game.Content.PagePreview.BuildPreviewScene(w, page));
+        game.Run(Brindle.Game.Content.PageAudit.SettleFrames);
+        UIMessage message = UIMessage.Instance!;
+        message.Show(message.emptyCartWarning);
+        game.Run(2);
+        game.World.UI.UpdateLayout();
+
+        List<LayoutProblem> problems = LayoutAudit.Run(game.World);
+        Assert.DoesNotContain(problems, p => p.Element.Contains("EmptyCartWarning") || p.Other?.Contains("EmptyCartWarning") == true);
+        Rect notice = message.emptyCartWarning!.GetComponent<RectTransform>()!.ScreenRect;
+        if (NoticeStrip.OfCurrentPage(out Rect strip)) Assert.True(strip.Overlaps(notice) && MathF.Abs(strip.Center.Y - notice.Center.Y) < 2f, $"{notice} is not in {strip}");
+        else Assert.Equal("menu", page);
+    }
 }

@@ -67,6 +67,29 @@ public class GiftAndAdTests
     }
 
     [Fact]
+    public void The_free_gift_s_box_shows_the_coins_it_held_once_it_is_open()
+    {
+        var shop = new ShopFixture();
+        FreeGiftOffer offer = shop.World.CreateObject("GameOver").AddComponent<FreeGiftOffer>();
+        offer.Open();
+        UICharacterGift gift = UICharacterGift.Instance!;
+        GameObject showcase = gift.UICharacterShowCase!;
+        shop.Game.Run(Frames(0.6f));
+        Assert.False(showcase.ActiveSelf);
+
+        gift.OpenGiftBox();
+        shop.Game.Run(Frames(1.3f));
+        Assert.False(showcase.ActiveSelf, "the reward shows before the box is open");
+        shop.Game.Run(Frames(0.6f));
+        Assert.True(gift.isFinished);
+        Assert.True(showcase.ActiveInHierarchy, "the open box shows nothing");
+        Assert.False(gift.UICar!.ActiveSelf);
+        Assert.Equal(0f, gift.UIBackButton!.GetComponent<RectTransform>()!.AnchoredPosition.X);
+        Text name = gift.GetComponent<GiftScreen>()!.rewardLabel!;
+        Assert.Equal(Texts.CoinsReward.Format(UIButton.FreeGiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture)), name.Content);
+    }
+
+    [Fact]
     public void Leaving_selects_the_gifted_item_without_buying_it_shows_the_coins_again_and_takes_the_screen_down()
     {
         var (shop, gift, coins) = GiftScreen();

@@ -169,9 +169,12 @@ public class ShopTests
         else
         {
             Assert.Equal("Unlock", Faces());
-            Assert.Equal(1f, Shop.hintText!.Alpha, 3);
+            Assert.True(Shop.hintText!.Alpha > 0.5f, $"the hint shows at {Shop.hintText.Alpha}");
             // The ring stays under the creature flown now.
             AssertNear(ModelAt(0), Display.yellowCircle!.Transform.Position);
+            // The hint has had its say: it fades out rather than staying under the creatures shown next.
+            shop.Game.Run(70);
+            Assert.Equal(0f, Shop.hintText.Alpha, 3);
         }
     }
 

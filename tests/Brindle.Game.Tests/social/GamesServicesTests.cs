@@ -47,6 +47,16 @@ public class GamesServicesTests
         Assert.Equal([5, 50, 75, 100], f.UnlockedScores());
     }
 
+    [Fact]
+    public void A_first_launch_with_no_best_score_yet_leaves_the_leaderboard_empty()
+    {
+        var f = new SocialFixture();
+        f.Game.Run(2);
+
+        Assert.True(f.Games.IsSignedIn);
+        Assert.Empty(f.Games.GetLeaderboard(CONSTANT.LEADERBOARD_ID));
+    }
+
     [Theory]
     [InlineData(4.9, new int[0])]
     [InlineData(5.0, new[] { 5 })]
@@ -60,8 +70,8 @@ public class GamesServicesTests
         SocialService.SetScore(best);
         f.Game.Run(2);
 
-        // The sign-in at start has already reported the stored best, 0.
-        Assert.Equal([(long)best, 0L], f.Games.GetLeaderboard(CONSTANT.LEADERBOARD_ID));
+        // The sign-in at start had no best score to report, so the new one stands alone.
+        Assert.Equal([(long)best], f.Games.GetLeaderboard(CONSTANT.LEADERBOARD_ID));
         Assert.Equal(unlocked, f.UnlockedScores());
     }
 

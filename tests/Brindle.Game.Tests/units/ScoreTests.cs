@@ -81,6 +81,26 @@ public class ScoreTests
         Assert.False(twiceDisplay.BarPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void The_player_s_leader_that_eats_keeps_its_counter_or_its_bar_over_its_head(int children)
+    {
+        var fx = new ClanFixture();
+        Clan leader = fx.AddPlayerClan("clan", Home);
+        leader.Hatch(children);
+        fx.RunFor(0.5f);
+
+        leader.Score.UpdateFoodScore(5f);
+        fx.RunFor(0.5f);
+        leader.Score.UpdateFoodScore(5f);
+        fx.RunFor(2f);
+
+        Assert.True(leader.Display.Root.GameObject.ActiveSelf);
+        Assert.Equal(children > 0, leader.Display.CounterPane.ActiveSelf);
+        Assert.Equal(children == 0, leader.Display.BarPanel.ActiveSelf);
+    }
+
     [Fact]
     public void Hit_points_show_as_a_whole_number_and_negative_values_are_ignored()
     {

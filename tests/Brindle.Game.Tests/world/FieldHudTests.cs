@@ -60,6 +60,51 @@ public class FieldHudTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]   // the score and coin pills and the exit button
+    [InlineData(-1f, 1f)]  // the leaderboard
+    [InlineData(0f, 1f)]   // the day timer
+    [InlineData(-1f, -1f)] // the stick
+    [InlineData(1f, -1f)]  // the fire button
+    [InlineData(1f, 0.3f)] // the task panel
+    public void An_arrow_toward_a_corner_keeps_clear_of_the_hud_inside_the_safe_area(float right, float ahead)
+    {
+        TestWorld game = InPlay();
+        AutoTargetIndicator indicator = game.World.FindObjectOfType<AutoTargetIndicator>()!;
+        List<DragonClanInfo> clans = Controller.self!.opponentController!.activeClanParentList;
+        DragonClanInfo rival = clans.First(c => !c.isThisPlaceHolder && !c.isThisMainPlayerClan);
+        Camera camera = Controller.self.cameraController!.mainCam!;
+        Transform leader = rival.thisClanParentCommonView!.Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            // Beyond the screen's edge that way, on the player's level, near enough to stay on the field.
+            Vector3 player = Controller.self.playerController!.playerView!.Transform.Position;
+            Vector2 beyond = new(game.World.Screen.Width * (0.5f + 0.8f * right), game.World.Screen.Height * (0.5f + 0.8f * ahead));
+            Ray ray = camera.ScreenPointToRay(beyond);
+            Vector3 ground = ray.GetPoint((ray.Origin.Y - player.Y) / -ray.Direction.Y);
+            leader.Position = player + Vector3.Normalize((ground - player) with { Y = 0f }) * 14f;
+            game.Step();
+        }
+        Vector3 seen = camera.WorldToViewportPoint(leader.Position);
+        Assert.True(seen.X < 0f || seen.X > 1f || seen.Y < 0f || seen.Y > 1f, $"the rival is in view at {seen}");
+        game.World.UI.UpdateLayout();
+
+        Image arrow = indicator.indicatorImageList[clans.IndexOf(rival)];
+        Assert.True(arrow.GameObject.ActiveInHierarchy && arrow.Color.A > 0f, "the arrow is hidden");
+        Rect r = arrow.RectTransform.ScreenRect;
+        Rect safe = game.World.Screen.SafeArea;
+        Assert.True(r.XMin >= safe.XMin && r.XMax <= safe.XMax && r.YMin >= safe.YMin && r.YMax <= safe.YMax, $"{r} leaves {safe}");
+        var hud = new ScreenPanels();
+        hud.Collect(game.World.UI, safe, 0.4f, texts: true, fittingOnly: true, except: indicator.Transform);
+        Assert.True(hud.Count > 5, "no HUD panels were found");
+        Assert.False(hud.Crosses(r, -2f), $"the arrow at {r} lies on a HUD panel");
+        // It still points the way the rival is.
+        Vector2 fromMiddle = r.Center - safe.Center;
+        Vector3 pointing = arrow.Transform.TransformDirection(-Vector3.UnitX);
+        Assert.True(Vector2.Dot(Vector2.Normalize(fromMiddle), Vector2.Normalize(new Vector2(pointing.X, pointing.Y))) > 0.5f,
+            $"the arrow at {r} points {pointing}");
+    }
+
     [Fact]
     public void An_arrow_left_at_an_index_a_placeholder_takes_over_is_hidden()
     {

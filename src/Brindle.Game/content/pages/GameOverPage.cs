@@ -35,6 +35,8 @@ public static class GameOverPage
         page.restartButtonPanel = RestartPanel(c, buttons);
 
         Offers(t, buttons, page);
+        // The card's buttons take the usual strip: notices show under the card.
+        PageStyle.NoticeStripAt(t, PageStyle.Bottom, new Vector2(0f, 18f), PageStyle.Bottom);
 
         // Over the best score, under the header's band.
         GameObject best = PageStyle.Card(c, "NewBest", PageStyle.Top, new Vector2(290f, -HeaderBand - 16f), new Vector2(230f, 70f), PageStyle.Danger, border: 6f);

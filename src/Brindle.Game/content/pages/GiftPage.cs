@@ -85,6 +85,10 @@ public static class GiftPage
         GameObject showcase = PageStyle.Node(page, "ShowCase", PageStyle.Center, new Vector2(0f, 40f), new Vector2(400f));
         GameObject meshParent = PageStyle.FillNode(showcase.Transform, "MeshParent");
         showcase.AddComponent<UICategoryView>().objectToActive = meshParent;
+        // What the box held, shown once it is open: the reward's picture over its name.
+        screen.rewardIcon = PageStyle.IconImage(meshParent.Transform, "Reward", "icon/coin", PageStyle.Center, new Vector2(0f, 40f), 260f, PageStyle.Gold);
+        screen.rewardLabel = PageStyle.Label(meshParent.Transform, "RewardName", "", PageStyle.HeadingSize, PageStyle.Gold, PageStyle.Bottom,
+            new Vector2(0f, -60f), new Vector2(900f, 90f));
         showcase.SetActive(false);
         gift.UICharacterShowCase = showcase;
         gift.UICharacterMeshParent = meshParent;
@@ -120,9 +124,36 @@ public static class GiftPage
 public sealed class GiftScreen : Component
 {
     public UICharacterGift? gift;
+    public Image? rewardIcon;
+    public Text? rewardLabel;
 
     /// <summary>The player collected the gift and the screen is going.</summary>
     [NonSerialized] public readonly UIEvent onCollected = new();
+
+    [NonSerialized] private bool hasReward;
+
+    /// <summary>What the box holds (<paramref name="icon"/> over <paramref name="name"/>), shown in the showcase once the box is open.</summary>
+    public void ShowReward(string icon, GameText name, string argument)
+    {
+        hasReward = true;
+        if (rewardIcon != null) rewardIcon.Sprite = PageStyle.Icon(icon);
+        LocalizedText.Bind(rewardLabel, name, argument);
+    }
+
+    // The box burst open: the reward takes the stage, the emptied cart leaves it and the one
+    // button left moves to the middle.
+    protected override void LateUpdate()
+    {
+        GameObject? showcase = gift != null ? gift.UICharacterShowCase : null;
+        if (!hasReward || showcase == null || showcase.ActiveSelf || !gift!.isFinished) return;
+        showcase.SetActive(true);
+        if (gift.UICar != null) gift.UICar.SetActive(false);
+        if (gift.UIBackButton != null)
+        {
+            RectTransform back = gift.UIBackButton.GetOrAddRectTransform();
+            back.AnchoredPosition = new Vector2(0f, back.AnchoredPosition.Y);
+        }
+    }
 
     public void Leave()
     {
@@ -152,7 +183,10 @@ public sealed class FreeGiftOffer : Component
         // Its own canvas, drawn over the page; it goes with the scene like the page.
         UICharacterGift gift = GiftPage.Open(World);
         onCollected ??= Collect;
-        gift.GetComponent<GiftScreen>()?.onCollected.AddListener(onCollected);
+        GiftScreen? screen = gift.GetComponent<GiftScreen>();
+        if (screen == null) return;
+        screen.onCollected.AddListener(onCollected);
+        screen.ShowReward("icon/coin", Texts.CoinsReward, NumberText.Of(UIButton.FreeGiftCoins));
     }
 
     private void Collect()

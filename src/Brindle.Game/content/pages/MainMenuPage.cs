@@ -3,8 +3,8 @@ namespace Brindle.Game.Content;
 /// <summary>
 /// The main menu page template. From top to bottom: the coin count with the rewarded-video
 /// button and the shop and settings buttons; the game's name; the player's name field; the big
-/// play button; the social buttons and a how-to-play card along the bottom. The settings panel
-/// drops from its button over everything else.
+/// play button; the social buttons (leaderboard, like, share, achievements) and a how-to-play card
+/// along the bottom. The settings panel drops from its button over everything else.
 /// </summary>
 public static class MainMenuPage
 {
@@ -44,9 +44,13 @@ public static class MainMenuPage
         menu.swipeToMove = swipe;
 
         SocialBar(page, buttons);
-        GameInfo(page);
+        GameObject info = GameInfo(page);
         menu.bubblePopObj = menu.bubblePop = Bubble(page);
         menu.settingsMoreButton = SettingsPage.Build(page, buttons, icons);
+        // The settings card reaches down over the how-to-play card and, short of 21:9, the logo's right-hand dragon, which would peek out beside it.
+        HidesWhileOpen covered = menu.settingsMoreButton.AddComponent<HidesWhileOpen>();
+        covered.panels.Add(info);
+        covered.panels.Add(menu.logo!.Transform.Parent!.Find("DragonRight")!.GameObject);
         return root;
     }
 
@@ -104,7 +108,7 @@ public static class MainMenuPage
     private static void NameField(Transform page, UIMenu menu)
     {
         GameObject group = PageStyle.Node(page, "Name", PageStyle.Center, new Vector2(0f, 40f), new Vector2(640f, 170f));
-        PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
+        PageStyle.Label(group.Transform, "Caption", Texts.YourName, PageStyle.SmallSize, PageStyle.TextLight, PageStyle.Top, Vector2.Zero, new Vector2(640f, 48f));
 
         GameObject field = PageStyle.Node(group.Transform, "Field", PageStyle.Bottom, Vector2.Zero, new Vector2(640f, 112f));
         Image frame = PageStyle.AddImage(field, PageStyle.Pill, PageStyle.PanelBorder, raycastTarget: true);
@@ -118,10 +122,14 @@ public static class MainMenuPage
         Text text = PageStyle.PlainLabel(field.Transform, "Text", "", 50f, PageStyle.TextDark, PageStyle.Center, Vector2.Zero, new Vector2(560f, 100f));
         text.Wrap = false;
 
+        GameObject caret = PageStyle.Node(text.Transform, "Caret", PageStyle.Center, Vector2.Zero, new Vector2(6f, 58f), new Vector2(0f, 0.5f));
+
         InputField input = field.AddUI<InputField>();
         input.TargetGraphic = frame;
         input.TextComponent = text;
         input.Placeholder = placeholder;
+        input.Caret = PageStyle.AddImage(caret, PageStyle.Pill, PageStyle.TextDark);
+        input.Caret.Enabled = false;
         input.CharacterLimit = UIMenu.PlayerNameMaxLength;
 
         menu.nameField = input;
@@ -143,11 +151,12 @@ public static class MainMenuPage
             .AddPersistentListener(buttons, static b => b.Like());
         PageStyle.RoundButton(t, "Share", "icon/share", face, shade, PageStyle.Center, Vector2.Zero, 112f)
             .AddPersistentListener(buttons, static b => b.Share());
-        PageStyle.RoundButton(t, "Rate", "icon/star", face, shade, PageStyle.Center, Vector2.Zero, 112f)
-            .AddPersistentListener(buttons, static b => b.Rate());
+        // The star opens the achievements, which no other button reaches (rating the game has no page on the desktop).
+        PageStyle.RoundButton(t, "Achievements", "icon/star", face, shade, PageStyle.Center, Vector2.Zero, 112f)
+            .AddPersistentListener(buttons, static b => b.Achievements());
     }
 
-    private static void GameInfo(Transform page)
+    private static GameObject GameInfo(Transform page)
     {
         // Low enough to leave the notice strip above it clear.
         GameObject card = PageStyle.Card(page, "GameInfo", PageStyle.BottomRight, new Vector2(-40f, 40f), new Vector2(InfoWidth, InfoHeight), PageStyle.Panel);
@@ -164,6 +173,7 @@ public static class MainMenuPage
         body.MaxFontSize = 28f;
         Button close = PageStyle.RoundButton(t, "Close", "icon/close", PageStyle.Danger, PageStyle.DangerShade, PageStyle.TopRight, new Vector2(18f, 18f), 72f);
         close.AddPersistentListener(info, static i => i.Hide());
+        return card;
     }
 
     private static GameObject Bubble(Transform page)

@@ -71,7 +71,12 @@ public static class PageAudit
             if (c.Banner) ZelkAdPreview.ShowBanner(w);
         });
 
-        var options = new LayoutAuditOptions { FullPage = PagePreview.FullPages.Contains(c.Page), BandContent = HeaderBandContent };
+        var options = new LayoutAuditOptions
+        {
+            FullPage = PagePreview.FullPages.Contains(c.Page), BandContent = HeaderBandContent,
+            // A build without an ad SDK lays its test panel over the pages on purpose: it is for the developer, not the player.
+            OverPages = static canvas => canvas.GameObject.Name == ZelkTestAds.ObjectName,
+        };
         var problems = new List<LayoutProblem>();
         var seen = new HashSet<(LayoutProblemKind, string, string?)>();
         bool fade = PagePreview.Fades.Contains(c.Page);

@@ -12,8 +12,8 @@ public static class PagePreview
     /// <summary>The pages a preview can show.</summary>
     public static readonly IReadOnlyList<string> Pages =
         ["menu", "settings", "reset-progress", "popup", "notice", "revive", "message", "loading", "gameplay", "exit", "gameover", "defeat",
-         "leaderboard", "achievements", "share-failed", "shop", "reward", "coin-offer", "gift", .. Ads.ZelkAdPreview.Pages,
-         .. Fades];
+         "gameover-toast", "leaderboard", "achievements", "share-failed", "shop", "shop-toast", "reward", "coin-offer", "gift",
+         .. Ads.ZelkAdPreview.Pages, .. Fades];
 
     /// <summary>Previews that cover the whole screen with a page of their own, hiding what they are opened over.</summary>
     public static readonly IReadOnlyList<string> FullPages = ["loading", "gift", "interstitial", "rewarded"];
@@ -88,6 +88,11 @@ public static class PagePreview
             case "shop":
                 ShopPreview(world, cameraObject, screens.UI);
                 break;
+            case "shop-toast":
+                // A video for coins that did not load: its toast in the page's notice strip.
+                ShopPreview(world, cameraObject, screens.UI);
+                Ads.ZelkAdPreview.Build(world, "toast");
+                break;
             case "reward":
                 screens.Incentive?.Open(Texts.CoinsReward.Format(CoinOffer.RewardText), Messages.ok, false, null);
                 break;
@@ -114,6 +119,7 @@ public static class PagePreview
                 break;
             case "gameover":
             case "defeat":
+            case "gameover-toast":
                 GlobalData.isPlayerDead = page == "defeat";
                 LevelController.dayCounter = 3;
                 LevelController.dragonCounter = 7;
@@ -126,6 +132,8 @@ public static class PagePreview
                 screens.UI.Show(screens.UI.gameOverTemplate, false, false);
                 // Every offer up at once: the page must have room for all of them.
                 world.CreateObject("PreviewOffers").AddComponent<PreviewOffers>();
+                // The +50 video that did not load: its toast in the page's notice strip.
+                if (page == "gameover-toast") Ads.ZelkAdPreview.Build(world, "toast");
                 break;
             default:
                 world.Log.Warning($"PagePreview: no page \"{page}\"; showing the main menu (pages: {string.Join(", ", Pages)})");

@@ -48,6 +48,10 @@ public static class PageStyle
     /// </summary>
     public const float NoticeBottom = 230f, NoticeHeight = 100f, NoticeWidth = 840f;
 
+    /// <summary>Marks where a page whose middle bottom is taken keeps its notice strip instead (see <see cref="NoticeStrip"/>).</summary>
+    public static void NoticeStripAt(Transform page, Vector2 anchor, Vector2 position, Vector2 pivot) =>
+        Node(page, NoticeStrip.NodeName, anchor, position, new Vector2(NoticeWidth, NoticeHeight), pivot);
+
     /// <summary>How far a button's face sits above its darker lip, and a label above its shadow.</summary>
     public const float LipDepth = 10f, ShadowDepth = 5f;
 
@@ -188,6 +192,27 @@ public static class PageStyle
         LocalizedText.Bind(text, content);
         return text;
     }
+
+    /// <summary>
+    /// A line of small print over the 3D world, on a dark translucent plate as wide as its words
+    /// (the island's bright grass washes out a shadow alone). Returns the label, whose words may change.
+    /// </summary>
+    public static Text PlatedLabel(Transform parent, string name, float size, Color color, Vector2 anchor, Vector2 position, float height)
+    {
+        GameObject plate = Node(parent, name, anchor, position, new Vector2(0f, height));
+        AddImage(plate, Pill, Overlay.WithAlpha(PlateAlpha));
+        HorizontalLayoutGroup row = plate.AddUI<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(height * 0.5f, height * 0.5f, 0f, 0f);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = true;
+        plate.AddUI<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        Text text = AddText(Node(plate.Transform, "Text"), "", size, color);
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>How dark a label's plate is: enough to read light print over sunlit grass, light enough to see the island through.</summary>
+    public const float PlateAlpha = 0.55f;
 
     /// <summary>A label without a shadow, for dark text on light cards.</summary>
     public static Text PlainLabel(Transform parent, string name, string content, float size, Color color,

@@ -42,6 +42,8 @@ public static class ShopPage
         Coins(page, buttons, shop);
         Arrows(page, buttons, shop);
         Details(page, shop);
+        // The name and stats take the usual strip: notices show under the tabs, over the sky.
+        PageStyle.NoticeStripAt(page, PageStyle.Top, new Vector2(0f, -250f), PageStyle.Top);
         Hint(page, shop);
         ActionButton(page, buttons, shop);
         return root;
@@ -126,7 +128,7 @@ public static class ShopPage
     private static void Details(Transform page, UIPurchase shop)
     {
         shop.creatureName = PageStyle.Label(page, "CreatureName", "", 76f, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 100f));
-        shop.creatureStats = PageStyle.Label(page, "CreatureStats", "", PageStyle.SmallSize, PageStyle.TextMuted, PageStyle.Bottom, new Vector2(0f, 250f), new Vector2(1000f, 48f));
+        shop.creatureStats = PageStyle.PlatedLabel(page, "CreatureStats", PageStyle.SmallSize, PageStyle.TextLight, PageStyle.Bottom, new Vector2(0f, 250f), 48f);
     }
 
     private static void Hint(Transform page, UIPurchase shop)
@@ -135,6 +137,8 @@ public static class ShopPage
         PageStyle.AddImage(node, null, Color.Clear, raycastTarget: true);
         Text hint = PageStyle.Label(node.Transform, "Text", Texts.NotEnoughCoinsHint, 40f, PageStyle.Danger, PageStyle.Center, Vector2.Zero, new Vector2(900f, 52f));
         hint.Alpha = 0f;
+        // Once faded in it fades out again, rather than staying on under the creatures shown after.
+        hint.GameObject.AddComponent<hintTextController>();
         shop.hintText = hint;
         // The hint is a way to more coins once it shows; unseen it is not a control.
         node.AddUI<Button>().AddPersistentListener(shop, static s =>
