@@ -49,6 +49,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     [NonSerialized] private readonly List<Report> outbox = new();
     [NonSerialized] private readonly List<Report> due = new();
     [NonSerialized] private readonly List<DesktopSdkCall> calls = new(MaxCallsKept);
+    // The slot of the strip the game last asked to show and has not closed since, if any.
+    [NonSerialized] private int? bannerAsked, nativeBannerAsked;
 
     /// <summary>The full-screen ad or dialog on show, if any.</summary>
     public DesktopAdView? Current { get; private set; }
@@ -56,6 +58,16 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     public DesktopAdView? NativeBanner { get; private set; }
     public DesktopAdView? NativePatch { get; private set; }
     public DesktopAdView? Icon { get; private set; }
+
+    /// <summary>
+    /// The game has asked for the banner strip and not closed it since: the strip stands whether
+    /// or not an ad is in it this moment (still loading, failed, or closed by the player until the
+    /// banner timer's next show), so the screen keeps its band and nothing on a page moves.
+    /// </summary>
+    public bool IsBannerAsked => bannerAsked.HasValue;
+
+    /// <summary>The same of the native banner strip.</summary>
+    public bool IsNativeBannerAsked => nativeBannerAsked.HasValue;
 
     /// <summary>The player confirmed the SDK's quit dialog; the host should close the game.</summary>
     public bool QuitRequested { get; private set; }
@@ -139,8 +151,14 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
             case "showSpecAd": Show(DesktopAdKind.Icon, method, args); break;
             case "showFullVideo": Show(DesktopAdKind.FullVideo, method, args); break;
 
-            case "closeBanner": Banner = CloseStrip(method, args, Banner); break;
-            case "closeNativeBanner": NativeBanner = CloseStrip(method, args, NativeBanner); break;
+            case "closeBanner":
+                Banner = CloseStrip(method, args, Banner);
+                bannerAsked = Unasked(bannerAsked, args);
+                break;
+            case "closeNativeBanner":
+                NativeBanner = CloseStrip(method, args, NativeBanner);
+                nativeBannerAsked = Unasked(nativeBannerAsked, args);
+                break;
             case "closeNativePatch": NativePatch = CloseStrip(method, args, NativePatch); break;
             case "closeNativeInterstitialAd":
                 if (Slot(method, args, out int ni) && Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
@@ -189,6 +207,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
             Fail(code, param, "no such unit");
             return;
         }
+        if (kind == DesktopAdKind.Banner) bannerAsked = param;
+        else if (kind == DesktopAdKind.NativeBanner) nativeBannerAsked = param;
         bool fullScreen = kind is DesktopAdKind.Interstitial or DesktopAdKind.NativeInterstitial or DesktopAdKind.RewardVideo or DesktopAdKind.FullVideo;
         if (fullScreen && Current is not null)
         {
@@ -260,6 +280,9 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
         if (units.TryGetValue(param, out Unit? unit)) unit.showWhenLoaded = false;
         return showing?.Param == param ? null : showing;
     }
+
+    // Closing the strip last asked for ends its ask; closing another slot leaves it standing.
+    private static int? Unasked(int? asked, object[] args) => args is [int param] && param == asked ? null : asked;
 
     private bool Slot(string method, object[] args, out int param)
     {
