@@ -53,6 +53,9 @@ public sealed partial class DesktopAdScreen : Component
     [NonSerialized] private int shownSeconds = int.MinValue;
     [NonSerialized] private bool shownRewarded;
     [NonSerialized] private int adsShown;
+    // The last full-screen ad and its house ad: the same one is back after the store's page opened over it.
+    [NonSerialized] private DesktopAdView? fullAdView;
+    [NonSerialized] private HouseAd? fullAd;
 
     // Countdown texts, made once each per language, so a running countdown allocates nothing per frame.
     private static readonly string?[,] RewardIn = new string?[2, CachedSeconds];
@@ -139,7 +142,9 @@ public sealed partial class DesktopAdScreen : Component
             }
             else
             {
-                HouseAd ad = NextAd(model);
+                HouseAd ad = ReferenceEquals(model, fullAdView) ? fullAd! : NextAd(model);
+                fullAdView = model;
+                fullAd = ad;
                 LocalizedText.Bind(fullTitle, ad.Headline);
                 LocalizedText.Bind(fullDetail, ad.Copy);
                 if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(ad.Creature.Sprite);

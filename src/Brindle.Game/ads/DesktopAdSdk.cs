@@ -54,6 +54,9 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
 
     /// <summary>The full-screen ad or dialog on show, if any.</summary>
     public DesktopAdView? Current { get; private set; }
+
+    // The full-screen ad a click opened the store's page over: on screen again when the page closes.
+    [NonSerialized] private DesktopAdView? covered;
     public DesktopAdView? Banner { get; private set; }
     public DesktopAdView? NativeBanner { get; private set; }
     public DesktopAdView? NativePatch { get; private set; }
@@ -161,7 +164,13 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
                 break;
             case "closeNativePatch": NativePatch = CloseStrip(method, args, NativePatch); break;
             case "closeNativeInterstitialAd":
-                if (Slot(method, args, out int ni) && Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
+                if (!Slot(method, args, out int ni)) break;
+                if (Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
+                else if (covered is { Kind: DesktopAdKind.NativeInterstitial } k && k.Param == ni)
+                {
+                    covered = null;
+                    Ended(k);
+                }
                 break;
 
             case "onQuitGame":
@@ -333,15 +342,18 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     }
 
     /// <summary>
-    /// The player tapped an ad: reported as a click, and an ad on the game's screen (a strip, the
-    /// icon) opens what it advertises, the store's page of more games, as a phone's would. A
-    /// full-screen ad is only reported: its close is what the game waits for.
+    /// The player tapped an ad: reported as a click, and it opens what it advertises, the store's
+    /// page of more games, as a phone's would. A full-screen ad waits under the page, its
+    /// countdown held, and is back when the page closes: its close is what the game waits for.
     /// </summary>
     public void Click(DesktopAdView view)
     {
         if (ReferenceEquals(view, Current))
         {
             Post("onAdClick", null);
+            if (view.Kind is DesktopAdKind.MoreGames or DesktopAdKind.QuitDialog) return;
+            covered = view;
+            Current = new DesktopAdView(DesktopAdKind.MoreGames, 0, "", 0f);
             return;
         }
         if (!ReferenceEquals(view, Banner) && !ReferenceEquals(view, NativeBanner) && !ReferenceEquals(view, NativePatch) && !ReferenceEquals(view, Icon)) return;
@@ -360,7 +372,13 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     private void CloseCurrent()
     {
         DesktopAdView view = Current!;
-        Current = null;
+        Current = view.Kind == DesktopAdKind.MoreGames ? covered : null;
+        if (view.Kind == DesktopAdKind.MoreGames) covered = null;
+        Ended(view);
+    }
+
+    private void Ended(DesktopAdView view)
+    {
         string? code = CodeOf(view.Kind);
         if (code is not null) Post("onAdClose", Payload(code, view.Param, view.Rewarded ? "rewarded" : "closed"));
         if (units.TryGetValue(view.Param, out Unit? unit) && unit.kind == view.Kind) StartLoad(unit, settings.loadSeconds);

@@ -365,7 +365,7 @@ public static class ZelkAdPanels
     private static Text ActionButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot,
         DesktopAdScreen screen, Action<DesktopAdScreen> click)
     {
-        Button b = PageStyle.PillButton(parent, "Action", Texts.AdPlayNow, null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
+        Button b = PageStyle.PillButton(parent, "Action", Texts.MoreGamesButton, null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
         b.AddPersistentListener(screen, click);
         return b.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>()!;
     }
@@ -393,7 +393,7 @@ public static class ZelkAdPanels
         detail.Wrap = true;
         detail.LineSpacing = 1.1f;
         screen.fullDetail = detail;
-        Button action = PageStyle.PillButton(c, "Action", Texts.AdPlayNow, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        Button action = PageStyle.PillButton(c, "Action", Texts.MoreGamesButton, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Center, new Vector2(230f, -150f), new Vector2(440f, 130f), 56f);
         action.AddPersistentListener(screen, static s => s.ClickFull());
         screen.fullAction = action.GameObject;
