@@ -41,7 +41,7 @@ public static partial class Texts
     public static readonly GameText MoreGames = new("More games", "更多游戏");
     public static readonly GameText MoreGamesDetail = new("The store's page of more games opens here.", "这里会打开应用商店的更多游戏页面。");
     public static readonly GameText QuitTheGame = new("Quit the game?", "要退出游戏吗？");
-    public static readonly GameText QuitDetail = new("The store asks before the game closes.", "关闭游戏前，应用商店会先问一下。");
+    public static readonly GameText QuitDetail = new("Your dragons will be waiting for you.", "你的龙会等你回来。");
 
     public static readonly GameText PrivacyPolicy = new(ZelkAdPanels.PrivacyText,
         "隐私政策\n\n" +
