@@ -51,12 +51,11 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     [NonSerialized] private readonly List<DesktopSdkCall> calls = new(MaxCallsKept);
     // The slot of the strip the game last asked to show and has not closed since, if any.
     [NonSerialized] private int? bannerAsked, nativeBannerAsked;
+    // The full-screen ad a click opened the store's page over: on screen again when the page closes.
+    [NonSerialized] private DesktopAdView? covered;
 
     /// <summary>The full-screen ad or dialog on show, if any.</summary>
     public DesktopAdView? Current { get; private set; }
-
-    // The full-screen ad a click opened the store's page over: on screen again when the page closes.
-    [NonSerialized] private DesktopAdView? covered;
     public DesktopAdView? Banner { get; private set; }
     public DesktopAdView? NativeBanner { get; private set; }
     public DesktopAdView? NativePatch { get; private set; }
