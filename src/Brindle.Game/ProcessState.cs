@@ -35,6 +35,7 @@ public static class ProcessState
         UIGameOver.Instance = null;
         SoundManager.Instance = null;
         SoundManager.musicVolume = SoundManager.soundVolume = Preferences.FullVolume;
+        SoundManager.musicPosition = 0f;
         UISettings.Instance = null;
         LevelController.ResetRun();
         SocialService.Instance = null;

@@ -44,8 +44,11 @@ public class SoundManager : Component
     [NonSerialized] private Sound?[] pooledSounds = [];
     [NonSerialized] private GameObject[]? pooledFrom;
 
-    // Where the music was when it was switched off, so switching it on carries on from there.
-    [NonSerialized] private float musicPausedAt;
+    /// <summary>
+    /// Where the music last was while it played: switching it back on, and the next day's scene
+    /// (which starts the music afresh), carry on from there instead of from the top.
+    /// </summary>
+    public static float musicPosition;
 
     // How much of the music's volume is let through: 1 with the player, 0 when they have stepped away.
     [NonSerialized] private float musicFocus = 1f;
@@ -59,6 +62,7 @@ public class SoundManager : Component
 
     protected override void Update()
     {
+        if (gameplayBG != null && gameplayBG.IsPlaying) musicPosition = gameplayBG.Time;
         float target = World.Application.HasFocus ? 1f : 0f;
         if (musicFocus == target) return;
         float step = focusFadeSeconds > 0f ? Time.UnscaledDeltaTime / focusFadeSeconds : 1f;
@@ -98,6 +102,8 @@ public class SoundManager : Component
         // The music switch governs only the gameplay music; every other source is an effect.
         bool isMusicSource = audio == gameplayBG;
         if (isMusicSource ? !isMusic : !isSound) return;
+        // The loop picks up where it last was (the backend fades it in), not from its top.
+        if (isMusicSource && !audio.IsPlaying && startTime == 0f) audio.Time = musicPosition;
         if (pitch != -1f) audio.Pitch = pitch;
         if (volume != -1f) audio.Volume = volume;
         Sound? pooled = PooledSoundFor(audio);
@@ -143,7 +149,7 @@ public class SoundManager : Component
             isMusic = false;
             World.Store.SetSwitch(Preferences.IsMusic, false);
             isMusicOn?.Invoke(false);
-            if (gameplayBG != null && gameplayBG.IsPlaying) musicPausedAt = gameplayBG.Time;
+            if (gameplayBG != null && gameplayBG.IsPlaying) musicPosition = gameplayBG.Time;
             StopBG(gameplayBG, -1f);
         }
         else
@@ -151,8 +157,6 @@ public class SoundManager : Component
             isMusic = true;
             World.Store.SetSwitch(Preferences.IsMusic, true);
             isMusicOn?.Invoke(true);
-            // The loop picks up where it was switched off (the backend fades it in), not from its top.
-            if (gameplayBG != null && !gameplayBG.IsPlaying) gameplayBG.Time = musicPausedAt;
         }
         PlaySound(gameplayBG);
         UISound.UpdateMusicIcon(isMusic);

@@ -341,4 +341,20 @@ public class SoundInPlayTests
         Assert.True(music.IsPlaying);
         Assert.Equal(at, music.Time, 3);
     }
+
+    [Fact]
+    public void The_next_day_s_scene_carries_the_music_on_instead_of_starting_it_from_the_top()
+    {
+        var (run, sound, _) = Day();
+        run.Run(300);
+        float at = sound.gameplayBG!.Time;
+        Assert.True(at > 3f);
+
+        run.World.ReloadScene();
+        run.Run(10);
+        AudioSource music = SoundManager.Instance!.gameplayBG!;
+        Assert.NotSame(sound.gameplayBG, music);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, at, at + 1f);
+    }
 }
