@@ -29,6 +29,7 @@ public sealed unsafe class GameWindow : IDisposable
     private UiRenderer? ui;
     private readonly DesktopInput input = new();
     private WindowPlacement? placement;
+    private TerminationSignal? termination;
     private bool open;
     private long resizedAt;
     private int languageVersion = -1;
@@ -58,7 +59,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (capFrameRate) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, Title, message => log.Error(message))) return null;
-        var window = new GameWindow(log) { open = true, placement = placement };
+        var window = new GameWindow(log) { open = true, placement = placement, termination = TerminationSignal.Listen() };
         WearIcon();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         placement?.Apply();
@@ -185,8 +186,8 @@ public sealed unsafe class GameWindow : IDisposable
     /// </summary>
     public float FrameTime => MathF.Round(Raylib.GetFrameTime() * 10000f) / 10000f;
 
-    /// <summary>The close button, Alt+F4 or the window manager asked to close.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The close button, Alt+F4, the window manager or a termination signal asked to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || termination?.Requested == true;
 
     /// <summary>Window-level keys, the world's screen size and its input; call before the world's step.</summary>
     public void BeginFrame(World world)
@@ -352,5 +353,6 @@ public sealed unsafe class GameWindow : IDisposable
         ScreenshotKey.Disable();
         RaylibGlfw.Forget();
         Raylib.CloseWindow();
+        termination?.Dispose();
     }
 }

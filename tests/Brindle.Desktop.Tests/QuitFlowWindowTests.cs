@@ -2,7 +2,7 @@ using Brindle.Engine.Storage;
 
 namespace Brindle.Desktop.Tests;
 
-/// <summary>The back key on the main menu, in the window: the store SDK's quit dialog, and its Quit closing the game cleanly.</summary>
+/// <summary>Leaving the game from the main menu, in the window: the SDK's quit dialog, or a termination signal, closing the game cleanly.</summary>
 public sealed class QuitFlowWindowTests : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("brindle-quit-").FullName;
@@ -28,6 +28,23 @@ public sealed class QuitFlowWindowTests : IDisposable
         var result = DesktopProcess.Run(["--data-dir", data], window: true,
             environment: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" }, timeoutSeconds: 60, player: Player);
 
+        AssertClosedCleanly(result, data);
+    }
+
+    [KeysInWindowFact]
+    public void A_termination_signal_closes_the_window_as_its_close_button_does()
+    {
+        string data = Path.Combine(temp, "data");
+        const string Player = "w=$(xdotool search --sync --name '^Brindle$' | head -n 1); sleep 4; kill -TERM $(xdotool getwindowpid $w)";
+        var result = DesktopProcess.Run(["--data-dir", data], window: true,
+            environment: new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" }, timeoutSeconds: 60, player: Player);
+
+        AssertClosedCleanly(result, data);
+        Assert.True(File.Exists(Path.Combine(data, "window.txt")), "the window's place was not kept");
+    }
+
+    private static void AssertClosedCleanly(DesktopProcess.Result result, string data)
+    {
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         string file = Path.Combine(data, "brindle.db");
         Assert.True(File.Exists(file), "no store was written");

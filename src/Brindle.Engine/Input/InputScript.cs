@@ -69,10 +69,18 @@ public sealed class InputScript(World world, float frameSeconds = 1f / 60f)
         return Frames();
     }
 
-    public InputScript QuickClick(RectTransform target) => QuickClick(CenterOf(target));
+    public InputScript QuickClick(RectTransform target) => QuickClick(Aim(target));
 
-    /// <summary>Clicks the middle of an element as it was last laid out.</summary>
-    public InputScript Click(RectTransform target) => Click(CenterOf(target));
+    /// <summary>Clicks the middle of an element as the screen shows it now, which is where the press is judged.</summary>
+    public InputScript Click(RectTransform target) => Click(Aim(target));
+
+    // A window lays out what a frame came to before drawing it; a headless world's last layout is
+    // from the start of its last frame and can miss what that frame moved (a band docked by its ad).
+    private Vector2 Aim(RectTransform target)
+    {
+        world.UI.UpdateLayout();
+        return CenterOf(target);
+    }
 
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release there.</summary>
     public InputScript Drag(Vector2 from, Vector2 to, int frames = 10) => Press(from).MoveTo(to, frames).Release();

@@ -25,6 +25,14 @@ public sealed partial class DesktopAdScreen : Component
     public GameObject? icon;
     public HouseAdView? iconAd;
 
+    /// <summary>
+    /// The docked strips' bands, taken out of the safe area from the moment the game asks for a strip
+    /// until it closes the strip: a page is laid out once, not again when the ad arrives, refreshes,
+    /// fails, or is closed by the player until the next show.
+    /// </summary>
+    public GameObject? bannerBand;
+    public GameObject? nativeBannerBand;
+
     /// <summary>The full-screen layer: a dimming blocker with the ad's card.</summary>
     public GameObject? full;
     /// <summary>The "AD" badge and "Sponsored" line, which the SDK's own dialogs do not carry.</summary>
@@ -45,6 +53,9 @@ public sealed partial class DesktopAdScreen : Component
     [NonSerialized] private int shownSeconds = int.MinValue;
     [NonSerialized] private bool shownRewarded;
     [NonSerialized] private int adsShown;
+    // The last full-screen ad and its house ad: the same one is back after the store's page opened over it.
+    [NonSerialized] private DesktopAdView? fullAdView;
+    [NonSerialized] private HouseAd? fullAd;
 
     // Countdown texts, made once each per language, so a running countdown allocates nothing per frame.
     private static readonly string?[,] RewardIn = new string?[2, CachedSeconds];
@@ -71,15 +82,27 @@ public sealed partial class DesktopAdScreen : Component
         SyncStrip(nativeBanner, nativeBannerAd, sdk?.NativeBanner, ref shownNativeBanner);
         SyncStrip(nativePatch, nativePatchAd, sdk?.NativePatch, ref shownPatch);
         SyncStrip(icon, iconAd, sdk?.Icon, ref shownIcon);
+        bool bannerHeld = Hold(bannerBand, sdk is not null && (sdk.IsBannerAsked || sdk.Banner is not null));
+        Hold(nativeBannerBand, sdk is not null && (sdk.IsNativeBannerAsked || sdk.NativeBanner is not null));
+        // The native banner sits on the banner strip's band when both are held.
+        float y = bannerHeld ? ZelkAdPanels.BannerHeight + 10f : 0f;
+        Raise(nativeBanner, y);
+        Raise(nativeBannerBand, y);
         PlaceFloatingAds();
-        // The native banner sits on the banner strip when both are up.
-        if (nativeBanner != null)
-        {
-            RectTransform rt = nativeBanner.GetOrAddRectTransform();
-            float y = shownBanner is not null ? ZelkAdPanels.BannerHeight + 10f : 0f;
-            if (rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
-        }
         SyncFull(sdk?.Current);
+    }
+
+    private static bool Hold(GameObject? band, bool held)
+    {
+        if (band != null && band.ActiveSelf != held) band.SetActive(held);
+        return held;
+    }
+
+    private static void Raise(GameObject? strip, float y)
+    {
+        if (strip == null) return;
+        RectTransform rt = strip.GetOrAddRectTransform();
+        if (rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
     }
 
     private void SyncStrip(GameObject? view, HouseAdView? ad, DesktopAdView? model, ref DesktopAdView? shown)
@@ -119,7 +142,9 @@ public sealed partial class DesktopAdScreen : Component
             }
             else
             {
-                HouseAd ad = NextAd(model);
+                HouseAd ad = ReferenceEquals(model, fullAdView) ? fullAd! : NextAd(model);
+                fullAdView = model;
+                fullAd = ad;
                 LocalizedText.Bind(fullTitle, ad.Headline);
                 LocalizedText.Bind(fullDetail, ad.Copy);
                 if (fullPicture != null) fullPicture.Sprite = PageStyle.Icon(ad.Creature.Sprite);

@@ -49,6 +49,10 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     [NonSerialized] private readonly List<Report> outbox = new();
     [NonSerialized] private readonly List<Report> due = new();
     [NonSerialized] private readonly List<DesktopSdkCall> calls = new(MaxCallsKept);
+    // The slot of the strip the game last asked to show and has not closed since, if any.
+    [NonSerialized] private int? bannerAsked, nativeBannerAsked;
+    // The full-screen ad a click opened the store's page over: on screen again when the page closes.
+    [NonSerialized] private DesktopAdView? covered;
 
     /// <summary>The full-screen ad or dialog on show, if any.</summary>
     public DesktopAdView? Current { get; private set; }
@@ -56,6 +60,16 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     public DesktopAdView? NativeBanner { get; private set; }
     public DesktopAdView? NativePatch { get; private set; }
     public DesktopAdView? Icon { get; private set; }
+
+    /// <summary>
+    /// The game has asked for the banner strip and not closed it since: the strip stands whether
+    /// or not an ad is in it this moment (still loading, failed, or closed by the player until the
+    /// banner timer's next show), so the screen keeps its band and nothing on a page moves.
+    /// </summary>
+    public bool IsBannerAsked => bannerAsked.HasValue;
+
+    /// <summary>The same of the native banner strip.</summary>
+    public bool IsNativeBannerAsked => nativeBannerAsked.HasValue;
 
     /// <summary>The player confirmed the SDK's quit dialog; the host should close the game.</summary>
     public bool QuitRequested { get; private set; }
@@ -139,11 +153,23 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
             case "showSpecAd": Show(DesktopAdKind.Icon, method, args); break;
             case "showFullVideo": Show(DesktopAdKind.FullVideo, method, args); break;
 
-            case "closeBanner": Banner = CloseStrip(method, args, Banner); break;
-            case "closeNativeBanner": NativeBanner = CloseStrip(method, args, NativeBanner); break;
+            case "closeBanner":
+                Banner = CloseStrip(method, args, Banner);
+                bannerAsked = Unasked(bannerAsked, args);
+                break;
+            case "closeNativeBanner":
+                NativeBanner = CloseStrip(method, args, NativeBanner);
+                nativeBannerAsked = Unasked(nativeBannerAsked, args);
+                break;
             case "closeNativePatch": NativePatch = CloseStrip(method, args, NativePatch); break;
             case "closeNativeInterstitialAd":
-                if (Slot(method, args, out int ni) && Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
+                if (!Slot(method, args, out int ni)) break;
+                if (Current is { Kind: DesktopAdKind.NativeInterstitial } c && c.Param == ni) CloseCurrent();
+                else if (covered is { Kind: DesktopAdKind.NativeInterstitial } k && k.Param == ni)
+                {
+                    covered = null;
+                    Ended(k);
+                }
                 break;
 
             case "onQuitGame":
@@ -189,6 +215,8 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
             Fail(code, param, "no such unit");
             return;
         }
+        if (kind == DesktopAdKind.Banner) bannerAsked = param;
+        else if (kind == DesktopAdKind.NativeBanner) nativeBannerAsked = param;
         bool fullScreen = kind is DesktopAdKind.Interstitial or DesktopAdKind.NativeInterstitial or DesktopAdKind.RewardVideo or DesktopAdKind.FullVideo;
         if (fullScreen && Current is not null)
         {
@@ -261,6 +289,9 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
         return showing?.Param == param ? null : showing;
     }
 
+    // Closing the strip last asked for ends its ask; closing another slot leaves it standing.
+    private static int? Unasked(int? asked, object[] args) => args is [int param] && param == asked ? null : asked;
+
     private bool Slot(string method, object[] args, out int param)
     {
         if (args.Length == 1 && args[0] is int p)
@@ -310,15 +341,18 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     }
 
     /// <summary>
-    /// The player tapped an ad: reported as a click, and an ad on the game's screen (a strip, the
-    /// icon) opens what it advertises, the store's page of more games, as a phone's would. A
-    /// full-screen ad is only reported: its close is what the game waits for.
+    /// The player tapped an ad: reported as a click, and it opens what it advertises, the store's
+    /// page of more games, as a phone's would. A full-screen ad waits under the page, its
+    /// countdown held, and is back when the page closes: its close is what the game waits for.
     /// </summary>
     public void Click(DesktopAdView view)
     {
         if (ReferenceEquals(view, Current))
         {
             Post("onAdClick", null);
+            if (view.Kind is DesktopAdKind.MoreGames or DesktopAdKind.QuitDialog) return;
+            covered = view;
+            Current = new DesktopAdView(DesktopAdKind.MoreGames, 0, "", 0f);
             return;
         }
         if (!ReferenceEquals(view, Banner) && !ReferenceEquals(view, NativeBanner) && !ReferenceEquals(view, NativePatch) && !ReferenceEquals(view, Icon)) return;
@@ -337,7 +371,13 @@ public sealed class DesktopAdSdk : Component, IZelkSdkChannel, IZelkAdScreen
     private void CloseCurrent()
     {
         DesktopAdView view = Current!;
-        Current = null;
+        Current = view.Kind == DesktopAdKind.MoreGames ? covered : null;
+        if (view.Kind == DesktopAdKind.MoreGames) covered = null;
+        Ended(view);
+    }
+
+    private void Ended(DesktopAdView view)
+    {
         string? code = CodeOf(view.Kind);
         if (code is not null) Post("onAdClose", Payload(code, view.Param, view.Rewarded ? "rewarded" : "closed"));
         if (units.TryGetValue(view.Param, out Unit? unit) && unit.kind == view.Kind) StartLoad(unit, settings.loadSeconds);

@@ -249,7 +249,6 @@ public static class ZelkAdPanels
         brt.AnchoredPosition = Vector2.Zero;
         PageStyle.AddImage(banner, null, PageStyle.PanelLight, raycastTarget: true);
         Surface(banner).AddPersistentListener(screen, static s => s.ClickBanner());
-        banner.AddUI<DockedBand>();
         screen.bannerAd = Strip(banner.Transform, screen, 1f, static s => s.ClickBanner());
         CloseButton(banner.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-24f, 0f), 90f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseBanner());
@@ -259,12 +258,15 @@ public static class ZelkAdPanels
         // Native banner, a card at the bottom centre.
         GameObject native = PageStyle.Card(t, "NativeBanner", PageStyle.Bottom, Vector2.Zero, new Vector2(1000f, BannerHeight), PageStyle.PanelLight);
         Surface(native).AddPersistentListener(screen, static s => s.ClickNativeBanner());
-        native.AddUI<DockedBand>();
         screen.nativeBannerAd = Strip(native.Transform, screen, 0.85f, static s => s.ClickNativeBanner());
         CloseButton(native.Transform, "Close", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), 80f, new Vector2(1f, 0.5f))
             .AddPersistentListener(screen, static s => s.CloseNativeBanner());
         native.SetActive(false);
         screen.nativeBanner = native;
+
+        // The strips' bands, held while the game wants its strip, whether or not an ad is up in it yet.
+        screen.bannerBand = Band(t, "BannerBand", brt);
+        screen.nativeBannerBand = Band(t, "NativeBannerBand", native.GetOrAddRectTransform());
 
         // Native patch, a card floating at the right edge where the page leaves room: the creature over its name and the call to action.
         GameObject patch = PageStyle.Card(t, "NativePatch", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(440f, 360f), PageStyle.PanelLight, new Vector2(1f, 0.5f));
@@ -299,6 +301,21 @@ public static class ZelkAdPanels
 
         BuildFullScreen(t, screen);
         return root;
+    }
+
+    /// <summary>An unseen copy of a strip's rectangle that takes its band out of the safe area while it is active.</summary>
+    private static GameObject Band(Transform parent, string name, RectTransform strip)
+    {
+        GameObject band = PageStyle.Node(parent, name);
+        RectTransform rt = band.GetOrAddRectTransform();
+        rt.AnchorMin = strip.AnchorMin;
+        rt.AnchorMax = strip.AnchorMax;
+        rt.Pivot = strip.Pivot;
+        rt.SizeDelta = strip.SizeDelta;
+        rt.AnchoredPosition = strip.AnchoredPosition;
+        band.AddUI<DockedBand>();
+        band.SetActive(false);
+        return band;
     }
 
     /// <summary>A click anywhere on an ad is a click on it; the keys' focus passes over the surface to its buttons.</summary>
@@ -348,7 +365,7 @@ public static class ZelkAdPanels
     private static Text ActionButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot,
         DesktopAdScreen screen, Action<DesktopAdScreen> click)
     {
-        Button b = PageStyle.PillButton(parent, "Action", Texts.AdPlayNow, null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
+        Button b = PageStyle.PillButton(parent, "Action", Texts.MoreGamesButton, null, PageStyle.Reward, PageStyle.RewardShade, anchor, position, size, size.Y * 0.44f, pivot);
         b.AddPersistentListener(screen, click);
         return b.Transform.Find("Face/Label/Text")!.GameObject.GetComponent<Text>()!;
     }
@@ -376,7 +393,7 @@ public static class ZelkAdPanels
         detail.Wrap = true;
         detail.LineSpacing = 1.1f;
         screen.fullDetail = detail;
-        Button action = PageStyle.PillButton(c, "Action", Texts.AdPlayNow, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
+        Button action = PageStyle.PillButton(c, "Action", Texts.MoreGamesButton, "icon/play", PageStyle.Reward, PageStyle.RewardShade,
             PageStyle.Center, new Vector2(230f, -150f), new Vector2(440f, 130f), 56f);
         action.AddPersistentListener(screen, static s => s.ClickFull());
         screen.fullAction = action.GameObject;

@@ -177,6 +177,62 @@ public class AdScreensTests
     }
 
     [Fact]
+    public void House_ads_advertise_only_creatures_the_shop_sells_and_coming_soon_ones_never()
+    {
+        Assert.NotEmpty(HouseAds.All);
+        Assert.All(HouseAds.All, ad => Assert.False(Catalogue.Creatures.Single(c => c.ArtKind == ad.Kind).IsComingSoon, $"{ad.Headline.English} is coming soon"));
+        Assert.DoesNotContain(HouseAds.All, ad => ad.Kind == CreatureKind.GoldenDjinn);
+        // Taking turns never lands on one either, however many ads were shown.
+        Assert.All(Enumerable.Range(0, 40), n => Assert.Contains(HouseAds.For(n), HouseAds.All));
+    }
+
+    [Fact]
+    public void A_strip_s_call_to_action_names_the_page_its_click_opens()
+    {
+        AdsRig rig = new AdsRig().Start();
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        rig.Sdk.Call("initBanner", "banner", "", 6, -1);
+        rig.Frames(2);
+        rig.Sdk.Call("showBanner", 6);
+        rig.Frames(2);
+        Assert.Equal(Texts.MoreGamesButton.Current, screen.bannerAd!.action!.Content);
+
+        Click(rig, screen.bannerAd.action.GameObject);
+        Assert.Equal(DesktopAdKind.MoreGames, rig.Sdk.Current?.Kind);
+        Assert.Equal(Texts.MoreGames.Current, screen.fullTitle!.Content);
+    }
+
+    [Fact]
+    public void A_click_on_a_full_screen_ad_opens_the_page_it_names_over_it_and_the_same_ad_is_back_to_close()
+    {
+        AdsRig rig = new AdsRig().With("start", AdsRig.Record("initInterstitialAd", "start", "\"isPause\":true")).Start();
+        DesktopAdScreen screen = Live<DesktopAdScreen>(rig, DesktopAdScreen.ObjectName);
+        int closed = 0;
+        rig.Request("start", _ => closed++);
+        rig.Frames(2);
+        DesktopAdView ad = rig.Sdk.Current!;
+        string headline = screen.fullTitle!.Content;
+        Assert.Equal(Texts.MoreGamesButton.Current, screen.fullActionLabel!.Content);
+
+        Click(rig, screen.fullAction!);
+        Assert.Equal(DesktopAdKind.MoreGames, rig.Sdk.Current?.Kind);
+        Assert.Equal(Texts.MoreGames.Current, screen.fullTitle.Content);
+        Assert.True(rig.Sdk.IsShowingFullScreenAd);
+        rig.Seconds(8); // longer than the ad's own countdown: it waits under the page
+        Assert.Equal(0, closed);
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+
+        Click(rig, screen.closeButton!);
+        Assert.Same(ad, rig.Sdk.Current);
+        Assert.Equal(headline, screen.fullTitle.Content);
+        Click(rig, screen.closeButton!);
+        Assert.Null(rig.Sdk.Current);
+        rig.Frames(2);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_rewarded_video_counts_down_on_screen_pays_once_and_a_skipped_one_pays_nothing()
     {
         // The earned-reward screen stays until its close button is pressed.

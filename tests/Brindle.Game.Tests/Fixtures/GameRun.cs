@@ -80,8 +80,9 @@ internal sealed class GameRun
     /// <summary>Steps until the ad stand-in's standing banner is up and the screen has given it its band.</summary>
     public void RunUntilBanner()
     {
-        for (int i = 0; i < 600 && World.Screen.Insets.IsEmpty; i++) Step();
-        Assert.False(World.Screen.Insets.IsEmpty, "the standing banner never came up");
+        static bool Up(World w) => DesktopAdSdk.Instance?.Banner is not null && !w.Screen.Insets.IsEmpty;
+        for (int i = 0; i < 600 && !Up(World); i++) Step();
+        Assert.True(Up(World), "the standing banner never came up");
     }
 
     /// <summary>Steps until the scene has spawned the player's clan and shortens the day before the in-match page reads it.</summary>

@@ -89,6 +89,10 @@ public class GamePlayTests
         game.Run(40);
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.Equal(Vector3.One, hud.exitPlanelPopUP.Transform.LocalScale);
+        // Dimmed like a full page: the pop-up is what is read, not the field behind it.
+        Image dim = game.World.FindObjectOfType<ExitPopUpDim>()!.dim!;
+        Assert.True(dim.GameObject.ActiveInHierarchy);
+        Assert.True(dim.Color.A >= new LayoutAuditOptions().FullPageDim, $"the field shows through a dim of {dim.Color.A}");
         Vector3 leaderAt = Leader.Transform.Position;
         game.Run(300);
         Assert.Equal(before, hud.dayTimer.Content);

@@ -244,10 +244,13 @@ public static class GamePlayPage
     }
 }
 
-/// <summary>The exit pop-up's dimming: shown with the box and as dark as the box has grown.</summary>
+/// <summary>
+/// The exit pop-up's dimming: shown with the box and as dark as the box has grown. Paused, the
+/// field goes as dark as behind a full page, so the pop-up is what is read.
+/// </summary>
 public sealed class ExitPopUpDim : Component
 {
-    public const float MaxAlpha = 0.6f;
+    public const float MaxAlpha = 0.88f;
 
     public GameObject? box;
     public Image? dim;

@@ -16,7 +16,7 @@ public static class PagePreview
          .. Ads.ZelkAdPreview.Pages, .. Fades];
 
     /// <summary>Previews that cover the whole screen with a page of their own, hiding what they are opened over.</summary>
-    public static readonly IReadOnlyList<string> FullPages = ["loading", "gift", "interstitial", "rewarded"];
+    public static readonly IReadOnlyList<string> FullPages = ["loading", "gift", "exit", "interstitial", "rewarded"];
 
     /// <summary>Builds the preview of <paramref name="page"/> (one of <see cref="Pages"/>); usable as a scene builder.</summary>
     public static void BuildPreviewScene(World world, string page)

@@ -51,6 +51,8 @@ public static class SettingsPage
         (settings.musicVolumeText, settings.musicVolumeFill) = Volume(body, buttons, "MusicVolume", Texts.MusicVolume, -405f, static b => b.MusicVolumeDown(), static b => b.MusicVolumeUp());
         (settings.soundVolumeText, settings.soundVolumeFill) = Volume(body, buttons, "SoundVolume", Texts.SoundVolume, -545f, static b => b.SoundVolumeDown(), static b => b.SoundVolumeUp());
         settings.fullScreenTick = FullScreen(body, buttons, -690f);
+        // A ghost of the tick while windowed, so the empty button still reads as a switch.
+        settings.tickOffAlpha = 0.3f;
         settings.windowSizeText = WindowSize(body, buttons, -785f);
         ControlsTable(body);
         Foot(body, buttons);

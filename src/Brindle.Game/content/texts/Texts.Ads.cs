@@ -32,9 +32,6 @@ public static partial class Texts
     public static readonly GameText AdGoldenDjinnCopy = new("Where it flies, coins rain down.", "它飞过的地方，金币如雨落下。");
     public static readonly GameText AdForestDragonCopy = new("Lead the biggest clan on the island.", "率领岛上最大的龙族。");
     public static readonly GameText AdGenieCopy = new("Three wishes. All of them fire.", "三个愿望，全都是火焰。");
-    public static readonly GameText AdPlayNow = new("PLAY NOW", "立即开玩");
-    public static readonly GameText AdGetIt = new("GET IT", "马上获取");
-    public static readonly GameText AdTryIt = new("TRY IT", "试一试");
     public static readonly GameText AdSponsored = new("Sponsored", "推广");
     public static readonly GameText RewardIn = new("Reward in {0} s", "{0} 秒后获得奖励");
     public static readonly GameText WatchToTheEnd = new("Watch to the end for your reward", "看完视频即可获得奖励");
@@ -44,7 +41,7 @@ public static partial class Texts
     public static readonly GameText MoreGames = new("More games", "更多游戏");
     public static readonly GameText MoreGamesDetail = new("The store's page of more games opens here.", "这里会打开应用商店的更多游戏页面。");
     public static readonly GameText QuitTheGame = new("Quit the game?", "要退出游戏吗？");
-    public static readonly GameText QuitDetail = new("The store asks before the game closes.", "关闭游戏前，应用商店会先问一下。");
+    public static readonly GameText QuitDetail = new("Your dragons will be waiting for you.", "你的龙会等你回来。");
 
     public static readonly GameText PrivacyPolicy = new(ZelkAdPanels.PrivacyText,
         "隐私政策\n\n" +

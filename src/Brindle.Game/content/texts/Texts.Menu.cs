@@ -11,8 +11,8 @@ public static partial class Texts
     public static readonly GameText TapToRename = new("Tap to rename!", "点我改名！");
     public static readonly GameText HowToPlay = new("HOW TO PLAY", "玩法说明");
     public static readonly GameText HowToPlayBody = new(
-        "Steer with the stick and hold FIRE to burn rivals. Eat eggs and meat to hatch children. Survive until nightfall!",
-        "用摇杆控制方向，按住“喷火”烧掉对手。吃蛋和肉来孵化幼龙。坚持到夜幕降临！");
+        "Steer with the arrows, WASD or the stick; hold Space or FIRE to burn rivals. Eat eggs and meat to hatch children. Survive until nightfall!",
+        "用方向键、WASD 或摇杆控制方向，按住空格键或“喷火”烧掉对手。吃蛋和肉来孵化幼龙。坚持到夜幕降临！");
 
     /// <summary>The player's own name while it is still the stored default, and the player's row of the live leaderboard.</summary>
     public static readonly GameText You = new(Preferences.DefaultPlayerName, "你");
