@@ -107,7 +107,7 @@ public static class GameScene
         director.dynamicDragonClanList = ClanTemplates.Build(world, assets);
         director.placeHolderTemplate = ClanTemplates.Placeholder(world);
         director.allClanHolder = clans.Transform;
-        director.opponentPositionsToAttackPlayerList = new List<Vector3>(IslandLayout.RivalOffsets);
+        director.opponentPositionsToAttackPlayerList = new List<Vector3>(IslandLayout.RivalOffsetsFor(LevelController.dayCounter));
         GameObject spawnPoints = world.CreateObject("ClanSpawnPoints", match.Transform);
         for (int i = 0; i < layout.ClanSpawnPoints.Count; i++)
             director.clanSpawnPositionList.Add(SceneObjects.Child(world, "SpawnPoint" + i, spawnPoints.Transform, layout.ClanSpawnPoints[i]).Transform);

@@ -56,9 +56,10 @@ public sealed class IslandLayout
     ];
 
     /// <summary>
-    /// Where rival clans appear around the player's leader: 9.8 to 10.8 away, mostly ahead (+z,
-    /// up the screen), inside the 12 at which a rival starts chasing and well short of the 15 at
-    /// which it is sent away.
+    /// Where rival clans appear around the player's leader from the second day on: 9.8 to 10.8
+    /// away, mostly ahead (+z, up the screen), inside the 12 at which a rival starts chasing and
+    /// well short of the 15 at which it is sent away. A rival as big as the clan is on it within a
+    /// second: a day that has been learnt.
     /// </summary>
     public static readonly Vector3[] RivalOffsets =
     [
@@ -71,6 +72,28 @@ public sealed class IslandLayout
         new(6f, 0f, -8f),
         new(-6f, 0f, -8f),
     ];
+
+    /// <summary>
+    /// Where rival clans appear on a first day: 14.5 away all round, at the edge of the view and
+    /// just inside the 15 at which a rival is sent away. A rival chases at once from anywhere
+    /// short of 15, so distance is all there is to give: it takes about three seconds to reach
+    /// the 5 to 8 it attacks from, three times as long as from the later days' offsets, and a new
+    /// player who flies off keeps it behind or loses it.
+    /// </summary>
+    public static readonly Vector3[] FirstDayRivalOffsets =
+    [
+        new(5.5f, 0f, 13.4f),
+        new(-5.5f, 0f, 13.4f),
+        new(13.4f, 0f, 5.5f),
+        new(-13.4f, 0f, 5.5f),
+        new(13.4f, 0f, -5.5f),
+        new(-13.4f, 0f, -5.5f),
+        new(5.5f, 0f, -13.4f),
+        new(-5.5f, 0f, -13.4f),
+    ];
+
+    /// <summary>The rivals' offsets on day <paramref name="day"/> (1 is a first day).</summary>
+    public static Vector3[] RivalOffsetsFor(int day) => day <= 1 ? FirstDayRivalOffsets : RivalOffsets;
 
     public static readonly Area[] Villages =
     [

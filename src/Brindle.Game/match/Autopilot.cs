@@ -21,7 +21,7 @@ namespace Brindle.Game.Match;
 /// Attach it with <see cref="Attach"/>; it survives scene reloads, finds each new scene's stick
 /// and button by itself, and lets go of both whenever no match is in play.
 /// </summary>
-public class Autopilot : Component
+public partial class Autopilot : Component
 {
     /// <summary>Seed of the autopilot's own random stream (only its wandering draws from it).</summary>
     public ulong seed = 1;
@@ -231,7 +231,8 @@ public class Autopilot : Component
 
         Vector3 forward = Ground(leader.Transform.Forward);
         forward = forward.LengthSquared() > 1e-8f ? forward.Normalized() : Vec.Forward;
-        Decide(leader.Transform.Position, forward, hub);
+        if (novice) DecideAsNovice(leader.Transform.Position, forward, hub);
+        else Decide(leader.Transform.Position, forward, hub);
         if (wantedDeflection > TurnDeflection) wantedDirection = SafeHeading(leader.Transform.Position, wantedDirection);
         if (wantedDirection.LengthSquared() > 1e-8f) lastHeading = wantedDirection;
         Steer(joystick);
@@ -379,6 +380,12 @@ public class Autopilot : Component
             return;
         }
 
+        WanderAbout(at, director);
+    }
+
+    // Nothing worth flying to: a new heading every few seconds, home again when far from the spawn point.
+    private void WanderAbout(Vector3 at, OpponentController? director)
+    {
         goal = Wander;
         isFiring = false;
         wanderTimer -= Time.DeltaTime;

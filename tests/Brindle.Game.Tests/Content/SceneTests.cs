@@ -66,7 +66,12 @@ public class SceneTests
         Assert.True(d.clanSpawnPositionList.Count >= 8);
         foreach (Transform p in d.clanSpawnPositionList) Assert.Equal(10f, p.Position.Y);
         Assert.True(d.opponentPositionsToAttackPlayerList.Count >= 2);
-        foreach (Vector3 o in d.opponentPositionsToAttackPlayerList) Assert.InRange(new Vector2(o.X, o.Z).Length(), 8f, 12f);
+        // Beyond the 8 a rival attacks from and short of the 15 at which it is sent away, on every day;
+        // a first day's rivals start farther off than a later day's.
+        foreach (int day in new[] { 1, 2, 5 })
+            foreach (Vector3 o in IslandLayout.RivalOffsetsFor(day)) Assert.InRange(new Vector2(o.X, o.Z).Length(), 8f, 14.9f);
+        Assert.Equal(IslandLayout.RivalOffsetsFor(LevelController.dayCounter), d.opponentPositionsToAttackPlayerList);
+        Assert.True(IslandLayout.RivalOffsetsFor(1).Min(o => o.Length()) > IslandLayout.RivalOffsetsFor(2).Max(o => o.Length()));
         Assert.True(d.placeHolderTemplate!.GetComponent<DragonClanInfo>()!.isThisPlaceHolder);
         Assert.Null(d.placeHolderTemplate.GetComponentInChildren<PlayerCommonViews>(true));
         Assert.NotNull(d.allClanHolder);

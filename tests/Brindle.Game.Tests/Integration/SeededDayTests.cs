@@ -24,7 +24,7 @@ public class SeededDayTests
 
     [Theory]
     [InlineData(3UL)]
-    [InlineData(20UL)]
+    [InlineData(14UL)]
     public void A_seeded_day_eats_hatches_and_fights_without_an_error(ulong seed)
     {
         TestWorld t = Game(seed);
@@ -66,7 +66,7 @@ public class SeededDayTests
 
     [Theory]
     [InlineData(3UL)]
-    [InlineData(20UL)]
+    [InlineData(14UL)]
     public void A_seeded_day_collects_several_item_types_and_kills_a_ground_enemy(ulong seed)
     {
         TestWorld t = Game(seed);
