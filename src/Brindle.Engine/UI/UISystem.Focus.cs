@@ -10,7 +10,8 @@ public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
 /// ring between the buttons a player could click, and Enter, Space or A press the focused
 /// button, or the default button when nothing has the focus. A button counts while it is
 /// interactable, on a screen canvas and the top-most thing at its centre, so a pop-up keeps the
-/// focus to itself. A press of the pointer hides the ring again.
+/// focus to itself. While the player works the keys or a gamepad, the ring waits on the main
+/// button of each page or pop-up that opens. A press of the pointer hides the ring again.
 /// </summary>
 public sealed partial class UISystem
 {
@@ -18,6 +19,8 @@ public sealed partial class UISystem
     private readonly List<int> reachableBatch = new();
     private readonly List<Selectable> focusOrder = new();
     private Selectable? focused;
+    // The last press was a key or a gamepad's button, not the pointer.
+    private bool keysInUse;
 
     /// <summary>
     /// Keys and the D-pad work the buttons. The game turns it off while the same keys steer and
@@ -34,10 +37,21 @@ public sealed partial class UISystem
     private void ProcessNavigation(InputState input)
     {
         if (Focused is { } f && !IsReachable(f)) focused = null;
+        bool typing = SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
+        // Decided on the presses before this frame's: a first Tab or D-pad press still lands on the main button.
+        if (focused is null && keysInUse && KeyNavigation && !typing) focused = DefaultControl();
         for (int i = 0; i < input.Events.Length; i++)
-            if (input.Events[i].Kind == InputEventKind.PointerDown) focused = null;
+        {
+            InputEventKind kind = input.Events[i].Kind;
+            if (kind == InputEventKind.PointerDown)
+            {
+                focused = null;
+                keysInUse = false;
+            }
+            else if (kind is InputEventKind.KeyDown or InputEventKind.GamepadDown) keysInUse = true;
+        }
 
-        if (!KeyNavigation || SelectedObject?.GetComponent<InputField>() is { IsFocused: true }) return;
+        if (!KeyNavigation || typing) return;
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
             || input.GetGamepadButtonDown(GamepadButton.A))

@@ -149,4 +149,52 @@ public class KeyboardAndGamepadTests
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.True(InMatch);
     }
+
+    [Fact]
+    public void For_a_player_on_the_keys_the_focus_ring_waits_on_the_main_button_of_each_page_that_opens_and_a_click_hides_it()
+    {
+        var (game, input) = Menu();
+        input.TapKey(Key.Enter);
+        Settle(game);
+        Assert.True(InMatch);
+        Assert.Null(game.World.UI.Focused);
+
+        input.TapKey(Key.P).Frames(60);
+        Assert.Same(SceneSearch.ButtonOf(Page, "Resume"), game.World.UI.Focused);
+
+        input.TapKey(Key.P);
+        Settle(game, 60);
+        Controller.self!.levelController!.LevelFinished();
+        game.RunUntilClosingAds(() => UIGameOver.Instance != null && UIGameOver.Instance.continueButton!.Interactable, 60);
+        input.Frames(2);
+        Button? main = game.World.UI.DefaultControl() as Button;
+        Assert.NotNull(main);
+        Assert.Same(main, game.World.UI.Focused);
+
+        // One Enter presses that button once: the page it opens does not take the same press.
+        input.Click(main.RectTransform);
+        Assert.Null(game.World.UI.Focused);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_name_field_is_reached_with_Tab_Enter_starts_typing_and_Enter_ends_it_without_starting_the_day()
+    {
+        var (game, input) = Menu();
+        Engine.InputField field = UIMenu.Instance!.nameField!;
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, field); i++) input.TapKey(Key.Tab);
+        Assert.Same(field, game.World.UI.Focused);
+
+        input.TapKey(Key.Enter);
+        Assert.True(field.IsFocused);
+        Assert.Equal("", field.Text);
+        input.TapKey(Key.Backspace).Type("Ann").Frames();
+        input.TapKey(Key.Enter);
+        Settle(game, 10);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Ann", field.Text);
+        Assert.False(GlobalData.isInGamePlay);
+        Assert.NotNull(UIMenu.Instance);
+        game.AssertNoErrors();
+    }
 }
