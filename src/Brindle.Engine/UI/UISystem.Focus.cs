@@ -19,6 +19,9 @@ public sealed partial class UISystem
     private readonly List<int> reachableBatch = new();
     private readonly List<Selectable> focusOrder = new();
     private Selectable? focused;
+    // Controls that had the ring when something opened over them, the latest last.
+    private readonly List<Selectable> covered = new();
+    private const int MaxCovered = 8;
     // The last press was a key or a gamepad's button, not the pointer.
     private bool keysInUse;
 
@@ -32,11 +35,22 @@ public sealed partial class UISystem
     public Selectable? Focused => focused != null ? focused : null;
 
     /// <summary>Moves the focus ring to <paramref name="control"/> (null hides it).</summary>
-    public void Focus(Selectable? control) => focused = control;
+    public void Focus(Selectable? control)
+    {
+        focused = control;
+        covered.Clear();
+    }
 
     private void ProcessNavigation(InputState input)
     {
-        if (Focused is { } f && !IsReachable(f)) focused = null;
+        if (Focused is { } f && !IsReachable(f))
+        {
+            // A panel or pop-up opened over it: the ring comes back to it when that closes.
+            if (covered.Count == MaxCovered) covered.RemoveAt(0);
+            covered.Add(f);
+            focused = null;
+        }
+        if (focused is null && covered.Count > 0) Uncover();
         bool typing = SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
         // Decided on the presses before this frame's: a first Tab or D-pad press still lands on the main button.
         if (focused is null && keysInUse && KeyNavigation && !typing) focused = DefaultControl();
@@ -46,6 +60,7 @@ public sealed partial class UISystem
             if (kind == InputEventKind.PointerDown)
             {
                 focused = null;
+                covered.Clear();
                 keysInUse = false;
             }
             else if (kind is InputEventKind.KeyDown or InputEventKind.GamepadDown) keysInUse = true;
@@ -66,6 +81,22 @@ public sealed partial class UISystem
         else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) Move(new Vector2(0f, -1f));
         else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) Move(new Vector2(-1f, 0f));
         else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) Move(new Vector2(1f, 0f));
+    }
+
+    // The latest covered control that can be reached again takes the ring back; those covered after it went with what closed.
+    private void Uncover()
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            Selectable s = covered[i];
+            if (s.IsDestroyed) covered.RemoveAt(i);
+            else if (IsReachable(s))
+            {
+                focused = s;
+                covered.RemoveRange(i, covered.Count - i);
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -123,16 +154,20 @@ public sealed partial class UISystem
             focused = DefaultControl() ?? FocusOrder()[0];
             return;
         }
-        Vector2 origin = from.RectTransform.ScreenRect.Center;
+        Rect start = from.RectTransform.ScreenRect;
+        Vector2 origin = start.Center;
         Selectable? best = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < reachable.Count; i++)
         {
             Selectable s = reachable[i];
             if (ReferenceEquals(s, from)) continue;
-            Vector2 v = s.RectTransform.ScreenRect.Center - origin;
+            Rect target = s.RectTransform.ScreenRect;
+            Vector2 v = target.Center - origin;
             float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
+            // A button of the same row (or column) a few pixels off is not up (or aside) of this one.
+            float sameLine = 0.5f * (direction.X != 0f ? MathF.Min(start.Width, target.Width) : MathF.Min(start.Height, target.Height));
+            if (along <= sameLine) continue;
             // Straight ahead beats nearer but off to the side.
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
             float score = along + 2f * aside;

@@ -91,6 +91,26 @@ public class FocusTests
         Assert.Equal(expected ?? "Play", menu.World.UI.Focused?.GameObject.Name);
     }
 
+    [Theory]
+    [InlineData(Key.Up, "Gift")]
+    [InlineData(Key.Right, "Menu")]
+    [InlineData(Key.Down, "Replay")]
+    public void An_arrow_passes_over_a_neighbour_of_the_same_row_that_sits_a_few_pixels_higher(Key arrow, string expected)
+    {
+        World world = UIKit.NewWorld();
+        Canvas canvas = UIKit.AddCanvas(world);
+        Button replay = UIKit.AddButton(canvas.Transform, "Replay", new Vector2(600, 300), new Vector2(300, 100), () => { });
+        UIKit.AddButton(canvas.Transform, "Menu", new Vector2(950, 306), new Vector2(200, 100), () => { });
+        UIKit.AddButton(canvas.Transform, "Gift", new Vector2(400, 450), new Vector2(100, 100), () => { });
+        replay.IsDefault = true;
+        var input = new InputScript(world).Frames();
+        input.TapKey(Key.Tab);
+        Assert.Same(replay, world.UI.Focused);
+
+        input.TapKey(arrow);
+        Assert.Equal(expected, world.UI.Focused?.GameObject.Name);
+    }
+
     [Fact]
     public void The_D_pad_moves_the_focus_and_A_presses_it()
     {

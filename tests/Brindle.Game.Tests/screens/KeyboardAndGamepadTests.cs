@@ -197,4 +197,33 @@ public class KeyboardAndGamepadTests
         Assert.NotNull(UIMenu.Instance);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_ring_comes_back_to_the_button_that_opened_a_panel_or_pop_up_when_it_closes()
+    {
+        var (game, input) = Menu();
+        Button gear = SceneSearch.ButtonOf(Page, "SettingsButton");
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, gear); i++) input.TapKey(Key.Tab);
+        input.TapKey(Key.Enter).Frames(30);
+        Assert.True(UIMenu.Instance!.settingsMoreButton!.ActiveSelf);
+
+        // RESET PROGRESS asks first; its Cancel brings the ring back to RESET PROGRESS.
+        Button reset = SceneSearch.ButtonOf(UIMenu.Instance!.settingsMoreButton!, "ResetProgress");
+        for (int i = 0; i < 30 && !ReferenceEquals(game.World.UI.Focused, reset); i++) input.TapKey(Key.Tab);
+        Assert.Same(reset, game.World.UI.Focused);
+        input.TapKey(Key.Enter).Frames(30);
+        Assert.True(PopUp.Instance!.IsOpen());
+        Selectable? cancel = game.World.UI.Focused;
+        Assert.NotNull(cancel);
+        Assert.NotSame(reset, cancel);
+        input.TapKey(Key.Escape).Frames(30);
+        Assert.False(PopUp.Instance!.IsOpen());
+        Assert.Same(reset, game.World.UI.Focused);
+
+        input.TapKey(Key.Escape).Frames(30);
+        Assert.False(UIMenu.Instance!.settingsMoreButton!.ActiveSelf);
+        Assert.Same(gear, game.World.UI.Focused);
+        Assert.False(GlobalData.isInGamePlay);
+        game.AssertNoErrors();
+    }
 }
