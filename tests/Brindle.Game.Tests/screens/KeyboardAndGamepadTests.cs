@@ -226,4 +226,29 @@ public class KeyboardAndGamepadTests
         Assert.False(GlobalData.isInGamePlay);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void Tab_walks_the_shop_over_controls_a_player_can_see_the_tabs_the_arrows_and_the_coins_plus_and_the_arrows_change_creature()
+    {
+        var (game, input) = Menu();
+        Button shopButton = SceneSearch.ButtonOf(Page, "ShopButton");
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, shopButton); i++) input.TapKey(Key.Tab);
+        input.TapKey(Key.Enter);
+        game.RunUntilClosingAds(() => UIPurchase.Instance != null && UIPurchase.Instance.rightButton != null && UIPurchase.Instance.rightButton.IsInteractable(), 300);
+        input.Frames(30);
+
+        List<string> order = game.World.UI.FocusOrder().Select(s => s.GameObject.Name).ToList();
+        Assert.DoesNotContain("Hint", order);
+        Assert.Contains("MagesTab", order);
+        Assert.Contains("More", order);
+        Assert.Contains("Right", order);
+
+        Button right = UIPurchase.Instance!.rightButton!;
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, right); i++) input.TapKey(Key.Tab);
+        Assert.Same(right, game.World.UI.Focused);
+        string before = UIPurchase.Instance!.creatureName!.Content;
+        input.TapKey(Key.Enter).Frames(60);
+        Assert.NotEqual(before, UIPurchase.Instance!.creatureName!.Content);
+        game.AssertNoErrors();
+    }
 }
