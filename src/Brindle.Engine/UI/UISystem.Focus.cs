@@ -22,6 +22,9 @@ public sealed partial class UISystem
     // Controls that had the ring when something opened over them, the latest last.
     private readonly List<Selectable> covered = new();
     private const int MaxCovered = 8;
+    // Where the ring was when its control went (hidden, swapped for another), on which canvas.
+    private Canvas? lostOn;
+    private Vector2 lostAt;
     // The last press was a key or a gamepad's button, not the pointer.
     private bool keysInUse;
 
@@ -48,18 +51,22 @@ public sealed partial class UISystem
             // A panel or pop-up opened over it: the ring comes back to it when that closes.
             if (covered.Count == MaxCovered) covered.RemoveAt(0);
             covered.Add(f);
+            lostOn = f.RectTransform.layoutCanvas;
+            lostAt = f.RectTransform.ScreenRect.Center;
             focused = null;
         }
         if (focused is null && covered.Count > 0) Uncover();
         bool typing = SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
         // Decided on the presses before this frame's: a first Tab or D-pad press still lands on the main button.
-        if (focused is null && keysInUse && KeyNavigation && !typing) focused = DefaultControl();
+        if (focused is null && keysInUse && KeyNavigation && !typing) focused = DefaultControl() ?? NearestTo(lostAt, lostOn);
+        if (focused is not null) lostOn = null;
         for (int i = 0; i < input.Events.Length; i++)
         {
             InputEventKind kind = input.Events[i].Kind;
             if (kind == InputEventKind.PointerDown)
             {
                 focused = null;
+                lostOn = null;
                 covered.Clear();
                 keysInUse = false;
             }
@@ -97,6 +104,27 @@ public sealed partial class UISystem
                 return;
             }
         }
+    }
+
+    // A page that swapped the focused button for another (UNLOCK for SELECT) keeps the ring near
+    // where it was; a pop-up of another canvas with no default of its own is left to the player.
+    private Selectable? NearestTo(Vector2 at, Canvas? canvas)
+    {
+        if (canvas == null) return null;
+        CollectReachable();
+        Selectable? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (!ReferenceEquals(reachable[i].RectTransform.layoutCanvas, canvas)) continue;
+            float d = Vector2.DistanceSquared(reachable[i].RectTransform.ScreenRect.Center, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = reachable[i];
+            }
+        }
+        return best;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindle.Engine;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
+using Brindle.Game.Services;
 using Brindle.Game.Tests.Fixtures;
 
 namespace Brindle.Game.Tests.Screens;
@@ -199,7 +200,7 @@ public class KeyboardAndGamepadTests
     }
 
     [Fact]
-    public void The_ring_comes_back_to_the_button_that_opened_a_panel_or_pop_up_when_it_closes()
+    public void The_ring_comes_back_to_the_button_that_opened_a_panel_or_pop_up_when_it_closes_and_the_reset_question_defaults_to_Cancel()
     {
         var (game, input) = Menu();
         Button gear = SceneSearch.ButtonOf(Page, "SettingsButton");
@@ -207,17 +208,18 @@ public class KeyboardAndGamepadTests
         input.TapKey(Key.Enter).Frames(30);
         Assert.True(UIMenu.Instance!.settingsMoreButton!.ActiveSelf);
 
-        // RESET PROGRESS asks first; its Cancel brings the ring back to RESET PROGRESS.
+        // RESET PROGRESS asks first, with the ring on Cancel: a second Enter clears nothing, and
+        // brings the ring back to RESET PROGRESS.
+        game.Store.SetInt(Preferences.VirtualCurrency, 700);
         Button reset = SceneSearch.ButtonOf(UIMenu.Instance!.settingsMoreButton!, "ResetProgress");
         for (int i = 0; i < 30 && !ReferenceEquals(game.World.UI.Focused, reset); i++) input.TapKey(Key.Tab);
         Assert.Same(reset, game.World.UI.Focused);
         input.TapKey(Key.Enter).Frames(30);
         Assert.True(PopUp.Instance!.IsOpen());
-        Selectable? cancel = game.World.UI.Focused;
-        Assert.NotNull(cancel);
-        Assert.NotSame(reset, cancel);
-        input.TapKey(Key.Escape).Frames(30);
+        Assert.Same(PopUp.Instance!.cancel, game.World.UI.Focused?.GameObject);
+        input.TapKey(Key.Enter).Frames(30);
         Assert.False(PopUp.Instance!.IsOpen());
+        Assert.Equal(700, game.Store.GetInt(Preferences.VirtualCurrency));
         Assert.Same(reset, game.World.UI.Focused);
 
         input.TapKey(Key.Escape).Frames(30);
@@ -228,9 +230,10 @@ public class KeyboardAndGamepadTests
     }
 
     [Fact]
-    public void Tab_walks_the_shop_over_controls_a_player_can_see_the_tabs_the_arrows_and_the_coins_plus_and_the_arrows_change_creature()
+    public void Tab_walks_the_shop_over_controls_a_player_can_see_an_arrow_changes_creature_and_after_UNLOCK_the_ring_stays_on_the_page()
     {
         var (game, input) = Menu();
+        game.Store.SetInt(Preferences.VirtualCurrency, 5000);
         Button shopButton = SceneSearch.ButtonOf(Page, "ShopButton");
         for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, shopButton); i++) input.TapKey(Key.Tab);
         input.TapKey(Key.Enter);
@@ -249,6 +252,19 @@ public class KeyboardAndGamepadTests
         string before = UIPurchase.Instance!.creatureName!.Content;
         input.TapKey(Key.Enter).Frames(60);
         Assert.NotEqual(before, UIPurchase.Instance!.creatureName!.Content);
+
+        // UNLOCK gives way to SELECTED, which cannot be pressed: the ring stays on the page, near it.
+        Button unlock = UIPurchase.Instance!.unlockButtonObject!.GetComponent<Button>()!;
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, unlock); i++) input.TapKey(Key.Tab);
+        Assert.Same(unlock, game.World.UI.Focused);
+        int coins = game.Store.GetInt(Preferences.VirtualCurrency);
+        input.TapKey(Key.Enter);
+        game.RunUntilClosingAds(() => !unlock.GameObject.ActiveInHierarchy, 120);
+        input.Frames(30);
+        Assert.True(game.Store.GetInt(Preferences.VirtualCurrency) < coins);
+        Selectable? ring = game.World.UI.Focused;
+        Assert.NotNull(ring);
+        Assert.Contains(ring, game.World.UI.FocusOrder());
         game.AssertNoErrors();
     }
 }
