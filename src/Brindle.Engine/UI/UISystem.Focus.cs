@@ -51,7 +51,10 @@ public sealed partial class UISystem
             // A panel or pop-up opened over it: the ring comes back to it when that closes.
             if (covered.Count == MaxCovered) covered.RemoveAt(0);
             covered.Add(f);
-            lostOn = f.RectTransform.layoutCanvas;
+            // Only a button that went while what holds it stays up was swapped by its page; a
+            // panel or ad that closed as a whole leaves the ring to what is under it.
+            Transform? holder = f.Transform.Parent;
+            lostOn = holder is not null && holder.GameObject.ActiveInHierarchy ? f.RectTransform.layoutCanvas : null;
             lostAt = f.RectTransform.ScreenRect.Center;
             focused = null;
         }
@@ -107,7 +110,7 @@ public sealed partial class UISystem
     }
 
     // A page that swapped the focused button for another (UNLOCK for SELECT) keeps the ring near
-    // where it was; a pop-up of another canvas with no default of its own is left to the player.
+    // where it was, on the same canvas; a pop-up with no default of its own is left to the player.
     private Selectable? NearestTo(Vector2 at, Canvas? canvas)
     {
         if (canvas == null) return null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindle.Engine;
+using Brindle.Game.Ads;
 using Brindle.Game.Match;
 using Brindle.Game.Screens;
 using Brindle.Game.Services;
@@ -265,6 +266,30 @@ public class KeyboardAndGamepadTests
         Selectable? ring = game.World.UI.Focused;
         Assert.NotNull(ring);
         Assert.Contains(ring, game.World.UI.FocusOrder());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void LEAVE_on_the_pause_pop_up_and_Enter_on_the_ad_after_it_bring_the_ring_to_PLAY_on_the_menu()
+    {
+        var (game, input) = Menu();
+        input.TapKey(Key.Enter);
+        Settle(game);
+        input.TapKey(Key.P).Frames(60);
+        input.TapKey(Key.Right);
+        Assert.Same(SceneSearch.ButtonOf(Page, "Leave"), game.World.UI.Focused);
+        input.TapKey(Key.Enter);
+
+        for (int i = 0; i < 600 && !(UIMenu.Instance != null && UIMenu.Instance.IsWaitingForPlayer && DesktopAdSdk.Instance?.Current == null); i++)
+        {
+            if (DesktopAdSdk.Instance?.Current != null && game.World.UI.Focused is Button) input.TapKey(Key.Enter);
+            else input.Frames();
+        }
+        Assert.False(GlobalData.isInGamePlay);
+        // The menu comes up under the fading loading panel.
+        game.RunUntilClosingAds(() => game.World.UI.DefaultControl() != null, 300);
+        input.Frames(2);
+        Assert.Same(SceneSearch.ButtonOf(Page, "Play"), game.World.UI.Focused);
         game.AssertNoErrors();
     }
 }
