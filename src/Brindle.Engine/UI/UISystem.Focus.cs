@@ -230,6 +230,13 @@ public sealed partial class UISystem
         }
     }
 
+    /// <summary>
+    /// A click at the control's centre would reach it now: it is interactable, shown on a screen
+    /// canvas and not covered by a pop-up, a panel or an ad. Keys that press a button by
+    /// themselves ask this first.
+    /// </summary>
+    public bool CanReach(Selectable s) => IsReachable(s);
+
     private bool IsReachable(Selectable s)
     {
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.Navigable || !s.IsInteractable()) return false;

@@ -133,6 +133,32 @@ public class KeyboardAndGamepadTests
     }
 
     [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void Under_the_ad_that_RESUME_brings_the_pause_keys_press_nothing_hidden_and_the_day_resumes_when_it_closes(Key key)
+    {
+        var (game, input) = Menu();
+        input.TapKey(Key.Enter);
+        Settle(game);
+        input.TapKey(Key.P).Frames(60);
+        input.TapKey(Key.Enter).Frames(30);
+        Assert.NotNull(DesktopAdSdk.Instance!.Current);
+        // Each ask for an ad leaves a trace line of the ad manager.
+        int AdAsks() => game.Log.Entries.Count(e => e.Message.StartsWith("zelk:::", StringComparison.Ordinal));
+        int asked = AdAsks();
+
+        input.TapKey(key).Frames(5).TapKey(key).Frames(5);
+        // RESUME under the ad was not pressed again: no second ad was asked for.
+        Assert.Equal(asked, AdAsks());
+        for (int i = 0; i < 400 && DesktopAdSdk.Instance!.Current != null; i++) input.Frames();
+        input.Frames(60);
+        Assert.Null(DesktopAdSdk.Instance!.Current);
+        Assert.False(UIGamePlay.Instance!.exitPlanelPopUP!.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Pause)]
     public void P_or_the_pause_key_opens_the_pause_pop_up_and_again_resumes(Key key)
