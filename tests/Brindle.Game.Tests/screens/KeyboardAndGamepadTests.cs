@@ -318,4 +318,30 @@ public class KeyboardAndGamepadTests
         Assert.Same(SceneSearch.ButtonOf(Page, "Play"), game.World.UI.Focused);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void Escape_on_the_gift_box_screen_collects_as_its_COLLECT_does_and_does_nothing_while_the_box_opens()
+    {
+        var (game, input) = Menu();
+        game.PlayToGameOver();
+        Assert.True(UIGameOver.Instance!.freeGift!.ActiveSelf, "no gift on the first game-over page");
+        input.TapKey(Key.Tab);
+        Button giftButton = SceneSearch.ButtonOf(Page, "FreeGift");
+        for (int i = 0; i < 20 && !ReferenceEquals(game.World.UI.Focused, giftButton); i++) input.TapKey(Key.Tab);
+        input.TapKey(Key.Enter);
+        UICharacterGift screen = UICharacterGift.Instance!;
+        Assert.NotNull(screen);
+        game.RunUntilClosingAds(() => screen.UICar!.Transform.LocalPosition == System.Numerics.Vector3.Zero, 120);
+
+        SceneSearch.ButtonOf(screen.GameObject, "Open").Press();
+        input.TapKey(Key.Escape).Frames(2);
+        Assert.True(UICharacterGift.Instance == screen, "Escape left the box while it opened");
+        game.RunUntilClosingAds(() => screen.isFinished, 180);
+
+        input.TapKey(Key.Escape);
+        game.StepClosingAds();
+        Assert.True(screen == null, "the gift screen stayed up");
+        Assert.NotNull(UIGameOver.Instance);
+        game.AssertNoErrors();
+    }
 }
