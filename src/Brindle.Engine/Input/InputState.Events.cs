@@ -16,8 +16,11 @@ public sealed partial class InputState
     /// <summary>The back key went down this frame: Escape, or B on a gamepad (a phone's back button).</summary>
     public bool BackDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.B);
 
-    /// <summary>Either Shift key is held.</summary>
-    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    /// <summary>
+    /// Either Shift key is held, or went down this frame: a quick Shift+Tab let go within one frame
+    /// still goes back.
+    /// </summary>
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift) || GetKeyDown(Key.LeftShift) || GetKeyDown(Key.RightShift);
 
     private void Queue(InputEvent e)
     {

@@ -4,13 +4,13 @@ using System.Text;
 namespace Brindle.Engine;
 
 /// <summary>
-/// A one-line text entry. Clicking it starts editing; typed characters are appended (control
+/// A one-line text entry. Clicking it, or Enter with the keys' focus ring on it, starts editing; typed characters are appended (control
 /// characters are dropped, <see cref="CharacterLimit"/> is kept), Backspace removes the last
 /// character, Enter or a click elsewhere ends editing and raises <see cref="OnEndEdit"/>, Escape
 /// puts back the text from before editing and ends it. While it is typed into, its
 /// <see cref="Caret"/> blinks after the text and the placeholder gives way to it.
 /// </summary>
-public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
+public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, ISubmitHandler
 {
     private string text = "";
     private int characterLimit;
@@ -19,6 +19,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [NonSerialized] private readonly StringBuilder scratch = new();
     [NonSerialized] private string original = "";
     [NonSerialized] private bool focused;
+    // The frame whose Enter or Space started the edit: that key is not also typed or taken as its end.
+    [NonSerialized] private long startedByKeyFrame = -1;
 
     /// <summary>Label that shows the text.</summary>
     public Text? TextComponent { get; set; }
@@ -66,9 +68,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     /// <summary>Starts editing, as a click on the field does.</summary>
-    // Typed into after a click; the keys' focus ring passes it by.
-    public InputField() => Navigable = false;
-
     public void ActivateInputField() => World.UI.SetSelected(GameObject, null);
 
     /// <summary>Ends editing and raises <see cref="OnEndEdit"/>.</summary>
@@ -99,9 +98,16 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (!focused && IsInteractable() && !ReadOnly) ActivateInputField();
     }
 
+    public void OnSubmit()
+    {
+        if (focused || !IsInteractable() || ReadOnly) return;
+        startedByKeyFrame = World.Time.FrameCount;
+        ActivateInputField();
+    }
+
     public void OnUpdateSelected(InputState input)
     {
-        if (!focused) return;
+        if (!focused || startedByKeyFrame == World.Time.FrameCount) return;
         if (!IsInteractable())
         {
             DeactivateInputField();

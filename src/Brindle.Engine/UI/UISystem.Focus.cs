@@ -10,7 +10,8 @@ public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }
 /// ring between the buttons a player could click, and Enter, Space or A press the focused
 /// button, or the default button when nothing has the focus. A button counts while it is
 /// interactable, on a screen canvas and the top-most thing at its centre, so a pop-up keeps the
-/// focus to itself. A press of the pointer hides the ring again.
+/// focus to itself. While the player works the keys or a gamepad, the ring waits on the main
+/// button of each page or pop-up that opens. A press of the pointer hides the ring again.
 /// </summary>
 public sealed partial class UISystem
 {
@@ -18,6 +19,14 @@ public sealed partial class UISystem
     private readonly List<int> reachableBatch = new();
     private readonly List<Selectable> focusOrder = new();
     private Selectable? focused;
+    // Controls that had the ring when something opened over them, the latest last.
+    private readonly List<Selectable> covered = new();
+    private const int MaxCovered = 8;
+    // Where the ring was when its control went (hidden, swapped for another), on which canvas.
+    private Canvas? lostOn;
+    private Vector2 lostAt;
+    // The last press was a key or a gamepad's button, not the pointer.
+    private bool keysInUse;
 
     /// <summary>
     /// Keys and the D-pad work the buttons. The game turns it off while the same keys steer and
@@ -29,15 +38,45 @@ public sealed partial class UISystem
     public Selectable? Focused => focused != null ? focused : null;
 
     /// <summary>Moves the focus ring to <paramref name="control"/> (null hides it).</summary>
-    public void Focus(Selectable? control) => focused = control;
+    public void Focus(Selectable? control)
+    {
+        focused = control;
+        covered.Clear();
+    }
 
     private void ProcessNavigation(InputState input)
     {
-        if (Focused is { } f && !IsReachable(f)) focused = null;
+        if (Focused is { } f && !IsReachable(f))
+        {
+            // A panel or pop-up opened over it: the ring comes back to it when that closes.
+            if (covered.Count == MaxCovered) covered.RemoveAt(0);
+            covered.Add(f);
+            // Only a button that went while what holds it stays up was swapped by its page; a
+            // panel or ad that closed as a whole leaves the ring to what is under it.
+            Transform? holder = f.Transform.Parent;
+            lostOn = holder is not null && holder.GameObject.ActiveInHierarchy ? f.RectTransform.layoutCanvas : null;
+            lostAt = f.RectTransform.ScreenRect.Center;
+            focused = null;
+        }
+        if (focused is null && covered.Count > 0) Uncover();
+        bool typing = SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
+        // Decided on the presses before this frame's: a first Tab or D-pad press still lands on the main button.
+        if (focused is null && keysInUse && KeyNavigation && !typing) focused = DefaultControl() ?? NearestTo(lostAt, lostOn);
+        if (focused is not null) lostOn = null;
         for (int i = 0; i < input.Events.Length; i++)
-            if (input.Events[i].Kind == InputEventKind.PointerDown) focused = null;
+        {
+            InputEventKind kind = input.Events[i].Kind;
+            if (kind == InputEventKind.PointerDown)
+            {
+                focused = null;
+                lostOn = null;
+                covered.Clear();
+                keysInUse = false;
+            }
+            else if (kind is InputEventKind.KeyDown or InputEventKind.GamepadDown) keysInUse = true;
+        }
 
-        if (!KeyNavigation || SelectedObject?.GetComponent<InputField>() is { IsFocused: true }) return;
+        if (!KeyNavigation || typing) return;
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
             || input.GetGamepadButtonDown(GamepadButton.A))
@@ -52,6 +91,43 @@ public sealed partial class UISystem
         else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) Move(new Vector2(0f, -1f));
         else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) Move(new Vector2(-1f, 0f));
         else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) Move(new Vector2(1f, 0f));
+    }
+
+    // The latest covered control that can be reached again takes the ring back; those covered after it went with what closed.
+    private void Uncover()
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            Selectable s = covered[i];
+            if (s.IsDestroyed) covered.RemoveAt(i);
+            else if (IsReachable(s))
+            {
+                focused = s;
+                covered.RemoveRange(i, covered.Count - i);
+                return;
+            }
+        }
+    }
+
+    // A page that swapped the focused button for another (UNLOCK for SELECT) keeps the ring near
+    // where it was, on the same canvas; a pop-up with no default of its own is left to the player.
+    private Selectable? NearestTo(Vector2 at, Canvas? canvas)
+    {
+        if (canvas == null) return null;
+        CollectReachable();
+        Selectable? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (!ReferenceEquals(reachable[i].RectTransform.layoutCanvas, canvas)) continue;
+            float d = Vector2.DistanceSquared(reachable[i].RectTransform.ScreenRect.Center, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = reachable[i];
+            }
+        }
+        return best;
     }
 
     /// <summary>
@@ -109,16 +185,20 @@ public sealed partial class UISystem
             focused = DefaultControl() ?? FocusOrder()[0];
             return;
         }
-        Vector2 origin = from.RectTransform.ScreenRect.Center;
+        Rect start = from.RectTransform.ScreenRect;
+        Vector2 origin = start.Center;
         Selectable? best = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < reachable.Count; i++)
         {
             Selectable s = reachable[i];
             if (ReferenceEquals(s, from)) continue;
-            Vector2 v = s.RectTransform.ScreenRect.Center - origin;
+            Rect target = s.RectTransform.ScreenRect;
+            Vector2 v = target.Center - origin;
             float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
+            // A button of the same row (or column) a few pixels off is not up (or aside) of this one.
+            float sameLine = 0.5f * (direction.X != 0f ? MathF.Min(start.Width, target.Width) : MathF.Min(start.Height, target.Height));
+            if (along <= sameLine) continue;
             // Straight ahead beats nearer but off to the side.
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
             float score = along + 2f * aside;
@@ -149,6 +229,13 @@ public sealed partial class UISystem
             }
         }
     }
+
+    /// <summary>
+    /// A click at the control's centre would reach it now: it is interactable, shown on a screen
+    /// canvas and not covered by a pop-up, a panel or an ad. Keys that press a button by
+    /// themselves ask this first.
+    /// </summary>
+    public bool CanReach(Selectable s) => IsReachable(s);
 
     private bool IsReachable(Selectable s)
     {

@@ -90,7 +90,8 @@ public sealed class PauseKeys : Component
         if (!back && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.Pause) && !input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (GlobalData.isGameOver) return;
         Button? target = popUp != null && popUp.ActiveSelf ? resume : pause;
-        if (target == null || !target.IsActiveAndEnabled || !target.IsInteractable()) return;
+        // Under a full-screen ad the button is not the player's to press.
+        if (target == null || !World.UI.CanReach(target)) return;
         target.FlashPressed();
         target.Press();
     }

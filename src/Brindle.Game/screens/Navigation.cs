@@ -153,6 +153,18 @@ public class Navigation : Component
             return;
         }
 
+        // The gift-box screen over the page: back is its COLLECT, once the box may be left.
+        UICharacterGift? gift = UICharacterGift.Instance;
+        if (gift != null && gift.IsActiveAndEnabled)
+        {
+            if (gift.UIBackButton != null && gift.UIBackButton.GetComponent<Button>() is { } collect && World.UI.CanReach(collect))
+            {
+                collect.FlashPressed();
+                collect.Press();
+            }
+            return;
+        }
+
         UI? ui = UI.Instance;
         if (ui != null && ui.currentActivePage != null && ui.purchaseTemplate != null && ui.currentActivePage.Name == ui.purchaseTemplate.Name)
         {

@@ -56,6 +56,7 @@ public class PopUp : Component
 
         SetButton(submit, this.submitTextValue, submitTextValue);
         SetButton(cancel, this.cancelTextValue, cancelTextValue);
+        SetSubmitDefault(true);
 
         if (cancelAnimation)
         {
@@ -66,6 +67,17 @@ public class PopUp : Component
             return;
         }
         StartRoutine(Opening());
+    }
+
+    /// <summary>
+    /// Enter, Space and the keys' ring take the cancel button of the box just opened instead of its
+    /// submit: for a question whose yes cannot be undone.
+    /// </summary>
+    public void DefaultToCancel() => SetSubmitDefault(false);
+
+    private void SetSubmitDefault(bool isDefault)
+    {
+        if (submit != null && submit.GetComponent<Button>() is { } button) button.IsDefault = isDefault;
     }
 
     private static void SetButton(GameObject? button, Text? label, string? value)

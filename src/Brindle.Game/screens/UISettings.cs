@@ -83,6 +83,7 @@ public class UISettings : Component
         }
         popUp.Open("", Texts.ResetProgressQuestion.Current, Texts.ResetProgressConfirm.Current, Texts.Cancel.Current, false,
             confirmed => { if (confirmed) ProgressReset.Run(World); }, null);
+        popUp.DefaultToCancel();
     }
 
     private void Show(bool force)

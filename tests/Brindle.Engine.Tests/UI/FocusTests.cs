@@ -29,12 +29,18 @@ public class FocusTests
     }
 
     [Fact]
-    public void Enter_space_and_the_gamepad_A_press_the_default_button_while_nothing_has_the_focus()
+    public void Enter_space_and_the_gamepad_A_press_the_default_button_while_nothing_has_the_focus_and_then_the_ring_shows_on_it()
     {
         var menu = new Menu();
         menu.Input.TapKey(Key.Enter).TapKey(Key.Space).TapKey(Key.KeypadEnter).TapGamepad(GamepadButton.A);
         Assert.Equal(["Play", "Play", "Play", "Play"], menu.Pressed);
+        Assert.Same(menu.Play, menu.World.UI.Focused);
+
+        // A click hides the ring until the keys are used again.
+        menu.Input.Click(menu.Quit.RectTransform).Frames(2);
         Assert.Null(menu.World.UI.Focused);
+        menu.Input.TapKey(Key.F11).Frames();
+        Assert.Same(menu.Play, menu.World.UI.Focused);
     }
 
     [Fact]
@@ -51,6 +57,16 @@ public class FocusTests
         Assert.Same(menu.Shop, menu.World.UI.Focused);
 
         menu.Input.HoldKey(Key.LeftShift).TapKey(Key.Tab).ReleaseKey(Key.LeftShift);
+        Assert.Same(menu.Quit, menu.World.UI.Focused);
+
+        // Shift and Tab both down and up again within one frame still go back.
+        menu.World.Input.SetKey(Key.LeftShift, true);
+        menu.World.Input.SetKey(Key.Tab, true);
+        menu.World.Input.SetKey(Key.LeftShift, false);
+        menu.World.Input.SetKey(Key.Tab, false);
+        menu.Input.Frames();
+        Assert.Same(menu.Play, menu.World.UI.Focused);
+        menu.Input.TapKey(Key.Tab);
         Assert.Same(menu.Quit, menu.World.UI.Focused);
 
         menu.Input.TapKey(Key.Enter);
@@ -73,6 +89,26 @@ public class FocusTests
 
         menu.Input.TapKey(arrow);
         Assert.Equal(expected ?? "Play", menu.World.UI.Focused?.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(Key.Up, "Gift")]
+    [InlineData(Key.Right, "Menu")]
+    [InlineData(Key.Down, "Replay")]
+    public void An_arrow_passes_over_a_neighbour_of_the_same_row_that_sits_a_few_pixels_higher(Key arrow, string expected)
+    {
+        World world = UIKit.NewWorld();
+        Canvas canvas = UIKit.AddCanvas(world);
+        Button replay = UIKit.AddButton(canvas.Transform, "Replay", new Vector2(600, 300), new Vector2(300, 100), () => { });
+        UIKit.AddButton(canvas.Transform, "Menu", new Vector2(950, 306), new Vector2(200, 100), () => { });
+        UIKit.AddButton(canvas.Transform, "Gift", new Vector2(400, 450), new Vector2(100, 100), () => { });
+        replay.IsDefault = true;
+        var input = new InputScript(world).Frames();
+        input.TapKey(Key.Tab);
+        Assert.Same(replay, world.UI.Focused);
+
+        input.TapKey(arrow);
+        Assert.Equal(expected, world.UI.Focused?.GameObject.Name);
     }
 
     [Fact]

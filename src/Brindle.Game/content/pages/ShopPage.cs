@@ -140,8 +140,11 @@ public static class ShopPage
         // Once faded in it fades out again, rather than staying on under the creatures shown after.
         hint.GameObject.AddComponent<hintTextController>();
         shop.hintText = hint;
-        // The hint is a way to more coins once it shows; unseen it is not a control.
-        node.AddUI<Button>().AddPersistentListener(shop, static s =>
+        // The hint is a way to more coins once it shows; unseen it is not a control. It shows too
+        // briefly for the keys' ring, which reaches more coins through the counter's +.
+        Button link = node.AddUI<Button>();
+        link.Navigable = false;
+        link.AddPersistentListener(shop, static s =>
         {
             if (s.hintText != null && s.hintText.Alpha > 0.5f) s.NotEnoughVC();
         });
