@@ -109,12 +109,14 @@ public static partial class WindowHost
 
     /// <summary>
     /// The game, and then what building it left behind collected at once, on the worker while the
-    /// window still opens, rather than by the first collection in play (a pause there).
+    /// window still opens, rather than by the first collection in play (a pause there). Aggressive:
+    /// the regions building emptied are given back to the system too, where a plain collection
+    /// keeps them (about 20 MB of the menu's resident memory).
     /// </summary>
     private static World BuiltAndCollected(GameOptions options)
     {
         World world = BrindleGame.Create(options);
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return world;
     }
 

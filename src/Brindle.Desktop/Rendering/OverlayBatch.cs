@@ -19,7 +19,9 @@ namespace Brindle.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe class OverlayBatch : IDisposable
 {
-    private const int QuadCapacity = 8192;
+    // Per buffer: the big fight's whole overlay is about 2,500 quads a frame. Each buffer costs its
+    // size twice (raylib's copy and the GL's), about 1 MB per 1,000 quads in all four.
+    private const int QuadCapacity = 4096;
     // Each flush fills the next buffer, so the GL never has to wait for the draw of the last one
     // to finish before it can take new vertices (software renderers do wait).
     private const int BufferCount = 4;
