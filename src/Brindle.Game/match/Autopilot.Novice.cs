@@ -30,10 +30,8 @@ public partial class Autopilot
             List<DragonClanInfo> clans = director.activeClanParentList;
             for (int i = 0; i < clans.Count; i++)
             {
-                DragonClanInfo clan = clans[i];
-                if (clan == null || clan.isThisPlaceHolder || clan.isThisMainPlayerClan) continue;
-                PlayerCommonViews? other = clan.thisClanParentCommonView;
-                if (other == null || other.isDead || other == hub) continue;
+                PlayerCommonViews? other = LiveRival(clans[i], hub);
+                if (other == null) continue;
                 Vector3 off = Ground(at - other.Transform.Position);
                 float d = off.Length();
                 rivalAhead |= InFront(-off, forward);

@@ -239,6 +239,14 @@ public partial class Autopilot : Component
         if (fireButton != null) fireButton.SetExternalInput(isFiring);
     }
 
+    /// <summary>The leader of a rival clan still in play, or null for a placeholder, the player's own clan or a dead leader.</summary>
+    private static PlayerCommonViews? LiveRival(DragonClanInfo? clan, PlayerCommonViews hub)
+    {
+        if (clan == null || clan.isThisPlaceHolder || clan.isThisMainPlayerClan) return null;
+        PlayerCommonViews? leader = clan.thisClanParentCommonView;
+        return leader == null || leader.isDead || leader == hub ? null : leader;
+    }
+
     private void Decide(Vector3 at, Vector3 forward, PlayerCommonViews hub)
     {
         int mine = hub.childDragonList.Count;
@@ -261,10 +269,8 @@ public partial class Autopilot : Component
             List<DragonClanInfo> clans = director.activeClanParentList;
             for (int i = 0; i < clans.Count; i++)
             {
-                DragonClanInfo clan = clans[i];
-                if (clan == null || clan.isThisPlaceHolder || clan.isThisMainPlayerClan) continue;
-                PlayerCommonViews? other = clan.thisClanParentCommonView;
-                if (other == null || other.isDead || other == hub) continue;
+                PlayerCommonViews? other = LiveRival(clans[i], hub);
+                if (other == null) continue;
                 Vector3 p = other.Transform.Position;
                 Vector3 off = Ground(at - p);
                 float d = off.Length();
